@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Version information of the host layer.</summary>
+public static class EngineInfo
+{
+    public const string Name = "CasualHub Engine";
+}
