@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(Engine.EngineInfo.Name);
+        Engine.Logging.HostLog.Info("CasualHub");
         return 0;
     }
 }

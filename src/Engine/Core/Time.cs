@@ -1,0 +1,76 @@
+namespace Engine;
+
+/// <summary>
+/// Frame timing. Game time is scaled and stays constant within a frame; the host advances
+/// it once at the start of every frame.
+/// </summary>
+public static class Time
+{
+    /// <summary>The longest real step one frame may take; a stalled or minimised window
+    /// does not fire every pending wait at once.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private static IClock s_clock = new SystemClock();
+    private static double s_startRealtime = s_clock.RealtimeSeconds;
+    private static double s_lastFrameRealtime = s_startRealtime;
+    private static float s_timeScale = 1f;
+
+    /// <summary>The clock behind real time and the wall clock.</summary>
+    public static IClock Clock => s_clock;
+
+    /// <summary>Scaled seconds since the host started, constant within a frame.</summary>
+    public static float GameTime { get; private set; }
+
+    /// <summary>Scaled seconds the current frame covers.</summary>
+    public static float DeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the host started, constant within a frame.</summary>
+    public static float UnscaledTime { get; private set; }
+
+    /// <summary>Unscaled seconds the current frame covers.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>The number of frames begun since the host started.</summary>
+    public static int FrameCount { get; private set; }
+
+    /// <summary>Factor from real to game time; 0 pauses game time.</summary>
+    public static float TimeScale
+    {
+        get => s_timeScale;
+        set => s_timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Real seconds since the host started; moves within a frame.</summary>
+    public static float RealtimeSinceStartup => (float)(s_clock.RealtimeSeconds - s_startRealtime);
+
+    public static DateTime UtcNow => s_clock.UtcNow;
+
+    public static DateTime Now => s_clock.UtcNow.ToLocalTime();
+
+    /// <summary>Starts timing afresh on the given clock (the host does this once; tests per case).</summary>
+    public static void Reset(IClock clock)
+    {
+        s_clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        s_startRealtime = clock.RealtimeSeconds;
+        s_lastFrameRealtime = s_startRealtime;
+        s_timeScale = 1f;
+        GameTime = 0f;
+        DeltaTime = 0f;
+        UnscaledTime = 0f;
+        UnscaledDeltaTime = 0f;
+        FrameCount = 0;
+    }
+
+    /// <summary>Begins a frame: reads the clock once and advances every frame value.</summary>
+    internal static void BeginFrame()
+    {
+        double now = s_clock.RealtimeSeconds;
+        float step = (float)Math.Clamp(now - s_lastFrameRealtime, 0, MaximumDeltaTime);
+        s_lastFrameRealtime = now;
+        UnscaledDeltaTime = step;
+        UnscaledTime += step;
+        DeltaTime = step * s_timeScale;
+        GameTime += DeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Engine;
-
-/// <summary>Version information of the host layer.</summary>
-public static class EngineInfo
-{
-    public const string Name = "CasualHub Engine";
-}

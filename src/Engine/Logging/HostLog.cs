@@ -1,0 +1,90 @@
+namespace Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>A sink that receives every log message.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Writes to standard output (info) and standard error (warnings, errors).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+    }
+}
+
+/// <summary>The host's log: info, warning and error messages to the installed sinks and listeners.</summary>
+public static class HostLog
+{
+    private static readonly object s_lock = new();
+    private static readonly List<ILogSink> s_sinks = new() { new ConsoleLogSink() };
+
+    /// <summary>Raised for every message, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_lock)
+        {
+            s_sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_lock)
+        {
+            s_sinks.Remove(sink);
+        }
+    }
+
+    /// <summary>Removes every sink, console included (tests use this to keep output quiet).</summary>
+    public static void ClearSinks()
+    {
+        lock (s_lock)
+        {
+            s_sinks.Clear();
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception as an error with the place it came from.</summary>
+    public static void Exception(Exception exception, string source) =>
+        Write(LogLevel.Error, $"{source}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (s_lock)
+        {
+            sinks = s_sinks.ToArray();
+        }
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A sink that cannot write (full disk, closed console) must not stop the app.
+            }
+        }
+        MessageLogged?.Invoke(level, message);
+    }
+}
