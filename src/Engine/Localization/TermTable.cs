@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Json;
 using Engine.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -58,7 +59,7 @@ public sealed partial class TermTable
     /// <see cref="InvalidDataException"/> or the JSON reader's error.</summary>
     public static TermTable Parse(string json, string source)
     {
-        var root = JToken.Parse(json, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+        var root = JsonTree.Parse(json);
         if (root is not JObject rootObject)
         {
             throw new InvalidDataException("the terms file is not a JSON object");
