@@ -272,6 +272,7 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         using var text = new StreamReader(stream, s_readEncoding, detectEncodingFromByteOrderMarks: false);
         using var reader = new JsonTextReader(text)
         {
+            ArrayPool = CharPool.Instance,
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,
@@ -397,9 +398,11 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         var keys = m_values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
 
-        using (var text = new StreamWriter(buffer, s_writeEncoding, bufferSize: 64 * 1024, leaveOpen: true))
+        // Small buffers and pooled scratch space keep a save off the large object heap.
+        using (var text = new StreamWriter(buffer, s_writeEncoding, bufferSize: 16 * 1024, leaveOpen: true))
         using (var writer = new JsonTextWriter(text)
         {
+            ArrayPool = CharPool.Instance,
             Formatting = Formatting.Indented,
             FloatFormatHandling = FloatFormatHandling.String,
             Culture = CultureInfo.InvariantCulture,
@@ -548,6 +551,21 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without the C library the file itself is still flushed.
+        }
+    }
+
+    private sealed class CharPool : IArrayPool<char>
+    {
+        public static readonly CharPool Instance = new();
+
+        public char[] Rent(int minimumLength) => System.Buffers.ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array != null)
+            {
+                System.Buffers.ArrayPool<char>.Shared.Return(array);
+            }
         }
     }
 
