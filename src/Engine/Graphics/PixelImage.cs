@@ -102,17 +102,16 @@ public sealed class PixelImage
     /// <summary>Reads a PNG (or any format Skia decodes) into straight-alpha RGBA.</summary>
     public static PixelImage Load(string path)
     {
-        using SKBitmap bitmap = SKBitmap.Decode(path) ?? throw new InvalidDataException($"Cannot decode image \"{path}\".");
-        var image = new PixelImage(bitmap.Width, bitmap.Height);
-        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using SKCodec codec = SKCodec.Create(path) ?? throw new InvalidDataException($"Cannot decode image \"{path}\".");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var image = new PixelImage(info.Width, info.Height);
         GCHandle handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
         try
         {
-            using var dst = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
-            using SKPixmap src = bitmap.PeekPixels();
-            if (!src.ReadPixels(dst))
+            SKCodecResult result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
             {
-                throw new InvalidDataException($"Cannot convert image \"{path}\".");
+                throw new InvalidDataException($"Cannot decode image \"{path}\": {result}.");
             }
         }
         finally
