@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Graphics;
 using SkiaSharp;
 
@@ -88,14 +89,34 @@ public static class TextRasterizer
                         points[g] = new SKPoint(pen + offsetsX[g] * size, baseline - offsetsY[g] * size);
                         pen += advances[g] * size;
                     }
+                    // The ink of the glyphs themselves (a text blob's own bounds are the font's
+                    // whole box, far too tall for some faces).
+                    SKRect[] glyphBounds = ArrayPool<SKRect>.Shared.Rent(ids.Length);
+                    try
+                    {
+                        Span<SKRect> boundsSpan = glyphBounds.AsSpan(0, ids.Length);
+                        font.GetGlyphWidths(ids, Span<float>.Empty, boundsSpan, null);
+                        for (int g = 0; g < ids.Length; g++)
+                        {
+                            SKRect b = boundsSpan[g];
+                            if (b.IsEmpty)
+                            {
+                                continue;
+                            }
+                            b.Offset(points[g]);
+                            ink = ink.IsEmpty ? b : SKRect.Union(ink, b);
+                        }
+                    }
+                    finally
+                    {
+                        ArrayPool<SKRect>.Shared.Return(glyphBounds);
+                    }
                     SKTextBlob? blob = builder.Build();
                     if (blob == null)
                     {
                         continue;
                     }
                     blobs.Add((blob, placed.Color));
-                    SKRect bounds = blob.Bounds;
-                    ink = ink.IsEmpty ? bounds : SKRect.Union(ink, bounds);
                 }
             }
 
