@@ -48,6 +48,18 @@ public class TextShaperTests
     }
 
     [Fact]
+    public void BracketsAreMirroredInRightToLeftRuns()
+    {
+        ShapedLine line = Shaper.ShapeLine("(שלום)");
+        Assert.Equal(new[] { 5, 4, 3, 2, 1, 0 }, line.VisualClusters());
+        ShapedRun leftmost = line.Runs[0];
+        Assert.True(leftmost.Face.HbFont.TryGetNominalGlyph('(', out uint open));
+        // The logical closing bracket shows leftmost, drawn as an opening one.
+        Assert.Equal(5, leftmost.Clusters[0]);
+        Assert.Equal(open, leftmost.Glyphs[0]);
+    }
+
+    [Fact]
     public void ThaiMarksJoinTheirConsonant()
     {
         // ส ว ั ส ด ี : the vowel marks belong to the consonant before them.
