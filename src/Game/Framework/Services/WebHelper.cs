@@ -1,3 +1,5 @@
+using Engine.Settings;
+
 namespace Game.Framework.Services;
 
 /// <summary>
@@ -15,14 +17,56 @@ public static class WebHelper
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>The probe page (a setting).</summary>
-    public static string ProbeAddress { get; set; } = "http://captive.apple.com/hotspot-detect.html";
+    public const string PROBE_ADDRESS_SETTING = "Connectivity.ProbeAddress";
+    public const string MARKER_SETTING = "Connectivity.Marker";
+    public const string TIMEOUT_SETTING = "Connectivity.TimeoutSeconds";
 
-    /// <summary>The text the probe page carries within its first characters (a setting).</summary>
-    public static string Marker { get; set; } = "Success";
+    private const string DefaultProbeAddress = "http://captive.apple.com/hotspot-detect.html";
+    private const string DefaultMarker = "Success";
+    private const float DefaultTimeoutSeconds = 5f;
 
-    /// <summary>The longest a fetch may take, headers and body together (a setting).</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(5);
+    private static string? s_probeAddress;
+    private static string? s_marker;
+    private static TimeSpan? s_timeout;
+
+    /// <summary>The probe page: setting "Connectivity.ProbeAddress" unless set here.</summary>
+    public static string ProbeAddress
+    {
+        get => s_probeAddress ?? AppSettings.Current.GetString(PROBE_ADDRESS_SETTING, DefaultProbeAddress);
+        set => s_probeAddress = value;
+    }
+
+    /// <summary>The text the probe page carries within its first characters: setting
+    /// "Connectivity.Marker" unless set here.</summary>
+    public static string Marker
+    {
+        get => s_marker ?? AppSettings.Current.GetString(MARKER_SETTING, DefaultMarker);
+        set => s_marker = value;
+    }
+
+    /// <summary>The longest a fetch may take, headers and body together: setting
+    /// "Connectivity.TimeoutSeconds" unless set here.</summary>
+    public static TimeSpan Timeout
+    {
+        get
+        {
+            if (s_timeout is { } set)
+            {
+                return set;
+            }
+            float seconds = AppSettings.Current.GetFloat(TIMEOUT_SETTING, DefaultTimeoutSeconds);
+            return TimeSpan.FromSeconds(seconds is > 0 and < 3600 ? seconds : DefaultTimeoutSeconds);
+        }
+        set => s_timeout = value;
+    }
+
+    /// <summary>Drops the values set here, so the settings apply again.</summary>
+    public static void UseSettings()
+    {
+        s_probeAddress = null;
+        s_marker = null;
+        s_timeout = null;
+    }
 
     /// <summary>True when the probe page could be fetched and its start holds the marker. Blocks.</summary>
     public static bool CheckInternetReachability() =>

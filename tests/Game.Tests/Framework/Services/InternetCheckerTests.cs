@@ -9,7 +9,6 @@ public sealed class InternetCheckerTests : IDisposable
 {
     private readonly HeadlessHost m_host = new(frameSeconds: 0.1f);
     private readonly Func<CancellationToken, Task<bool>> m_probeBefore = InternetChecker.Probe;
-    private readonly TimeSpan m_timeoutBefore = WebHelper.Timeout;
     private readonly List<string> m_events = new();
     private readonly List<float> m_probeTimes = new();
     private bool m_online;
@@ -27,7 +26,7 @@ public sealed class InternetCheckerTests : IDisposable
     public void Dispose()
     {
         InternetChecker.Probe = m_probeBefore;
-        WebHelper.Timeout = m_timeoutBefore;
+        WebHelper.UseSettings();
         m_host.Dispose();
     }
 

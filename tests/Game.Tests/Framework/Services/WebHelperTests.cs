@@ -77,9 +77,6 @@ internal sealed class LoopbackServer : IDisposable
 public sealed class WebHelperTests : IDisposable
 {
     private static readonly string Page = "<HTML><HEAD><TITLE>Success</TITLE></HEAD><BODY>Success</BODY></HTML>";
-    private readonly TimeSpan m_timeoutBefore = WebHelper.Timeout;
-    private readonly string m_addressBefore = WebHelper.ProbeAddress;
-    private readonly string m_markerBefore = WebHelper.Marker;
     private readonly LoopbackServer m_server;
 
     public WebHelperTests()
@@ -126,9 +123,7 @@ public sealed class WebHelperTests : IDisposable
 
     public void Dispose()
     {
-        WebHelper.Timeout = m_timeoutBefore;
-        WebHelper.ProbeAddress = m_addressBefore;
-        WebHelper.Marker = m_markerBefore;
+        WebHelper.UseSettings();
         m_server.Dispose();
     }
 
@@ -161,6 +156,29 @@ public sealed class WebHelperTests : IDisposable
         Assert.Equal(Page[..20], start);
 
         Assert.Equal("Success" + new string('\0', 73), WebHelper.GetHtmlFromUri(m_server.Url("/short"), 80));
+    }
+
+    [Fact]
+    public void The_probe_address_marker_and_timeout_come_from_the_settings()
+    {
+        var before = Engine.Settings.AppSettings.Current;
+        string file = Path.Combine(Path.GetTempPath(), $"settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, "{\"values\": {\"Connectivity\": {\"ProbeAddress\": \"" + m_server.Url("/ok")
+            + "\", \"Marker\": \"<TITLE>\", \"TimeoutSeconds\": 2.5}}}");
+        try
+        {
+            Engine.Settings.AppSettings.Current = Engine.Settings.AppSettings.Load(file, null);
+            WebHelper.UseSettings();
+            Assert.Equal(m_server.Url("/ok"), WebHelper.ProbeAddress);
+            Assert.Equal("<TITLE>", WebHelper.Marker);
+            Assert.Equal(TimeSpan.FromSeconds(2.5), WebHelper.Timeout);
+            Assert.True(WebHelper.CheckInternetReachability());
+        }
+        finally
+        {
+            Engine.Settings.AppSettings.Current = before;
+            File.Delete(file);
+        }
     }
 
     [Theory]
