@@ -129,7 +129,7 @@ public sealed partial class TermTable
         var declared = new HashSet<string>(StringComparer.Ordinal);
         foreach (string language in Languages)
         {
-            if (!Localization.KnownLanguages.Contains(language))
+            if (!Localizer.KnownLanguages.Contains(language))
             {
                 problems.Add($"unknown language '{language}'");
             }
@@ -138,14 +138,14 @@ public sealed partial class TermTable
                 problems.Add($"language '{language}' listed twice");
             }
         }
-        if (!declared.Contains(Localization.FallbackLanguage))
+        if (!declared.Contains(Localizer.FallbackLanguage))
         {
-            problems.Add($"'{Localization.FallbackLanguage}' is not listed");
+            problems.Add($"'{Localizer.FallbackLanguage}' is not listed");
         }
 
         foreach (var (term, texts) in m_terms)
         {
-            if (!texts.TryGetValue(Localization.FallbackLanguage, out var english) || english.Length == 0)
+            if (!texts.TryGetValue(Localizer.FallbackLanguage, out var english) || english.Length == 0)
             {
                 problems.Add($"term '{term}' has no English text");
                 english = null;

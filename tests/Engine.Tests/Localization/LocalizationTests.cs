@@ -2,7 +2,7 @@ using Engine.Localization;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.Tests.Storage;
-using L10n = Engine.Localization.Localization;
+using L10n = Engine.Localization.Localizer;
 
 namespace Engine.Tests.Localization;
 

@@ -11,7 +11,7 @@ namespace Engine.Localization;
 /// falls back to English, and a term without an English text shows its key.
 /// Main thread only.
 /// </summary>
-public sealed class Localization
+public sealed class Localizer
 {
     /// <summary>The preferences key that keeps the chosen language's name.</summary>
     public const string LanguageKey = "Localization.Language";
@@ -28,7 +28,7 @@ public sealed class Localization
         "Thai", "French", "Hindi", "Spanish (Latin America)", "Malay", "Turkish", "Romanian", "Japanese", "Hebrew",
     };
 
-    private static Localization s_current = new(TermTable.Empty);
+    private static Localizer s_current = new(TermTable.Empty);
 
     private readonly IPreferencesStore? m_store;
     private readonly HashSet<string> m_warned = new(StringComparer.Ordinal);
@@ -36,7 +36,7 @@ public sealed class Localization
 
     /// <summary>A localisation over the table; with a store, the language chosen earlier is
     /// taken from it and every change is kept in it.</summary>
-    public Localization(TermTable table, IPreferencesStore? store = null)
+    public Localizer(TermTable table, IPreferencesStore? store = null)
     {
         Table = table ?? throw new ArgumentNullException(nameof(table));
         m_store = store;
@@ -55,7 +55,7 @@ public sealed class Localization
     }
 
     /// <summary>The app's localisation (an empty table until the host loads the terms).</summary>
-    public static Localization Current
+    public static Localizer Current
     {
         get => s_current;
         set => s_current = value ?? throw new ArgumentNullException(nameof(value));
@@ -63,7 +63,7 @@ public sealed class Localization
 
     /// <summary>Loads the shipped terms file of <see cref="AppPaths.AssetsFolder"/> with the
     /// language kept in <see cref="Prefs.Store"/>.</summary>
-    public static Localization LoadDefault() =>
+    public static Localizer LoadDefault() =>
         new(TermTable.Load(Path.Combine(AppPaths.AssetsFolder, TermsFile)), Prefs.Store);
 
     public TermTable Table { get; }
