@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Logging;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>A developer component that keeps copies of the timer lists for inspection.</summary>
 public class TimerManazerView : Behaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Framework.Time;
