@@ -51,6 +51,12 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public static Color32 FromFloats(float r, float g, float b, float a = 1f) =>
         new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
 
+    /// <summary>The same colour with float channels.</summary>
+    public static implicit operator Color(Color32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
+    /// <summary>A float colour rounded to bytes (channels clamped to [0, 1]).</summary>
+    public static explicit operator Color32(Color c) => FromFloats(c.R, c.G, c.B, c.A);
+
     public Color32 WithAlpha(byte alpha) => this with { A = alpha };
 
     public Color32 WithAlpha(float alpha) => this with { A = ToByte(alpha) };

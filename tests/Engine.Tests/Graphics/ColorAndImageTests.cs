@@ -26,6 +26,17 @@ public class ColorAndImageTests
     }
 
     [Fact]
+    public void ConvertsToAndFromTheFloatColour()
+    {
+        Color32 accent = Design.Palette.Accent.WithAlpha((byte)128);
+        Color color = accent;
+        Assert.Equal(accent.R / 255f, color.R, 0.0001f);
+        Assert.Equal(128 / 255f, color.A, 0.0001f);
+        Assert.Equal(accent, (Color32)color);
+        Assert.Equal(Color32.White, (Color32)new Color(2f, 1f, 1.5f));
+    }
+
+    [Fact]
     public void HueShiftRotatesAndBrightens()
     {
         Color32 red = new(255, 0, 0);

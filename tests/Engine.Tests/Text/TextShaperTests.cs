@@ -108,6 +108,31 @@ public class TextShaperTests
     }
 
     [Fact]
+    public void EveryCharacterOfTheLocalisationTextsHasAGlyph()
+    {
+        string folder = Path.Combine(AppPaths.AssetsFolder, "localization");
+        Assert.True(Directory.Exists(folder), folder);
+        foreach (string file in Directory.GetFiles(folder, "*.json"))
+        {
+            string text = File.ReadAllText(file);
+            var missing = new SortedSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.ConvertToUtf32(text, i);
+                if (char.IsSurrogatePair(text, i))
+                {
+                    i++;
+                }
+                if (cp > 0x20 && !TextShaper.IsDefaultIgnorable(cp) && !Shaper.Fonts.CanDraw(cp, FontWeight.Regular))
+                {
+                    missing.Add($"U+{cp:X4}");
+                }
+            }
+            Assert.True(missing.Count == 0, $"{Path.GetFileName(file)}: no glyph for {string.Join(", ", missing)}");
+        }
+    }
+
+    [Fact]
     public void CharactersNoFaceHasShapeToTheMissingGlyph()
     {
         // A private-use code point: no face draws it.
