@@ -1,23 +1,20 @@
+using Engine.Json;
 using Engine.Storage;
-using Newtonsoft.Json;
 
 namespace Game.Framework.Storage;
 
 /// <summary>
-/// Keeps one value per key in the preferences store as indented JSON text. Records are written
-/// with their public fields and properties under their declared names; nothing else is stored
-/// beside the text.
+/// Keeps one value per key in the preferences store as JSON text in the app's one form
+/// (<see cref="JsonConfig"/>: indented, reference loops left out, nulls and defaults written).
+/// Records are written with their public fields and properties under their declared names;
+/// nothing else is stored beside the text.
 /// </summary>
 public static class SimpleJsonLocalStorage
 {
     /// <summary>Serialises the value and stores the text under the key, replacing earlier text.</summary>
     public static void Set(string key, object? value)
     {
-        var settings = new JsonSerializerSettings
-        {
-            ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
-        };
-        Prefs.SetString(key, JsonConvert.SerializeObject(value, Formatting.Indented, settings));
+        Prefs.SetString(key, JsonConfig.ToJson(value));
     }
 
     /// <summary>
@@ -27,7 +24,7 @@ public static class SimpleJsonLocalStorage
     public static T Get<T>(string key)
     {
         string text = Prefs.GetString(key, "");
-        var value = JsonConvert.DeserializeObject(text, typeof(T));
+        var value = JsonConfig.FromJson(text, typeof(T));
         return value is T typed ? typed : default!;
     }
 
