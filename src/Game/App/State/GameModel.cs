@@ -3,7 +3,7 @@ using Engine.Localization;
 using Game.App.Catalogue;
 using Game.Framework.Services;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Newtonsoft.Json.Linq;
 using static Game.App.State.GameModelConstants;
 

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Storage;
 using Game.App.Catalogue;
 using Game.App.State;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Game.Tests.Framework;
 using Game.TicTacToe.Core;
 using Newtonsoft.Json.Linq;
