@@ -1,0 +1,145 @@
+using Engine.Logging;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Drives the frame loop. One frame: time advances; main-thread work runs; a pending scene
+/// switch happens; input is read; pending Starts; Update; routines; LateUpdate; drawing;
+/// end-of-frame routines; deferred destruction; the preferences store saves what changed.
+/// The window backend and the headless test host both drive this class.
+/// </summary>
+public sealed class GameHost
+{
+    private bool m_paused;
+    private bool m_quitDone;
+
+    /// <summary>The host in use (one per process).</summary>
+    public static GameHost? Current { get; private set; }
+
+    /// <summary>Starts a fresh host: the world, scenes, templates and time are reset.</summary>
+    public GameHost(IClock clock, IPreferencesStore? preferences = null)
+    {
+        World.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        MainThread.Reset();
+        Application.Reset();
+        Time.Reset(clock);
+        if (preferences != null)
+        {
+            Prefs.Store = preferences;
+        }
+        Current = this;
+    }
+
+    /// <summary>Runs after the frame's time is set and before Starts and Update (input polling).</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Runs after LateUpdate: draw the frame.</summary>
+    public event Action? Render;
+
+    /// <summary>Runs last in a frame, after destruction.</summary>
+    public event Action? FrameEnded;
+
+    public bool IsPaused => m_paused;
+
+    /// <summary>Loads the first scene at once (before the first frame).</summary>
+    public void Boot(string firstScene)
+    {
+        SceneManager.LoadScene(firstScene);
+        SceneManager.ProcessFrameStart();
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Time.BeginFrame();
+        MainThread.Drain();
+        SceneManager.ProcessFrameStart();
+        Guard(BeforeUpdate, "input");
+        World.RunPendingStarts();
+        World.RunUpdate();
+        World.RunPendingStarts();
+        Coroutines.Resume(endOfFrame: false);
+        World.RunLateUpdate();
+        Guard(Render, "render");
+        Coroutines.Resume(endOfFrame: true);
+        World.ProcessDestroys();
+        if (Prefs.Store is IFrameSavingStore hook)
+        {
+            hook.OnFrameEnd(Time.Clock.RealtimeSeconds);
+        }
+        Guard(FrameEnded, "frame end");
+    }
+
+    /// <summary>Tells every component the app was paused or resumed; saves preferences on pause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (m_paused == paused)
+        {
+            return;
+        }
+        m_paused = paused;
+        Application.IsFocused = !paused;
+        World.Broadcast(nameof(Behaviour.OnApplicationFocus), b => b.OnApplicationFocus(!paused));
+        World.Broadcast(nameof(Behaviour.OnApplicationPause), b => b.OnApplicationPause(paused));
+        if (paused)
+        {
+            SavePreferences();
+        }
+    }
+
+    /// <summary>Tells every component the app quits, saves preferences and tears the world down.</summary>
+    public void Shutdown()
+    {
+        if (m_quitDone)
+        {
+            return;
+        }
+        m_quitDone = true;
+        World.Broadcast(nameof(Behaviour.OnApplicationQuit), b => b.OnApplicationQuit());
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception e)
+        {
+            HostLog.Exception(e, "Application.Quitting");
+        }
+        Application.IsPlaying = false;
+        SavePreferences();
+    }
+
+    private static void SavePreferences()
+    {
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e)
+        {
+            HostLog.Exception(e, "saving preferences");
+        }
+    }
+
+    private static void Guard(Action? action, string what)
+    {
+        if (action == null)
+        {
+            return;
+        }
+        foreach (Action a in action.GetInvocationList())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                HostLog.Exception(e, $"host {what}");
+            }
+        }
+    }
+}
+
