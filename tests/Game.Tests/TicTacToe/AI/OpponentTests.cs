@@ -271,7 +271,6 @@ public class OpponentTests
             var ai = new CustomAI(5, 11, 11, X, (int)Difficulty.Medium, new RandomSource(seed));
             var moves = new List<string> { ai.GetFirstBestMove(X)!.ToString() };
             var human = new RandomSource(99);
-            var taken = new HashSet<(int, int)> { (moves.Count, 0) };
             for (int i = 0; i < 10; i++)
             {
                 var answer = ai.ProcessMove(human.Range(0, 11), human.Range(0, 11), O);
