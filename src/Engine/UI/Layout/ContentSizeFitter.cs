@@ -86,14 +86,9 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
             hash.Add(child.Version);
             hash.Add(child.GameObject.ActiveSelf);
         }
-        foreach (var component in GameObject.Components)
-        {
-            if (component is ILayoutElement element and not LayoutGroup && LayoutUtility.IsLive(component))
-            {
-                hash.Add(element.PreferredWidth);
-                hash.Add(element.PreferredHeight);
-            }
-        }
+        hash.Add(RectTransform.ParentRect.Size);
+        hash.Add(RectTransform.Size);
+        LayoutUtility.AddContentSignature(GameObject, ref hash);
         return hash.ToHashCode();
     }
 }

@@ -153,6 +153,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
             hash.Add(child.InstanceId);
             hash.Add(child.Version);
             hash.Add(child.GameObject.ActiveSelf);
+            LayoutUtility.AddContentSignature(child.GameObject, ref hash);
         }
         return hash.ToHashCode();
     }

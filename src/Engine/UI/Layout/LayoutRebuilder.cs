@@ -13,6 +13,12 @@ public static class LayoutRebuilder
     private static readonly HashSet<RectTransform> s_dirtyRoots = new();
     private static bool s_updating;
 
+    static LayoutRebuilder()
+    {
+        // Layout is resolved each frame before the UI is walked for input and drawing.
+        Canvas.WillRenderCanvases += UpdateLayouts;
+    }
+
     internal static void Register(LayoutGroup group)
     {
         if (!s_groups.Contains(group))
