@@ -10,12 +10,12 @@ namespace Engine.Rendering;
 /// <item>"BRIGHTNESS_MULTUPLY": multiply the colour by "_BrightnessM".</item>
 /// <item>"CONTRAST": scale the colour around mid grey by "_Contrast".</item>
 /// <item>"COLORE": tint by "_Color" (multiplied; its alpha multiplies the alpha).</item>
-/// <item>"CLIP": discard pixels whose alpha is at or below 1 - "_Clip" (a dissolve threshold).</item>
+/// <item>"CLIP": discard pixels whose alpha is below 1 - "_Clip" (an alpha cut-off; 1 keeps everything).</item>
 /// <item>"SHINY": add a moving light band read from "_MainTex2" (its u scrolls by "_Distortion"),
 ///   sized by "_LightSize", strength "_Intensity", colour "_ColorShiny"; "_OnlyLight" 1 draws only the band.</item>
 /// <item>"ATLAS": the sprite's own rect "_TexcoordAtlas" (x, y, width, height in uv) is the 0..1 space of the shine and clip.</item>
-/// <item>"MASK" / "MASK_ADV": the graphic is clipped by the active rect masks (always done for UI);
-///   "MASK_ADV" also keeps the source colour for the "none" blend.</item>
+/// <item>"ALPHA_MASK": multiply the alpha by "_MainTex2" sampled at the sprite's uv plus ("_OffestX", "_OffestY").</item>
+/// <item>"MASK" / "MASK_ADV": kept as state; rect masks clip every UI graphic whatever its material.</item>
 /// </list>
 /// Blend factors come from "MySrcMode" and "MyDstMode" (<see cref="BlendFactor"/> numbering).
 /// </summary>
@@ -32,6 +32,7 @@ public static class ColorEffects
     public const string Atlas = "ATLAS";
     public const string Mask = "MASK";
     public const string MaskAdvanced = "MASK_ADV";
+    public const string AlphaMask = "ALPHA_MASK";
 
     public const string GreyProperty = "_Grey";
     public const string HueProperty = "_Hue";
@@ -51,4 +52,6 @@ public static class ColorEffects
     public const string LightBumpProperty = "_LightBump";
     public const string DistortionProperty = "_Distortion";
     public const string ColorShinyProperty = "_ColorShiny";
+    public const string MaskOffsetXProperty = "_OffestX";
+    public const string MaskOffsetYProperty = "_OffestY";
 }
