@@ -17,13 +17,15 @@ public class UiFixture : IDisposable
     {
         Host = new HeadlessHost();
         Screen.Reset();
-        Input = new SimulatedInput();
-        EventSystem.Attach(Host.Host, Input);
+        Ui = Host.Ui();
+        Input = Ui.Input;
         Canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
+
+    public HeadlessUi Ui { get; }
 
     public SimulatedInput Input { get; }
 
@@ -102,6 +104,7 @@ public class UiFixture : IDisposable
     public void Dispose()
     {
         EventSystem.Detach();
+        RenderSystem.Detach();
         Host.Dispose();
         LayoutRebuilder.Reset();
     }
