@@ -424,7 +424,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
             return 0f;
         }
         var key = new LabelKey(s, text.FontSize, Color.White, TextAnchor.MiddleLeft, float.PositiveInfinity, float.PositiveInfinity,
-            false, text.Bold, false, text.MinSize, text.LineSpacing, false, Screen.PixelScale);
+            false, text.Bold, false, text.MinSize, text.LineSpacing, false, false, MathF.Max(1f, Screen.PixelScale));
         return TextBackend.Renderer.Measure(key).X;
     }
 

@@ -5,7 +5,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class DropdownTests : UiFixture
+public class DropdownTests : ControlsFixture
 {
     private Dropdown MakeDropdown(float y = 200, int options = 4)
     {

@@ -5,7 +5,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class InputFieldTests : UiFixture
+public class InputFieldTests : ControlsFixture
 {
     private readonly List<string> m_log = new();
 

@@ -4,7 +4,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class RecyclingListViewTests : UiFixture
+public class RecyclingListViewTests : ControlsFixture
 {
     private sealed class Row : RecyclingListItem
     {

@@ -4,7 +4,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class ScrollRectTests : UiFixture
+public class ScrollRectTests : ControlsFixture
 {
     private const float Dt = 1f / 60f;
 
