@@ -28,6 +28,10 @@ public static class HostLog
 {
     private static readonly object s_lock = new();
     private static readonly List<ILogSink> s_sinks = new() { new ConsoleLogSink() };
+    private static string[] s_redactions = Array.Empty<string>();
+
+    /// <summary>What a redacted secret is replaced with in every message.</summary>
+    public const string RedactedText = "***";
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -57,6 +61,24 @@ public static class HostLog
         }
     }
 
+    /// <summary>Keeps a secret value out of the log: from now on every message has each
+    /// occurrence of it replaced by <see cref="RedactedText"/>. Empty values are ignored.</summary>
+    public static void AddRedaction(string secret)
+    {
+        if (string.IsNullOrEmpty(secret))
+        {
+            return;
+        }
+        lock (s_lock)
+        {
+            if (Array.IndexOf(s_redactions, secret) < 0)
+            {
+                // Longest first, so a secret that contains another is masked whole.
+                s_redactions = s_redactions.Append(secret).OrderByDescending(r => r.Length).ToArray();
+            }
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -69,10 +91,17 @@ public static class HostLog
 
     public static void Write(LogLevel level, string message)
     {
+        message ??= "";
         ILogSink[] sinks;
+        string[] redactions;
         lock (s_lock)
         {
             sinks = s_sinks.ToArray();
+            redactions = s_redactions;
+        }
+        foreach (var secret in redactions)
+        {
+            message = message.Replace(secret, RedactedText, StringComparison.Ordinal);
         }
         foreach (var sink in sinks)
         {
@@ -80,9 +109,9 @@ public static class HostLog
             {
                 sink.Write(level, message);
             }
-            catch (IOException)
+            catch (Exception)
             {
-                // A sink that cannot write (full disk, closed console) must not stop the app.
+                // A sink that cannot write (full disk, closed console, no rights) must not stop the app.
             }
         }
         MessageLogged?.Invoke(level, message);

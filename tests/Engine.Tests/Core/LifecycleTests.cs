@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 
 namespace Engine.Tests.Core;
 
@@ -147,14 +148,14 @@ public class LifecycleTests : IDisposable
     public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
     {
         var errors = new List<string>();
-        void Listen(Logging.LogLevel level, string text)
+        void Listen(LogLevel level, string text)
         {
-            if (level == Logging.LogLevel.Error)
+            if (level == LogLevel.Error)
             {
                 errors.Add(text);
             }
         }
-        Logging.HostLog.MessageLogged += Listen;
+        HostLog.MessageLogged += Listen;
         try
         {
             var bad = new GameObject("bad").AddComponent<Recorder>();
@@ -166,7 +167,7 @@ public class LifecycleTests : IDisposable
         }
         finally
         {
-            Logging.HostLog.MessageLogged -= Listen;
+            HostLog.MessageLogged -= Listen;
         }
     }
 

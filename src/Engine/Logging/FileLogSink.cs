@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Logging;
+
+/// <summary>
+/// Appends every message with its UTC time and level to a log file in the data folder.
+/// When the file would grow past <see cref="MaxBytes"/> it becomes the one old file
+/// (replacing an older one) and a new file is started.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string DefaultFileName = "log.txt";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object m_lock = new();
+    private FileStream? m_stream;
+    private bool m_disposed;
+
+    /// <summary>A log file named "log.txt" in <see cref="AppPaths.DataFolder"/>.</summary>
+    public FileLogSink()
+        : this(AppPaths.DataFolder)
+    {
+    }
+
+    public FileLogSink(string folder, string fileName = DefaultFileName, long maxBytes = DefaultMaxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        FilePath = Path.Combine(folder, fileName);
+        OldFilePath = Path.Combine(folder, Path.GetFileNameWithoutExtension(fileName) + ".old" + Path.GetExtension(fileName));
+        MaxBytes = maxBytes;
+    }
+
+    /// <summary>The file being written.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The previous file, kept after a rotation.</summary>
+    public string OldFilePath { get; }
+
+    public long MaxBytes { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{level}] {message}\n");
+        byte[] bytes = s_utf8.GetBytes(line);
+        lock (m_lock)
+        {
+            if (m_disposed)
+            {
+                return;
+            }
+            var stream = m_stream ??= Open();
+            if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
+            {
+                Rotate();
+                stream = m_stream = Open();
+            }
+            stream.Write(bytes);
+            stream.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_lock)
+        {
+            m_disposed = true;
+            m_stream?.Dispose();
+            m_stream = null;
+        }
+    }
+
+    private FileStream Open()
+    {
+        string? folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    private void Rotate()
+    {
+        m_stream?.Dispose();
+        m_stream = null;
+        File.Move(FilePath, OldFilePath, overwrite: true);
+    }
+}

@@ -1,0 +1,158 @@
+using Engine.Logging;
+using Engine.Settings;
+using Engine.Tests.Storage;
+
+namespace Engine.Tests.Settings;
+
+public class AppSettingsTests : IDisposable
+{
+    private readonly TestFolder m_folder = new();
+    private readonly LogCapture m_log;
+
+    public AppSettingsTests()
+    {
+        m_log = new LogCapture(m_folder.Path);
+    }
+
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_folder.Dispose();
+    }
+
+    private string DefaultsPath => m_folder.File("defaults.json");
+
+    private string OverridePath => m_folder.File("override.json");
+
+    private AppSettings Load(string defaults, string? overrides = null)
+    {
+        File.WriteAllText(DefaultsPath, defaults);
+        if (overrides != null)
+        {
+            File.WriteAllText(OverridePath, overrides);
+        }
+        return AppSettings.Load(DefaultsPath, OverridePath);
+    }
+
+    [Fact]
+    public void TheOverrideFileWinsOverTheDefaults()
+    {
+        var settings = Load(
+            """{ "values": { "Name": "hub", "Count": 1, "Server": { "Enabled": true, "Timeout": 1.5 } } }""",
+            """{ "values": { "Count": 2, "Server": { "Address": "http://127.0.0.1:8080/" }, "Name": null } }""");
+
+        Assert.Equal("hub", settings.GetString("Name"));
+        Assert.False(settings.IsOverridden("Name")); // null in the override: not set
+        Assert.Equal(2, settings.GetInt("Count"));
+        Assert.True(settings.IsOverridden("Count"));
+        Assert.True(settings.GetBool("Server.Enabled"));
+        Assert.Equal(1.5f, settings.GetFloat("Server.Timeout"));
+        Assert.Equal("http://127.0.0.1:8080/", settings.GetString("Server.Address"));
+        Assert.Equal(new[] { "Count", "Name", "Server.Address", "Server.Enabled", "Server.Timeout" },
+            settings.Keys.Order(StringComparer.Ordinal));
+        Assert.Empty(m_log.Messages);
+    }
+
+    [Fact]
+    public void GettersConvertBetweenCompatibleTypesAndOtherwiseGiveTheDefault()
+    {
+        var settings = Load("""
+            { "values": { "Text": "42", "Date": "2026-01-02T03:04:05Z", "Int": 7, "Float": 0.25, "Flag": true,
+                          "FlagText": "True", "Big": 9999999999, "Word": "many" } }
+            """);
+
+        Assert.Equal("2026-01-02T03:04:05Z", settings.GetString("Date"));
+        Assert.Equal("7", settings.GetString("Int"));
+        Assert.Equal("0.25", settings.GetString("Float"));
+        Assert.Equal("true", settings.GetString("Flag"));
+        Assert.Equal(42, settings.GetInt("Text"));
+        Assert.Equal(7f, settings.GetFloat("Int"));
+        Assert.Equal(42f, settings.GetFloat("Text"));
+        Assert.True(settings.GetBool("FlagText"));
+        Assert.Equal("fallback", settings.GetString("Missing", "fallback"));
+        Assert.Equal(-1, settings.GetInt("Missing", -1));
+
+        // Values of another type give the code's default, with one warning per key.
+        using var log = new LogCapture("'Word'");
+        Assert.Equal(5, settings.GetInt("Word", 5));
+        Assert.Equal(6, settings.GetInt("Word", 6));
+        Assert.Equal(3, settings.GetInt("Float", 3));
+        Assert.Equal(3, settings.GetInt("Big", 3));
+        Assert.True(settings.GetBool("Int", true));
+        Assert.Equal(2f, settings.GetFloat("Flag", 2f));
+        Assert.Single(log.Messages);
+    }
+
+    [Fact]
+    public void SecretsAreMaskedInDescriptionsAndTheLog()
+    {
+        string listed = "listed-" + Guid.NewGuid().ToString("N");
+        string named = "named-" + Guid.NewGuid().ToString("N");
+        var settings = Load(
+            $$"""{ "values": { "Probe": { "Address": "{{listed}}" }, "Ads": { "SdkKey": "{{named}}", "BannerId": "banner-1" } }, "secrets": ["Probe.Address"] }""",
+            """{ "values": { "Ads": { "BannerId": "banner-2" } } }""");
+
+        Assert.True(settings.IsSecret("Probe.Address"));
+        Assert.True(settings.IsSecret("Ads.SdkKey"));
+        Assert.False(settings.IsSecret("Ads.BannerId"));
+        Assert.Equal(listed, settings.GetString("Probe.Address")); // the code still reads it
+
+        string description = settings.Describe();
+        Assert.DoesNotContain(listed, description, StringComparison.Ordinal);
+        Assert.DoesNotContain(named, description, StringComparison.Ordinal);
+        Assert.Equal(
+            "Ads.BannerId = \"banner-2\" (override)\nAds.SdkKey = ***\nProbe.Address = ***\n",
+            description);
+
+        using var log = new LogCapture(m_folder.Path + " probe");
+        HostLog.Info($"{m_folder.Path} probe {listed} {named}");
+        Assert.Equal($"{m_folder.Path} probe *** ***", Assert.Single(log.Messages).Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" """)]
+    [InlineData("""[ "override-secret-1" ]""")]
+    [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" } }, "extra": 1 }""")]
+    [InlineData("""{ "values": { "Ads": { "SdkKey": ["override-secret-1"] } } }""")]
+    [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1", "SdkKey": "x" } } }""")]
+    [InlineData("""{ "values": { "Ads.SdkKey": "override-secret-1", "Ads": { "SdkKey": "x" } } }""")]
+    [InlineData("""{ "values": { "Count": 9 }, "secrets": "override-secret-1" }""")]
+    [InlineData("""{ "values": { "Count": 9 } } override-secret-1""")]
+    public void AMalformedOverrideIsLoggedWithoutItsContentAndIgnored(string overrides)
+    {
+        var settings = Load("""{ "values": { "Count": 1, "Ads": { "SdkKey": "shipped" } } }""", overrides);
+
+        Assert.Equal(1, settings.GetInt("Count"));
+        Assert.Equal("shipped", settings.GetString("Ads.SdkKey"));
+        var error = Assert.Single(m_log.Messages);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(OverridePath, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("override-secret", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingDefaultsFileIsLoggedAndTheOverrideStillApplies()
+    {
+        File.WriteAllText(OverridePath, """{ "values": { "Count": 9 } }""");
+        var settings = AppSettings.Load(DefaultsPath, OverridePath);
+
+        Assert.Equal(9, settings.GetInt("Count"));
+        Assert.Contains(m_log.Messages, m => m.Level == LogLevel.Error && m.Message.Contains(DefaultsPath, StringComparison.Ordinal));
+
+        File.Delete(OverridePath);
+        File.WriteAllText(DefaultsPath, """{ "values": { "Count": 1 } }""");
+        int before = m_log.Messages.Count;
+        Assert.Equal(1, AppSettings.Load(DefaultsPath, OverridePath).GetInt("Count"));
+        Assert.Equal(before, m_log.Messages.Count); // no override file is the usual case
+    }
+
+    [Fact]
+    public void TheShippedDefaultsLoadCleanly()
+    {
+        string path = Path.Combine(Localization.LocalizationTests.AssetsFolder(), AppSettings.FileName);
+        using var log = new LogCapture(path);
+        var settings = AppSettings.Load(path, null);
+        Assert.Empty(log.Messages);
+        Assert.All(settings.Keys, key => Assert.False(string.IsNullOrWhiteSpace(key)));
+    }
+}
