@@ -55,3 +55,31 @@ public class UiFixture : IDisposable
     public static Image MakeImageAt(Transform parent, string name, float x, float y, float w, float h) =>
         MakeImage(parent, name, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
 }
+
+public static class RectAssert
+{
+    public static void Near(Rect expected, Rect actual, float tolerance = 0.01f)
+    {
+        if (MathF.Abs(expected.X - actual.X) > tolerance || MathF.Abs(expected.Y - actual.Y) > tolerance ||
+            MathF.Abs(expected.Width - actual.Width) > tolerance || MathF.Abs(expected.Height - actual.Height) > tolerance)
+        {
+            Assert.Fail($"Expected {expected}, got {actual}.");
+        }
+    }
+
+    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
+    {
+        if (Vector2.Distance(expected, actual) > tolerance)
+        {
+            Assert.Fail($"Expected {expected}, got {actual}.");
+        }
+    }
+
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.01f)
+    {
+        if (Vector3.Distance(expected, actual) > tolerance)
+        {
+            Assert.Fail($"Expected {expected}, got {actual}.");
+        }
+    }
+}
