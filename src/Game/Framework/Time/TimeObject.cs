@@ -1,0 +1,7 @@
+namespace Game.Framework.Time;
+
+/// <summary>A moment of game time in seconds.</summary>
+public class TimeObject
+{
+    public float _time;
+}
