@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Benchmarks.Framework;
 

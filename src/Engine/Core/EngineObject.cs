@@ -69,7 +69,7 @@ public abstract class EngineObject
     public override string ToString() => $"{GetType().Name}({Name})";
 }
 
-public static class ObjectExtensions
+public static class LifetimeExtensions
 {
     /// <summary>False for null and for destroyed objects: the one check for "still there".</summary>
     public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;

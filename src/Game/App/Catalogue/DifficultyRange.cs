@@ -30,7 +30,8 @@ public class DifficultyRange
     /// <summary>
     /// A newly drawn difficulty at every read: a weighted pick from the defined probabilities
     /// when they are switched on and present, otherwise uniform from bottom to top, both
-    /// included. A caller that needs one difficulty for a match reads this once and keeps it.
+    /// included (also when the weights are broken). A caller that needs one difficulty for a
+    /// match reads this once and keeps it.
     /// </summary>
     public Difficulty _Difficulty
     {
@@ -38,7 +39,15 @@ public class DifficultyRange
         {
             if (_UseDefinedProbabilities && _ProbabilityDiffs is { Count: > 0 })
             {
-                return ProbabilityItemSelector.Select(_ProbabilityDiffs.ToArray()).Value;
+                try
+                {
+                    return ProbabilityItemSelector.Select(_ProbabilityDiffs.ToArray()).Value;
+                }
+                catch (ArgumentException)
+                {
+                    // Weights that do not add up to 1 (a damaged stored level) must not stop a
+                    // match or the saving of the record that holds them: the plain range stands in.
+                }
             }
             return (Difficulty)Rand.Range((int)_BottomIndex, (int)_TopIndex + 1);
         }

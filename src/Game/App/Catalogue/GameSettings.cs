@@ -19,6 +19,7 @@ public partial class GameSettings
         _LevelDefs = new List<LevelDefVO>();
         _TicTacToeMissionLevels1 = BuildOlderCampaign(out _TicTacToeMissionLevelsDiffculty);
         _ChessLevelMissionDefinitions = BuildChessCampaign();
+        _AvaliableGames = BuildAvailableGames();
     }
 
     /// <summary>Nothing creates instances; the catalogue is static.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Signals;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Framework.Services;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Framework.Services;
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// A scene component that calls registered functions every frame or periodically and runs

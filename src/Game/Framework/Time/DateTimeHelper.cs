@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>Duration texts for labels. The form follows the largest part that is at least 1.</summary>
 public static class DateTimeHelper

@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// Where the framework reads game time: the host's scaled frame time. Tests step it by

@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>Base of everything <see cref="PoolFast{T}"/> hands out.</summary>
 public abstract class PoolObject

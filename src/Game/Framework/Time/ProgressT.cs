@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// Counts a value from 0 to 1 once, a number of times, or without end (a negative count), with

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// A date and time that can sit inside saved records. Only the tick count is kept, not the

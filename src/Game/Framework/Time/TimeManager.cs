@@ -1,6 +1,6 @@
 using Engine.Signals;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// Named countdown timers in UTC wall-clock time that survive restarts through their saved

@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>A moment of game time in seconds.</summary>
 public class TimeObject

@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>One queued callback of a <see cref="TimeoutEngine"/>, taken from the engine's pool.</summary>
 public class TimeoutElement : PoolObject

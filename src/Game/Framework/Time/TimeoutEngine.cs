@@ -1,7 +1,7 @@
 using Engine.Logging;
 using Game.Framework.Services;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// A queue of delayed callbacks sorted by due game time, earliest first; among equal due

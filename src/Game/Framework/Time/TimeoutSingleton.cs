@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// The app's one shared queue of delayed callbacks. The start-up registers

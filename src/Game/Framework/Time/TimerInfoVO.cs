@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>One named wall-clock timer.</summary>
 public class TimerInfoVO

@@ -1,6 +1,6 @@
 using Engine.Signals;
 
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>Turns a looping progress into an eased value through a fixed or a custom curve.</summary>
 public class TimingWrapper

@@ -1,4 +1,4 @@
-namespace Game.Framework.Time;
+namespace Game.Framework.Timing;
 
 /// <summary>
 /// The one update service, driven once per frame through <see cref="CoreUpdate"/>: first the

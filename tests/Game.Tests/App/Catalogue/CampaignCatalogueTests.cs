@@ -298,4 +298,18 @@ public sealed class DifficultyRangeTests : IDisposable
         range._UseDefinedProbabilities = false;
         Assert.DoesNotContain(Shares(range).Keys, d => d > Difficulty.Medium);
     }
+
+    [Fact]
+    public void Broken_weights_fall_back_to_the_range_so_a_record_holding_them_still_saves()
+    {
+        var range = new DifficultyRange(Difficulty.Easy, Difficulty.Easy)
+        {
+            _UseDefinedProbabilities = true,
+            _ProbabilityDiffs = new() { new() { Value = Difficulty.Hard, Probability = 0.5 } },
+        };
+        var level = new ChessLevelDefinition { _Difficulty = range };
+
+        Assert.Equal(Difficulty.Easy, range._Difficulty);
+        Assert.Contains("\"_Difficulty\": 1", StoredJson.Write(level));
+    }
 }

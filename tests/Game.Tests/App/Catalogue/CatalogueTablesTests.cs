@@ -104,6 +104,18 @@ public sealed class CatalogueTablesTests
     }
 
     [Fact]
+    public void The_hub_lists_its_seven_games_in_its_own_order_with_one_row_per_id()
+    {
+        var games = GameSettings._AvaliableGames;
+
+        Assert.Equal(new[] { 0, 4, 3, 1, 2, 5, 6 }, games.Select(g => g._Id));
+        Assert.Equal("Block Tower", games[1]._Name);
+        Assert.Equal(new[] { 0, 2 }, games.Where(g => g._UseScreenHolder).Select(g => g._Id).Order());
+        Assert.All(games, g => Assert.False(string.IsNullOrEmpty(g._Scene)));
+        Assert.All(games, g => Assert.StartsWith("Screen/", g._BaseScreen));
+    }
+
+    [Fact]
     public void Timer_keys_and_lengths_are_fixed()
     {
         Assert.Equal(22 * 3600f, GameConstants.DAILY_BONUS_TIMER_VALUE);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework.Services;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Tests.Framework.Services;
 

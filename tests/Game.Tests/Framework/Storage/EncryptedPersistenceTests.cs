@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Tests.Framework.Storage;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Tests.Framework.Time;
 

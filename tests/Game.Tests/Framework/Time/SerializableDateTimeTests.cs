@@ -1,6 +1,6 @@
 using Engine.Storage;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Framework.Time;

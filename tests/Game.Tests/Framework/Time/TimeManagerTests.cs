@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Framework.Time;
@@ -276,5 +276,39 @@ public sealed class TimeManagerTests : IDisposable
     public void Millisecond_countdowns(double milliseconds, string expected)
     {
         Assert.Equal(expected, DateTimeHelper.FormatTimeIntervalCountdownMiliseconds(milliseconds));
+    }
+}
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class TimersOnTheHostTests : IDisposable
+{
+    private readonly Engine.Hosting.HeadlessHost m_host = new(frameSeconds: 0.25f);
+
+    public void Dispose()
+    {
+        TimeManager.Reset();
+        UpdateSingleton.Reset();
+        TimeoutSingleton.Reset();
+        m_host.Dispose();
+    }
+
+    [Fact]
+    public void The_frame_loop_drives_the_shared_queue_and_the_timer_refresh_by_host_time()
+    {
+        var updates = UpdateSingleton.Instance;
+        updates.Add(TimeoutSingleton.XUpdateFunction);
+        m_host.Host.BeforeUpdate += updates.CoreUpdate;
+        TimeManager.Init(new TimeManagerVO());
+        var view = new GameObject("timers").AddComponent<TimerManazerView>();
+        var log = new List<string>();
+        TimeManager.Instance.SignalExpiredTimer.AddListener(t => log.Add($"{Engine.Time.GameTime}:expired {t._Id}"));
+        TimeManager.Instance.CreateTimer("DailyBonusTimer", 3f);
+        TimeoutSingleton.Add(1f, () => log.Add($"{Engine.Time.GameTime}:timeout"), 0);
+
+        m_host.Step(24); // six seconds of frames
+        Assert.Equal(new[] { "1.25:timeout", "5.25:expired DailyBonusTimer" }, log);
+        Assert.Single(view.ExpiredItems);
+        Assert.Empty(view.RunningItems);
+        Assert.Single(view.FirstTimeExpiredRequest);
     }
 }

@@ -1,5 +1,5 @@
 using Engine.Logging;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Tests.Framework.Time;
 

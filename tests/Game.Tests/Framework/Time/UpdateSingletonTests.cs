@@ -1,4 +1,4 @@
-using Game.Framework.Time;
+using Game.Framework.Timing;
 
 namespace Game.Tests.Framework.Time;
 

@@ -1,0 +1,89 @@
+namespace Engine.Text;
+
+/// <summary>
+/// Rendered labels kept by (text, style, box width, box height, scale), so drawing the same
+/// label again costs a lookup and no allocation. The least recently used label goes when the
+/// cache is full; <see cref="Evicted"/> tells the owner of its texture. For the main thread.
+/// </summary>
+public sealed class LabelCache
+{
+    private static LabelCache? s_shared;
+
+    private readonly Dictionary<LabelKey, LinkedListNode<Entry>> m_entries = [];
+    private readonly LinkedList<Entry> m_recent = new();
+    private readonly TextShaper? m_shaper;
+
+    public LabelCache(int capacity = 512, TextShaper? shaper = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+        m_shaper = shaper;
+    }
+
+    /// <summary>The app's shared label cache.</summary>
+    public static LabelCache Shared => s_shared ??= new LabelCache();
+
+    /// <summary>Raised with a label that was dropped (full cache or <see cref="Clear"/>).</summary>
+    public event Action<RenderedText>? Evicted;
+
+    public int Capacity { get; }
+
+    public int Count => m_entries.Count;
+
+    /// <summary>The rendered label, made on first request.</summary>
+    public RenderedText Get(string text, TextStyle style, float boxWidth = float.PositiveInfinity,
+        float boxHeight = float.PositiveInfinity, float scale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(style);
+        var key = new LabelKey(text, style, Normalize(boxWidth), Normalize(boxHeight), scale);
+        if (m_entries.TryGetValue(key, out LinkedListNode<Entry>? node))
+        {
+            if (node != m_recent.First)
+            {
+                m_recent.Remove(node);
+                m_recent.AddFirst(node);
+            }
+            return node.Value.Label;
+        }
+
+        TextLayout layout = TextLayout.Create(text, style, key.Width, key.Height, m_shaper);
+        RenderedText label = TextRasterizer.Render(layout, scale);
+        if (m_entries.Count >= Capacity)
+        {
+            LinkedListNode<Entry> last = m_recent.Last!;
+            m_recent.RemoveLast();
+            m_entries.Remove(last.Value.Key);
+            Evicted?.Invoke(last.Value.Label);
+        }
+        m_entries[key] = m_recent.AddFirst(new Entry(key, label));
+        return label;
+    }
+
+    /// <summary>True when the label is already rendered.</summary>
+    public bool Contains(string text, TextStyle style, float boxWidth = float.PositiveInfinity,
+        float boxHeight = float.PositiveInfinity, float scale = 1f) =>
+        m_entries.ContainsKey(new LabelKey(text, style, Normalize(boxWidth), Normalize(boxHeight), scale));
+
+    /// <summary>Drops every label, raising <see cref="Evicted"/> for each.</summary>
+    public void Clear()
+    {
+        var dropped = new List<RenderedText>(m_recent.Count);
+        foreach (Entry entry in m_recent)
+        {
+            dropped.Add(entry.Label);
+        }
+        m_recent.Clear();
+        m_entries.Clear();
+        foreach (RenderedText label in dropped)
+        {
+            Evicted?.Invoke(label);
+        }
+    }
+
+    private static float Normalize(float size) => float.IsNaN(size) || size <= 0f ? float.PositiveInfinity : size;
+
+    private readonly record struct LabelKey(string Text, TextStyle Style, float Width, float Height, float Scale);
+
+    private sealed record Entry(LabelKey Key, RenderedText Label);
+}
