@@ -109,3 +109,11 @@ public static class Seeds
         }
     }
 }
+
+/// <summary>Notes every in-window notice shown.</summary>
+public sealed class RecordingNoticeForGame : Platform.Notifications.IInWindowNotice
+{
+    public List<(string Title, string Text)> Shown { get; } = new();
+
+    public void Show(string title, string text) => Shown.Add((title, text));
+}

@@ -8,7 +8,7 @@ using Engine.Logging;
 using Engine.Settings;
 using Game.Framework.Services;
 using Game.Framework.Storage;
-using Game.Framework.Time;
+using Game.Framework.Timing;
 using Game.Shell.Bootstrap;
 using Newtonsoft.Json;
 using Platform.Http;
