@@ -109,16 +109,11 @@ public class ServerModel : Behaviour
             }
         }
 
+        ServerURL = BuildServerUrl(AppSettings.Current.GetString(SERVER_ADDRESS_SETTING, ""));
         DateTime recheck = SimpleJsonLocalStorage.GetOrNull<DateTimeSerializeVO>(LastCheckTime) is { } stored
             ? AsUtc(stored.DateTime)
             : TimeManager.GetCurrentTime();
-        if (!IsCheckDue(recheck))
-        {
-            return;
-        }
-
-        ServerURL = BuildServerUrl(AppSettings.Current.GetString(SERVER_ADDRESS_SETTING, ""));
-        if (ServerURL.Length == 0)
+        if (!IsCheckDue(recheck) || ServerURL.Length == 0)
         {
             return;
         }
