@@ -138,6 +138,30 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable() => UpdateScreenRect();
 
+    /// <summary>Raised once the canvas rects are up to date, before the UI is walked for input or
+    /// drawing: pending layout is resolved here.</summary>
+    public static event Action? WillRenderCanvases;
+
+    internal static void RaiseWillRenderCanvases()
+    {
+        var handlers = WillRenderCanvases;
+        if (handlers == null)
+        {
+            return;
+        }
+        foreach (Action a in handlers.GetInvocationList())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Logging.HostLog.Exception(e, "canvas update");
+            }
+        }
+    }
+
     /// <summary>Brings every screen-space canvas rect up to date with the screen now.</summary>
     public static void ForceUpdateCanvases() => UiFrame.UpdateCanvasRects();
 }
