@@ -143,7 +143,7 @@ public static class HeadlessHostUiExtensions
     public static string ReadText(this HeadlessHost host, string path)
     {
         var go = Require(host, path);
-        var text = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>(true)
+        var text = go.GetComponent<UI.Text>() ?? go.GetComponentInChildren<UI.Text>(true)
             ?? throw new InvalidOperationException($"No text at or below '{path}'.");
         return text.ShownText;
     }

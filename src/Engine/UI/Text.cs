@@ -130,7 +130,7 @@ public class Text : Graphic
     public string ShownText => EnsureLabel().ShownText;
 
     /// <summary>The width the text wants on one line per paragraph (canvas units).</summary>
-    public float PreferredWidth => TextBackend.Renderer.Measure(KeyFor(float.PositiveInfinity, float.PositiveInfinity)).X;
+    public float PreferredWidth => TextBackend.Renderer.Measure(KeyFor(float.PositiveInfinity, float.PositiveInfinity) with { Wrap = false }).X;
 
     /// <summary>The height the text wants at the rect's width.</summary>
     public float PreferredHeight
@@ -175,13 +175,14 @@ public class Text : Graphic
         var c = base.Color;
         var baked = HasColorTags ? new Color(c.R, c.G, c.B, 1f) : Color.White;
         return new LabelKey(m_text, m_fontSize, baked, m_alignment, boxWidth, boxHeight, m_richText, m_bold, m_bestFit, m_minSize,
-            m_lineSpacing, m_vertical == VerticalWrapMode.Truncate, Screen.PixelScale);
+            m_lineSpacing, m_horizontal == HorizontalWrapMode.Wrap, m_vertical == VerticalWrapMode.Truncate,
+            MathF.Max(1f, Screen.PixelScale));
     }
 
     private LabelImage EnsureLabel()
     {
         var r = RectTransform.Rect;
-        float w = m_horizontal == HorizontalWrapMode.Wrap || m_bestFit ? r.Width : float.PositiveInfinity;
+        float w = r.Width > 0 ? r.Width : float.PositiveInfinity;
         float h = m_vertical == VerticalWrapMode.Truncate || m_bestFit ? r.Height : float.PositiveInfinity;
         var key = KeyFor(w, h);
         if (m_label == null || !m_labelKey.Equals(key))
@@ -196,50 +197,47 @@ public class Text : Graphic
     {
         vh.Clear();
         var label = EnsureLabel();
-        if (label.Width <= 0 || label.Height <= 0 || m_text.Length == 0)
+        if (label.Texture == null || label.Width <= 0 || label.Height <= 0 || m_text.Length == 0)
         {
             return;
         }
         var r = RectTransform.Rect;
-        int col = (int)m_alignment % 3, row = (int)m_alignment / 3;
-        // The image spans the box's width when wrapped; otherwise it is placed by alignment.
-        float x = col switch
-        {
-            0 => r.XMin,
-            1 => r.Center.X - label.Width / 2f,
-            _ => r.XMax - label.Width,
-        };
-        if (!float.IsInfinity(m_labelKey.BoxWidth))
-        {
-            x = r.XMin;
-        }
+        int row = (int)m_alignment / 3;
+        // The layout box is the rect's width; the lines' block sits at the top, middle or bottom.
         float top = row switch
         {
             0 => r.YMax,
-            1 => r.Center.Y + label.Height / 2f,
-            _ => r.YMin + label.Height,
+            1 => r.Center.Y + label.LayoutHeight / 2f,
+            _ => r.YMin + label.LayoutHeight,
         };
         var c = base.Color;
         var tint = HasColorTags ? new Color(1, 1, 1, c.A) : c;
-        var quad = new Rect(x + label.OffsetX, top - label.OffsetY - label.Height, label.Width, label.Height);
+        var quad = new Rect(r.XMin + label.OffsetX, top - label.OffsetY - label.Height, label.Width, label.Height);
         vh.AddRect(quad, new Vector4(0, 0, 1, 1), tint);
     }
 }
 
 /// <summary>Everything that decides how a label looks.</summary>
 public readonly record struct LabelKey(string Text, float FontSize, Color Color, TextAnchor Alignment, float BoxWidth, float BoxHeight,
-    bool RichText, bool Bold, bool BestFit, float MinSize, float LineSpacing, bool Truncate, float PixelScale);
+    bool RichText, bool Bold, bool BestFit, float MinSize, float LineSpacing, bool Wrap, bool Truncate, float PixelScale);
 
-/// <summary>A rendered label: its texture and where it sits below and right of the box's top-left corner (canvas units).</summary>
+/// <summary>
+/// A rendered label: its texture, where the picture's top-left corner lies from the layout box's
+/// top-left (canvas units, y down), the picture's size, the size of the lines' block, and the
+/// text as shown.
+/// </summary>
 public sealed class LabelImage
 {
-    public LabelImage(Texture2D? texture, float offsetX, float offsetY, float width, float height, string shownText)
+    public LabelImage(Texture2D? texture, float offsetX, float offsetY, float width, float height, float layoutWidth,
+        float layoutHeight, string shownText)
     {
         Texture = texture;
         OffsetX = offsetX;
         OffsetY = offsetY;
         Width = width;
         Height = height;
+        LayoutWidth = layoutWidth;
+        LayoutHeight = layoutHeight;
         ShownText = shownText;
     }
 
@@ -252,6 +250,10 @@ public sealed class LabelImage
     public float Width { get; }
 
     public float Height { get; }
+
+    public float LayoutWidth { get; }
+
+    public float LayoutHeight { get; }
 
     public string ShownText { get; }
 }
@@ -268,17 +270,5 @@ public interface ILabelRenderer
 /// <summary>The label renderer in use (replaceable for tests).</summary>
 public static class TextBackend
 {
-    public static ILabelRenderer Renderer { get; set; } = new PlainLabelRenderer();
-}
-
-/// <summary>A stand-in that measures roughly and draws nothing; used until shaping is available.</summary>
-internal sealed class PlainLabelRenderer : ILabelRenderer
-{
-    public LabelImage Render(LabelKey key)
-    {
-        var size = Measure(key);
-        return new LabelImage(null, 0, 0, size.X, size.Y, key.Text);
-    }
-
-    public Vector2 Measure(LabelKey key) => new(key.Text.Length * key.FontSize * 0.5f, key.FontSize * 1.2f);
+    public static ILabelRenderer Renderer { get; set; } = new ShapedLabelRenderer();
 }

@@ -195,27 +195,17 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         }
         bool transformUv = uvScale != Vector2.One || uvOffset != Vector2.Zero;
 
+        // Raylib batches textured draws as quads; each triangle goes in as a quad with its last corner twice.
         Rlgl.SetTexture(id);
-        Rlgl.Begin(4); // triangles
-        const int chunk = 3 * 1024;
-        int emitted = 0;
-        for (int i = 0; i < indices.Length; i++)
+        Rlgl.Begin(7);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            if (emitted == chunk)
-            {
-                Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetTexture(id);
-                Rlgl.Begin(4);
-                emitted = 0;
-            }
-            ref readonly var v = ref vertices[indices[i]];
-            var c = v.Color;
-            Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-            var uv = transformUv ? v.Uv * uvScale + uvOffset : v.Uv;
-            Rlgl.TexCoord2f(uv.X, flipped ? uv.Y : 1f - uv.Y);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-            emitted++;
+            Rlgl.CheckRenderBatchLimit(4);
+            Emit(vertices[indices[i]], flipped, transformUv, uvScale, uvOffset);
+            Emit(vertices[indices[i + 1]], flipped, transformUv, uvScale, uvOffset);
+            ref readonly var last = ref vertices[indices[i + 2]];
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
         }
         Rlgl.End();
         if (effect)
@@ -223,6 +213,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
         }
+    }
+
+    private static void Emit(in Vertex v, bool flipped, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
+    {
+        var c = v.Color;
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        var uv = transformUv ? v.Uv * uvScale + uvOffset : v.Uv;
+        Rlgl.TexCoord2f(uv.X, flipped ? uv.Y : 1f - uv.Y);
+        Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
     }
 
     public Engine.Rendering.Texture2D ReadScreen()
