@@ -8,28 +8,77 @@ using Engine.UI.Layout;
 namespace Engine.Tests.UI;
 
 /// <summary>
-/// A headless host with a 540 x 960 overlay canvas and a simulated pointer: taps, drags and
-/// typing go through the real event routing, one frame per step.
+/// A headless host with drawing and simulated input attached, on a 540 x 960 screen. Taps,
+/// drags and typing go through the real event routing, one frame per step. <see cref="Canvas"/>
+/// is an overlay canvas made (and settled by one frame) on first use.
 /// </summary>
 public class UiFixture : IDisposable
 {
+    private Canvas? m_canvas;
+
     public UiFixture()
     {
-        Host = new HeadlessHost();
         Screen.Reset();
-        Input = new SimulatedInput();
-        EventSystem.Attach(Host.Host, Input);
-        Canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
-        Host.Step();
+        Host = new HeadlessHost();
+        Ui = Host.Ui();
     }
 
     public HeadlessHost Host { get; }
 
-    public SimulatedInput Input { get; }
+    public HeadlessUi Ui { get; }
 
-    public Canvas Canvas { get; }
+    public SimulatedInput Input => Ui.Input;
+
+    public Canvas Canvas
+    {
+        get
+        {
+            if (m_canvas == null)
+            {
+                m_canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
+                Host.Step();
+            }
+            return m_canvas;
+        }
+    }
 
     public RectTransform Root => Canvas.RectTransform;
+
+    public virtual void Dispose()
+    {
+        EventSystem.Detach();
+        RenderSystem.Detach();
+        Host.Dispose();
+        Screen.Reset();
+        SortingLayer.Reset();
+        LayoutRebuilder.Reset();
+    }
+
+    public static Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0, RenderMode mode = RenderMode.ScreenSpaceOverlay)
+    {
+        var go = new GameObject(name, ui: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.RenderMode = mode;
+        canvas.UpdateScreenRect();
+        return canvas;
+    }
+
+    /// <summary>A rect anchored at a point of its parent (canvas units), sized, with an image.</summary>
+    public static Image MakeImage(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go.AddComponent<Image>();
+    }
+
+    /// <summary>An image centred on a canvas point (from the lower-left corner).</summary>
+    public static Image MakeImageAt(Transform parent, string name, float x, float y, float w, float h) =>
+        MakeImage(parent, name, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
 
     /// <summary>A child rect of the canvas (or of a parent) centred at (x, y) from the canvas centre.</summary>
     public RectTransform Rect(string name, float x, float y, float width, float height, Transform? parent = null)
@@ -97,12 +146,5 @@ public class UiFixture : IDisposable
     {
         Input.PressKey(key);
         Step();
-    }
-
-    public void Dispose()
-    {
-        EventSystem.Detach();
-        Host.Dispose();
-        LayoutRebuilder.Reset();
     }
 }
