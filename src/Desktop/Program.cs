@@ -13,7 +13,7 @@ public static class Program
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>]");
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps]");
             return 64;
         }
         return WindowHost.Run(options, host =>
@@ -55,6 +55,9 @@ public static class Program
                     case "--size":
                         size = Next();
                         break;
+                    case "--report-fps":
+                        options = options with { ReportFps = true };
+                        break;
                     default:
                         error = $"Unknown option {args[i]}.";
                         return false;
@@ -73,7 +76,8 @@ public static class Program
                 error = $"Frames must be a positive number, not '{frames}'.";
                 return false;
             }
-            options = options with { Frames = n };
+            // Without a screenshot the frame count ends the run (a measured run, say).
+            options = options with { Frames = n, MaxFrames = n };
         }
         if (size != null)
         {

@@ -32,6 +32,9 @@ public sealed record WindowOptions
 
     /// <summary>Ends the run after this many frames even without a screenshot (0: run until closed).</summary>
     public int MaxFrames { get; init; }
+
+    /// <summary>Prints the frames per second reached (after the first 30 frames) when the run ends.</summary>
+    public bool ReportFps { get; init; }
 }
 
 /// <summary>
@@ -98,6 +101,8 @@ public static class WindowHost
             boot(host);
             int frames = 0;
             int shotAt = Math.Max(1, options.Frames);
+            const int warmUp = 30;
+            var watch = new System.Diagnostics.Stopwatch();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 if (Raylib.IsWindowResized())
@@ -110,6 +115,10 @@ public static class WindowHost
                     host.SetPaused(paused);
                 }
                 frames++;
+                if (frames == warmUp + 1)
+                {
+                    watch.Start();
+                }
                 if (options.ScreenshotPath != null && frames == shotAt)
                 {
                     backend.RequestWindowShot(options.ScreenshotPath);
@@ -127,6 +136,13 @@ public static class WindowHost
                 {
                     break;
                 }
+            }
+            if (options.ReportFps)
+            {
+                int measured = Math.Max(0, frames - warmUp);
+                double seconds = watch.Elapsed.TotalSeconds;
+                Console.WriteLine(FormattableString.Invariant(
+                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}"));
             }
         }
         catch (Exception e)

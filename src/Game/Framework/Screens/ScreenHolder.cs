@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Engine.Input;
 using Engine.Logging;
 
 namespace Game.Framework.Screens;
@@ -76,6 +77,41 @@ public class ScreenHolder : Behaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>The back key, unless it is held off.</summary>
+    protected override void Update()
+    {
+        if (!m_preventEscapeClick && InputState.BackPressed)
+        {
+            NavigationBackClicked();
+        }
+    }
+
+    /// <summary>Back on the top popup when one is open, else on the current screen.</summary>
+    public void NavigationBackClicked()
+    {
+        if (_OpenedPopups.Count > 0)
+        {
+            _OpenedPopups[^1]._Screen?.GetComponent<BasePopupScreen>()?.Back();
+            return;
+        }
+        _CurrentScreenItem._Screen?.GetComponent<ScreenView>()?.Back();
+    }
+
+    /// <summary>
+    /// Shows the entry after the current screen faded to its cover colour; at once (and without
+    /// the side particles) when the current screen has no fading view or no cover.
+    /// </summary>
+    public void FadeScreen(ScreenItem screen, object[] initParams)
+    {
+        var fading = _CurrentScreenItem._Screen?.GetComponent<FadeableScreenView>();
+        if (fading == null || !fading._FadeInBlack.IsAlive())
+        {
+            ShowScreen(screen._ScreenId ?? "", initParams);
+            return;
+        }
+        fading.FadeScreen(screen, initParams);
     }
 
     public IScreenView? ShowScreen(ScreenItem screen, object[] initParams) => ShowScreen(screen._ScreenId ?? "", initParams);
@@ -232,7 +268,6 @@ public class ScreenHolder : Behaviour
     public void ScreenChange(ScreenItem? item) => _ScreenChangeSignal.Dispatch(item);
 
     /// <summary>Lets the view of a fresh instance resolve what it needs before its first Init.</summary>
-    public static void ResolveInjections(ScreenItem screenItem)
-    {
-    }
+    public static void ResolveInjections(ScreenItem screenItem) =>
+        screenItem._Screen?.GetComponent<ScreenView>()?.InjectionInit();
 }

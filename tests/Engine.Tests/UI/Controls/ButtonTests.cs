@@ -4,7 +4,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class ButtonTests : UiFixture
+public class ButtonTests : ControlsFixture
 {
     private (Button Button, Image Image) MakeButton(string name = "Button")
     {

@@ -4,7 +4,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class SliderTests : UiFixture
+public class SliderTests : ControlsFixture
 {
     // A 400 x 40 slider centred on the canvas: its track runs from screen x 70 to 470.
     private Slider MakeSlider(Slider.SliderDirection direction = Slider.SliderDirection.LeftToRight)

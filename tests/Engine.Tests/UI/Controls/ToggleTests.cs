@@ -3,7 +3,7 @@ using Engine.UI.Controls;
 
 namespace Engine.Tests.UI.Controls;
 
-public class ToggleTests : UiFixture
+public class ToggleTests : ControlsFixture
 {
     private Toggle MakeToggle(string name, float x, ToggleGroup? group = null, bool on = false)
     {
