@@ -322,3 +322,34 @@ public class CustomLineRenderer : Behaviour
         _ => 1f,
     };
 }
+
+/// <summary>Pulses a line's width multiplier from x to y and back once per period.</summary>
+public class Line2DRendererAnimator : Game.Framework.UI.UpdateInEditor
+{
+    public bool _AnimationWidtth;
+
+    /// <summary>x: the multiplier at the ends of the cycle; y: at its middle.</summary>
+    public Vector2 _Width = new(1f, 0.5f);
+
+    /// <summary>Seconds per cycle.</summary>
+    public float _Time = 1f;
+
+    public float m_CurrentT;
+    public Line2DRenderer? m_Line2DRenderer;
+
+    protected override void Update2()
+    {
+        if (!_AnimationWidtth)
+        {
+            return;
+        }
+        m_Line2DRenderer ??= GetComponent<Line2DRenderer>();
+        if (m_Line2DRenderer == null)
+        {
+            return;
+        }
+        m_CurrentT = (m_CurrentT + GetDeltaTime() / _Time) % 1f;
+        float k = Math.Clamp(MathF.Sin(m_CurrentT * 3.1415f), 0f, 1f);
+        m_Line2DRenderer.widthMultiplier = _Width.X + k * (_Width.Y - _Width.X);
+    }
+}

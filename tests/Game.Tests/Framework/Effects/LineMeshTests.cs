@@ -213,4 +213,23 @@ public sealed class LineMeshTests : IDisposable
         Assert.Equal(3f, image.Transform.LocalScale.X);
         Assert.Equal(3f, custom._Width);
     }
+
+    [Fact]
+    public void The_width_pulse_reaches_its_middle_value_half_way_through_the_period()
+    {
+        m_host.FrameSeconds = 0.25f;
+        var go = new GameObject("line");
+        var line = go.AddComponent<Line2DRenderer>();
+        var pulse = go.AddComponent<Line2DRendererAnimator>();
+        pulse._AnimationWidtth = true;
+        pulse._Width = new Vector2(1f, 3f);
+        pulse._Time = 1f;
+        m_host.Step(2);
+        Assert.Equal(3f, line.widthMultiplier, 3);
+        m_host.Step(2);
+        Assert.Equal(1f, line.widthMultiplier, 2);
+        pulse._AnimationWidtth = false;
+        m_host.Step();
+        Assert.Equal(1f, line.widthMultiplier, 2);
+    }
 }
