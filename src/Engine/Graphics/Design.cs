@@ -95,23 +95,6 @@ public static class Design
         public static readonly Color32 Disabled = Color32.FromHex("#A7AFCF");
     }
 
-    /// <summary>
-    /// The game themes: the hub and most games use the plain look; the bubble shooter and
-    /// the line game rotate the backdrop's hue and tint their accents.
-    /// </summary>
-    public static class Themes
-    {
-        public static readonly GameTheme Default = new(0f, Color32.FromHex("#FFFFFFFF"), 0f);
-
-        /// <summary>The theme of a game id: 1 (bubble shooter), 2 (line game), else the default.</summary>
-        public static GameTheme ForGame(int gameId) => gameId switch
-        {
-            1 => new GameTheme(0.4f, Color32.FromHex("#FFE07AFF"), -0.11f),
-            2 => new GameTheme(-0.2f, Color32.FromHex("#EDC3FFFF"), 0f),
-            _ => Default,
-        };
-    }
-
     /// <summary>Corner radii.</summary>
     public static class Radius
     {

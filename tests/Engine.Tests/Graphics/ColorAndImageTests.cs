@@ -47,13 +47,11 @@ public class ColorAndImageTests
     }
 
     [Fact]
-    public void GameThemesFollowTheGameId()
+    public void AThemeLeavesTheBackgroundAloneOnlyWithoutHueAndBrightness()
     {
-        Assert.Equal(new GameTheme(0.4f, Color32.FromHex("#FFE07A"), -0.11f), Design.Themes.ForGame(1));
-        Assert.Equal(new GameTheme(-0.2f, Color32.FromHex("#EDC3FF"), 0f), Design.Themes.ForGame(2));
-        Assert.Equal(Design.Themes.Default, Design.Themes.ForGame(0));
-        Assert.Equal(Design.Palette.Background, Design.Themes.Default.ApplyToBackground(Design.Palette.Background));
-        Assert.NotEqual(Design.Palette.Background, Design.Themes.ForGame(1).ApplyToBackground(Design.Palette.Background));
+        var plain = new GameTheme(0f, Color32.White, 0f);
+        Assert.Equal(Design.Palette.Background, plain.ApplyToBackground(Design.Palette.Background));
+        Assert.NotEqual(Design.Palette.Background, new GameTheme(0.4f, Color32.White, -0.11f).ApplyToBackground(Design.Palette.Background));
     }
 
     [Fact]

@@ -1,0 +1,117 @@
+using Engine;
+using Engine.Graphics;
+using Engine.Rendering;
+using Game.App.State;
+
+namespace Game.Shell.Hub;
+
+/// <summary>
+/// The app-wide sprite tables that games and popups ask for by index: boost buttons (their
+/// pressed looks at index + 3), player avatars, stars, board symbols, button icons, small
+/// shared pictures, the game icons by game id and the board-modifier icons.
+/// </summary>
+public class DynamicSpritesHolder : Behaviour
+{
+    /// <summary>Canvas units the pictures are painted at (sharp up to this size on screen).</summary>
+    public const float ICON_SIZE = 160f;
+    public const float SMALL_SIZE = 96f;
+
+    private static DynamicSpritesHolder? s_instance;
+
+    public Sprite[] _BoostSprites = Array.Empty<Sprite>();
+    public Sprite[] _PlayerIcons = Array.Empty<Sprite>();
+    public Sprite[] _Stars = Array.Empty<Sprite>();
+    public Sprite[] _SideStars = Array.Empty<Sprite>();
+    public Sprite[] _MainStars = Array.Empty<Sprite>();
+    public Sprite[] _GameSymbols = Array.Empty<Sprite>();
+    public Sprite[] _ButtonIcons = Array.Empty<Sprite>();
+    public Sprite[] _MiscSprites = Array.Empty<Sprite>();
+    public Sprite[] _GameIcons = Array.Empty<Sprite>();
+    public Sprite[] _GameModIcons = Array.Empty<Sprite>();
+    public Sprite? _OptionsButton;
+
+    /// <summary>The holder of the run: found on first use, then kept.</summary>
+    public static DynamicSpritesHolder? _Instance
+    {
+        get
+        {
+            if (!s_instance.IsAlive())
+            {
+                s_instance = FindObjectOfType<DynamicSpritesHolder>(true);
+            }
+            return s_instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        s_instance ??= this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this)
+        {
+            s_instance = null;
+        }
+    }
+
+    /// <summary>Fills every table with the shell's painted pictures (the host project's sprite data).</summary>
+    public void FillWithPaintedSprites()
+    {
+        HubArt.Register();
+        static Sprite P(string name, float size) => SpriteAssets.Get(name, size, size);
+        _BoostSprites = Enumerable.Range(0, 6).Select(i => P(HubArt.Boost(i % 3, i >= 3), SMALL_SIZE)).ToArray();
+        _PlayerIcons = Enumerable.Range(0, HubArt.AvatarCount).Select(i => P(HubArt.Avatar(i), ICON_SIZE)).ToArray();
+        _Stars = new[] { P(SpriteNames.StarEmpty, SMALL_SIZE), P(SpriteNames.Star, SMALL_SIZE) };
+        _SideStars = new[] { P(SpriteNames.StarEmpty, SMALL_SIZE / 2), P(SpriteNames.Star, SMALL_SIZE / 2) };
+        _MainStars = Enumerable.Range(0, HubArt.MainStarCount).Select(i => P(HubArt.MainStar(i), ICON_SIZE)).ToArray();
+        _GameSymbols = new[] { P(SpriteNames.SymbolCross, SMALL_SIZE), P(SpriteNames.SymbolCircle, SMALL_SIZE), P(HubArt.SymbolBlocked, SMALL_SIZE) };
+        _ButtonIcons = new[]
+        {
+            SpriteNames.Icons.Play, SpriteNames.Icons.Home, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
+            SpriteNames.Icons.Trophy, SpriteNames.Icons.Refresh, SpriteNames.Icons.Hint,
+        }.Select(n => P(n, SMALL_SIZE / 2)).ToArray();
+        _MiscSprites = new[]
+        {
+            P(SpriteNames.Icons.Close, SMALL_SIZE / 2), P(SpriteNames.Star, SMALL_SIZE / 2), P(HubArt.Hand, SMALL_SIZE),
+            P(SpriteNames.Icons.Energy, SMALL_SIZE / 2),
+        };
+        _GameIcons = Enumerable.Range(0, HubArt.GameCount).Select(i => P(HubArt.GameIcon(i), ICON_SIZE)).ToArray();
+        _GameModIcons = Enumerable.Range(0, HubArt.ModeCount).Select(i => P(HubArt.Mode(i), SMALL_SIZE)).ToArray();
+        _OptionsButton = P(SpriteNames.Icons.Settings, SMALL_SIZE / 2);
+    }
+
+    public Sprite GetBoostSprite(BoostType boost, bool pressed) => _BoostSprites[(int)boost + (pressed ? 3 : 0)];
+
+    public Sprite? GetPlayerIcon(int iconId) => iconId < 0 || iconId >= _PlayerIcons.Length ? null : _PlayerIcons[iconId];
+
+    public Sprite? GetPlayerIcon() => GetPlayerIcon(GameModel.Instance._GameState._PlayerIcon);
+
+    public Sprite GetStar(bool on) => _Stars[on ? 1 : 0];
+
+    public Sprite GetSideStar(bool on) => _SideStars[on ? 1 : 0];
+
+    public Sprite GetMainStar(int type) => _MainStars[type];
+
+    /// <summary>The sprite of a board symbol counted from 1.</summary>
+    public Sprite GetPlaySymbol(int type) => _GameSymbols[type - 1];
+
+    public Sprite GetButtonIcon(int icon) => _ButtonIcons[icon];
+
+    public Sprite GetInspectorCloseSprite() => _MiscSprites[0];
+
+    public Sprite GetScorePoint() => _MiscSprites[1];
+
+    public Sprite GetTutorialIcon() => _MiscSprites[2];
+
+    public Sprite GetEnergyIcon() => _MiscSprites[3];
+
+    public Sprite GetGameIcon(int gameId) => _GameIcons[gameId];
+
+    public Sprite GetGameModeIcon(int type) => _GameModIcons[type];
+
+    /// <summary>Forgets the cached holder (tests).</summary>
+    internal static void Reset() => s_instance = null;
+}

@@ -1,0 +1,631 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using Engine.UI.Controls;
+using Game.App.Catalogue;
+using Game.App.State;
+using Game.Framework.Effects;
+using Game.Framework.Screens;
+using Game.Framework.Services;
+using Game.Framework.Timing;
+using Game.Shell.Analytics;
+
+namespace Game.Shell.Hub;
+
+/// <summary>The hub scene's start-up: the hub screen, then the daily reward check.</summary>
+public class InitSelectGameScene : Behaviour
+{
+    public const float DAILY_REWARD_DELAY = 0.5f;
+    public static readonly TimeSpan DAILY_REWARD_INTERVAL = TimeSpan.FromHours(4);
+
+    protected override void Start()
+    {
+        // The desktop window is always portrait.
+        ScreenHolder.Instance?.ShowScreen(ScreenIds.GameHubScreen, Array.Empty<object>());
+        this.Execute(ShowDailyReward, DAILY_REWARD_DELAY);
+    }
+
+    /// <summary>The daily reward after four hours since the last one, from the second session on.</summary>
+    public void ShowDailyReward()
+    {
+        var state = GameModel.Instance._GameState;
+        if (IsDailyRewardDue(state, Time.UtcNow))
+        {
+            ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>());
+        }
+    }
+
+    public static bool IsDailyRewardDue(GameStateVO state, DateTime utcNow) =>
+        state.SessionCounter >= 2 && utcNow - state._DailyBonusState._LastPickup.DateTime >= DAILY_REWARD_INTERVAL;
+}
+
+/// <summary>The hub screen: the list of games, revealed shortly after it starts, and the first session's pointer.</summary>
+public class GameHubScreen : FadeableScreenView
+{
+    public const float SETUP_DELAY = 0.3f;
+    public const float TUTORIAL_DELAY = 0.5f;
+    public const int TUTORIAL_RETRIES = 3;
+
+    public GameHubList? _Gameslist;
+
+    public ITutorialGuide? _TutorialGuide;
+
+    public int _tutorialsRetries;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        FadeIn(null);
+    }
+
+    protected override void Start()
+    {
+        this.Execute(SetupGameList, SETUP_DELAY);
+        if (_TutorialGuide != null && !_TutorialGuide._Clicked && GameModel.Instance._GameState.SessionCounter <= 1)
+        {
+            ShowTutorial();
+        }
+    }
+
+    public void SetupGameList()
+    {
+        if (_Gameslist == null)
+        {
+            return;
+        }
+        _Gameslist.Init();
+        _Gameslist.AnimateItems();
+    }
+
+    public void ShowTutorial() => this.Execute(TutorialOnFirstItem, TUTORIAL_DELAY);
+
+    /// <summary>Points at the first entry; while the list is still empty it tries again, at most four more times.</summary>
+    public void TutorialOnFirstItem()
+    {
+        if (_Gameslist == null || _TutorialGuide == null)
+        {
+            return;
+        }
+        if (_Gameslist._GameItems.Count == 0)
+        {
+            if (_tutorialsRetries <= TUTORIAL_RETRIES)
+            {
+                TimeoutSingleton.Add(TUTORIAL_DELAY, TutorialOnFirstItem, 0);
+            }
+            _tutorialsRetries++;
+            return;
+        }
+        var first = _Gameslist._GameItems[0];
+        var rect = first.GameObject.RectTransform!;
+        float y = _TutorialGuide.Transform.InverseTransformPoint(first.Transform.Position).Y;
+        _TutorialGuide.Show(new Rect(0, y, rect.Rect.Width, rect.Rect.Height), "", () => first._PlayButton?.Press());
+    }
+
+    /// <summary>The back key on the hub: an interstitial may show, then the quit question.</summary>
+    public override void Back()
+    {
+        base.Back();
+        var holder = ScreenHolder.Instance;
+        holder?.CloseAllPopups();
+        EscapeEventServices.ShowInterstitial?.Invoke();
+        holder?.ShowScreen(ScreenIds.ExitGamePopup, Array.Empty<object>());
+    }
+}
+
+/// <summary>The hub's entries, one per catalogue game in catalogue order, with their progress.</summary>
+public class GameHubList : Behaviour
+{
+    public const string TIC_TAC_TOE = "Tic Tac Toe";
+    public const string BUBBLE_SHOOTER = "Bubble Shooter";
+    public const string DRAW_LINES = "Draw lines";
+    public const string HEX_PUZZLE = "Hex Puzzle";
+    public const string BLOCK_TOWER = "Block Tower";
+    public const string FIND_THE_DIFFERENCE = "Find the Difference";
+
+    public Template? _Prefab;
+
+    public List<GameHubItem> _GameItems = new();
+
+    /// <summary>Where the entries lie (the host layout sets it); the list itself when none.</summary>
+    public Transform? _Content;
+
+    /// <summary>Reads the find-the-difference game's saved level records.</summary>
+    public static Func<IReadOnlyList<FindTheDifferenceSave.LevelData>> DifferencesLevels { get; set; } = () => FindTheDifferenceSave.GetSaveData().LevelsData;
+
+    protected override void OnEnable() => UpdateProgress();
+
+    public void Init()
+    {
+        Log.Debug("Gamov Override");
+        if (_Prefab == null)
+        {
+            return;
+        }
+        foreach (var game in GameSettings._AvaliableGames)
+        {
+            var go = _Prefab.Instantiate(_Content ?? Transform);
+            go.Transform.LocalScale = Vector3.One;
+            var item = go.GetComponent<GameHubItem>()!;
+            item.Init(game);
+            item.HideContent();
+            SetItemProgress(item);
+            _GameItems.Add(item);
+        }
+    }
+
+    public void UpdateProgress()
+    {
+        foreach (var item in _GameItems)
+        {
+            SetItemProgress(item);
+        }
+    }
+
+    public void SetItemProgress(GameHubItem item)
+    {
+        if (item._Game == null)
+        {
+            return;
+        }
+        float all = GetAllLevelCount(item._Game);
+        float finished = GetCompletedLevelCount(item._Game);
+        if (finished > 0)
+        {
+            item.ShowProgress((int)finished, (int)all);
+        }
+    }
+
+    public static float GetAllLevelCount(GameDefinition forGame)
+    {
+        var state = GameModel.Instance._GameState;
+        return forGame._Name switch
+        {
+            TIC_TAC_TOE => state._TicTacToeGameState._MissionStats.Sum(m => m._Levels.Count),
+            BUBBLE_SHOOTER => state._BubbleShooterGameState._BubbleLevelCount,
+            DRAW_LINES => state._KadrellGameState._LinesLevelCount,
+            HEX_PUZZLE => state._HexPuzzleGameState._HexaPuzzleLevelCount,
+            BLOCK_TOWER => state._DrommetGameState._LevelCount,
+            FIND_THE_DIFFERENCE => DifferencesLevels().Count,
+            _ => 0,
+        };
+    }
+
+    public static float GetCompletedLevelCount(GameDefinition forGame)
+    {
+        var state = GameModel.Instance._GameState;
+        var stats = state._Statistics;
+        return forGame._Name switch
+        {
+            TIC_TAC_TOE => state._TicTacToeGameState._MissionStats.Sum(m => m._Levels.Count(l => l._Completed)),
+            BUBBLE_SHOOTER => stats?._BubbleShhoterLevelWins ?? 0,
+            DRAW_LINES => stats?._DrawLinesLevelWins ?? 0,
+            HEX_PUZZLE => stats?._HexPuzzelLevelWins ?? 0,
+            BLOCK_TOWER => stats?._DrommetWins ?? 0,
+            FIND_THE_DIFFERENCE => DifferencesLevels().Count(l => l.progress > 0),
+            _ => 0,
+        };
+    }
+
+    public Coroutine AnimateItems() => StartCoroutine(AnimateRoutine());
+
+    /// <summary>0.5 s before an entry revealed with type 1, 0.59 s before the others.</summary>
+    public static float GetAnimationTime(int animation) => animation == 1 ? 0.5f : 0.59f;
+
+    /// <summary>The reveal types of the entries in turn: 1, 2, 3, 4, 1, ...</summary>
+    public static int NextRevealType(int type) => type >= 4 ? 1 : type + 1;
+
+    private IEnumerator AnimateRoutine()
+    {
+        int type = 1;
+        for (int i = 0; i < _GameItems.Count; i++)
+        {
+            if (i > 0)
+            {
+                yield return new WaitForSeconds(GetAnimationTime(type));
+            }
+            if (_GameItems[i].IsAlive())
+            {
+                _GameItems[i].AnimateShowContent(type);
+            }
+            type = NextRevealType(type);
+        }
+    }
+}
+
+/// <summary>One entry of the hub: icon, caption and a play button, or a progress bar once levels are finished.</summary>
+public class GameHubItem : Behaviour
+{
+    public const string SHOW_TYPE = "showType";
+    public const string SHOW = "show";
+    public const string HIDE = "hide";
+
+    public Animator? _ContentAnimator;
+    public Image? _IconImage;
+    public Text? _CaptionText;
+    public Button? _PlayButton;
+    public FillBar? _ProgressBar;
+    public GameDefinition? _Game;
+
+    public void Init(GameDefinition game)
+    {
+        _Game = game;
+        if (_CaptionText != null)
+        {
+            _CaptionText.Value = HubTexts.GameCaption(GetGameCaption(game));
+        }
+        if (_IconImage != null)
+        {
+            _IconImage.Sprite = DynamicSpritesHolder._Instance?.GetGameIcon(game._Id);
+        }
+    }
+
+    public string GetGameCaption(GameDefinition game) => game._Name ?? "";
+
+    /// <summary>Reveals the content with an entry motion (-1: a random one of 0 to 3).</summary>
+    public void AnimateShowContent(int animation)
+    {
+        if (animation == -1)
+        {
+            animation = Rand.Range(0, 4);
+        }
+        _ContentAnimator?.SetInteger(SHOW_TYPE, animation);
+        _ContentAnimator?.SetTrigger(SHOW);
+    }
+
+    public void ShowContent()
+    {
+        _ContentAnimator?.SetInteger(SHOW_TYPE, 0);
+        _ContentAnimator?.SetTrigger(SHOW);
+    }
+
+    public void HideContent() => _ContentAnimator?.SetTrigger(HIDE);
+
+    public void ShowProgress(int progres, int maxValue)
+    {
+        _ProgressBar?.GameObject.SetActive(true);
+        _PlayButton?.GameObject.SetActive(false);
+        _ProgressBar?.SetFill(progres, maxValue, true, 1);
+    }
+
+    /// <summary>Stores the game as current, saves, covers the hub and loads the game's scene behind the cover.</summary>
+    public void ItemClick()
+    {
+        if (_Game == null)
+        {
+            return;
+        }
+        GameModel.Instance._GameState._CurrentGameId = _Game._Id;
+        GameModel.Instance.Save();
+        var load = string.IsNullOrEmpty(_Game._Scene) ? null : SceneManager.LoadSceneAsync(_Game._Scene);
+        var fading = ScreenHolder.Instance?._CurrentScreenItem._Screen?.GetComponent<FadeableScreenView>();
+        if (fading == null)
+        {
+            return;
+        }
+        if (load != null)
+        {
+            // The load runs at once; the hub stays until its cover is opaque.
+            load.AllowSceneActivation = false;
+        }
+        fading.FadeOut(() =>
+        {
+            if (load != null)
+            {
+                load.AllowSceneActivation = true;
+            }
+        });
+    }
+}
+
+/// <summary>Arrows that step through the games by id and dots that show the current one in catalogue order.</summary>
+public class GamePicker : Behaviour
+{
+    public const float DOT_ON = 1f;
+    public const float DOT_OFF = -1f;
+
+    public Button? _Forward;
+    public Button? _Back;
+    public Transform? _Selector;
+    public Template? _SelectorPointPrefab;
+
+    public DynamicMaterial[]? m_GameSelection;
+
+    public GameDefinition? m_currentGame;
+
+    protected override void OnEnable()
+    {
+        if (m_GameSelection == null)
+        {
+            InitSelector();
+        }
+        m_currentGame = Find(GameModel.Instance._GameState._CurrentGameId);
+        SetButtons();
+        AnalyticsHelper.LogEvent("Game", "LoadedGame", m_currentGame?._Name ?? "");
+        SelectGame();
+    }
+
+    private void InitSelector()
+    {
+        var games = GameSettings._AvaliableGames;
+        m_GameSelection = new DynamicMaterial[games.Count];
+        if (_SelectorPointPrefab == null || _Selector == null)
+        {
+            return;
+        }
+        for (int i = 0; i < games.Count; i++)
+        {
+            var dot = _SelectorPointPrefab.Instantiate(_Selector);
+            dot.Transform.LocalScale = Vector3.One;
+            m_GameSelection[i] = dot.GetComponent<DynamicMaterial>()!;
+        }
+    }
+
+    public void Refresh()
+    {
+        if (m_GameSelection == null)
+        {
+            InitSelector();
+        }
+        SetButtons();
+        SelectGame();
+    }
+
+    public void Show()
+    {
+        _Forward?.GameObject.SetActive(true);
+        _Back?.GameObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _Forward?.GameObject.SetActive(false);
+        _Back?.GameObject.SetActive(false);
+    }
+
+    public void SetButtons()
+    {
+        var games = GameSettings._AvaliableGames;
+        _Back?.GameObject.SetActive(m_currentGame?._Id != 0);
+        _Forward?.GameObject.SetActive(m_currentGame?._Id != games[^1]._Id);
+    }
+
+    /// <summary>Lights the dot of the current game (at its catalogue position) and dims the others.</summary>
+    public void SelectGame()
+    {
+        if (m_GameSelection == null)
+        {
+            return;
+        }
+        int current = m_currentGame == null ? -1 : GameSettings._AvaliableGames.IndexOf(m_currentGame);
+        for (int i = 0; i < m_GameSelection.Length; i++)
+        {
+            if (m_GameSelection[i].IsAlive())
+            {
+                m_GameSelection[i].SetBrightness(i == current ? DOT_ON : DOT_OFF, true);
+            }
+        }
+    }
+
+    public void NextGame()
+    {
+        var games = GameSettings._AvaliableGames;
+        Go(Find((m_currentGame?._Id ?? 0) + 1) ?? games[^1]);
+    }
+
+    public void PreviousGame()
+    {
+        var games = GameSettings._AvaliableGames;
+        Go(Find((m_currentGame?._Id ?? 0) - 1) ?? games[0]);
+    }
+
+    private void Go(GameDefinition game)
+    {
+        m_currentGame = game;
+        GameModel.Instance._GameState._CurrentGameId = game._Id;
+        GameModel.Instance.Save();
+        AnalyticsHelper.LogEvent("Game", "SwitchGame", game._Name ?? "");
+        ScreenHolder._CurrentScreen = null;
+        LoadScene(game._Scene);
+        if (ScreenHolder.Instance != null)
+        {
+            ScreenHolder.Instance._Active = true;
+        }
+    }
+
+    /// <summary>Switches to the game with that id; an id outside the catalogue does nothing.</summary>
+    public static void SwitchGame(int gameId)
+    {
+        var game = Find(gameId);
+        if (game == null)
+        {
+            return;
+        }
+        GameModel.Instance._GameState._CurrentGameId = game._Id;
+        GameModel.Instance.Save();
+        AnalyticsHelper.LogEvent("Game", "SwitchGame", game._Name ?? "");
+        ScreenHolder._CurrentScreen = null;
+        LoadScene(game._Scene);
+        var holder = ScreenHolder.Instance;
+        if (holder != null)
+        {
+            holder.CloseAllPopups();
+            holder._Active = true;
+        }
+    }
+
+    public static GameDefinition? Find(int gameId) => GameSettings._AvaliableGames.FirstOrDefault(g => g._Id == gameId);
+
+    private static void LoadScene(string? scene)
+    {
+        if (!string.IsNullOrEmpty(scene))
+        {
+            SceneManager.LoadScene(scene);
+        }
+    }
+}
+
+/// <summary>The game-select popup, of the screen stack or made by the overlay handler.</summary>
+public class GameSelectPopupView : BasePopupScreen
+{
+    public override void Init(object[] initParams)
+    {
+        base.Init(initParams);
+        RenderBackground();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        FindObjectOfType<GamePicker>()?.Hide();
+    }
+
+    public override void Back()
+    {
+        var holder = ScreenHolder.Instance;
+        if (holder.IsAlive() && holder!.GameObject.ActiveInHierarchy)
+        {
+            holder.CloseLastPopup();
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+        FindObjectOfType<GamePicker>()?.Show();
+    }
+}
+
+/// <summary>One game of the game-select popup.</summary>
+public class GameItemScript : Behaviour
+{
+    public int _GameId;
+    public Button? _GameButton;
+    public GameObject? _SelectedPanel;
+
+    protected override void Start() => _GameButton?.OnClick.AddListener(() => SelectGame(_GameId));
+
+    protected override void OnEnable() => _SelectedPanel?.SetActive(_GameId == GameModel.Instance._GameState._CurrentGameId);
+
+    /// <summary>Loads the chosen game's scene; choosing the current game does nothing.</summary>
+    public void SelectGame(int gameId)
+    {
+        var state = GameModel.Instance._GameState;
+        var current = GamePicker.Find(state._CurrentGameId);
+        var target = GamePicker.Find(gameId) ?? current;
+        if (target == null || target._Id == current?._Id)
+        {
+            return;
+        }
+        state._CurrentGameId = target._Id;
+        GameModel.Instance.Save();
+        AnalyticsHelper.LogEvent("Game", "SelectGame", "Change from " + current?._Name + " to " + target._Name);
+        ScreenHolder._CurrentScreen = null;
+        if (!string.IsNullOrEmpty(target._Scene))
+        {
+            SceneManager.LoadScene(target._Scene);
+        }
+    }
+}
+
+/// <summary>A bar with a "{0}/{1}" label: the hub's progress and the goal and energy bars.</summary>
+public class FillBar : Behaviour
+{
+    public const float FILL_TIME = 0.3f;
+
+    public TextAditionAnimationScript? _EnergyBar;
+    public Image? _FillerImage;
+    public bool _AnchorFill;
+
+    /// <summary>The bar's fraction: value / max capped at 1; a bar of no maximum is empty unless it has a value.</summary>
+    public static float Fraction(int value, int maxValue) =>
+        maxValue == 0 ? (value > 0 ? 1f : 0f) : MathF.Min(1f, value / (float)maxValue);
+
+    public void SetFill(int value, int maxValue, bool animate, int difference)
+    {
+        if (_FillerImage != null)
+        {
+            _FillerImage.GameObject.SetActive(!(value == 0 && _AnchorFill));
+        }
+        float fraction = Fraction(value, maxValue);
+        string label = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", value, maxValue);
+        if (animate)
+        {
+            _EnergyBar?.AnimateAddCount(label, difference);
+            if (_FillerImage == null)
+            {
+                return;
+            }
+            if (_AnchorFill)
+            {
+                _FillerImage.RectTransform.AnchorMaxTo(new Vector2(fraction, 1f), FILL_TIME).SetTarget(_FillerImage);
+            }
+            else
+            {
+                var image = _FillerImage;
+                Tweens.To(() => image.FillAmount, v => image.FillAmount = v, fraction, FILL_TIME).SetTarget(image);
+            }
+        }
+        else
+        {
+            _EnergyBar?.SetCount(label);
+            if (_FillerImage == null)
+            {
+                return;
+            }
+            if (_AnchorFill)
+            {
+                _FillerImage.RectTransform.AnchorMax = new Vector2(fraction, 1f);
+            }
+            else
+            {
+                _FillerImage.FillAmount = fraction;
+            }
+        }
+    }
+}
+
+/// <summary>The find-the-difference game's saved record as far as the hub reads it (its level records).</summary>
+public static class FindTheDifferenceSave
+{
+    public const string KEY = "Save";
+
+    public sealed class LevelData
+    {
+        public string? ID;
+        public int progress;
+    }
+
+    public sealed class SaveData
+    {
+        public List<LevelData> LevelsData = new();
+        public int Hints = 3;
+        public List<string> FinishedLevels = new();
+    }
+
+    /// <summary>The stored record, or a new empty one when there is none or it cannot be read.</summary>
+    public static SaveData GetSaveData()
+    {
+        if (!Engine.Storage.Prefs.HasKey(KEY))
+        {
+            return new SaveData();
+        }
+        try
+        {
+            var data = Newtonsoft.Json.JsonConvert.DeserializeObject<SaveData>(Engine.Storage.Prefs.GetString(KEY));
+            if (data != null)
+            {
+                data.LevelsData ??= new List<LevelData>();
+                data.LevelsData.RemoveAll(l => l == null);
+                return data;
+            }
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Log.Debug("The find-the-difference record could not be read: " + e.Message);
+        }
+        return new SaveData();
+    }
+}

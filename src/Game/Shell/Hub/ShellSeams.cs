@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Signals;
+using Game.App.State;
+
+namespace Game.Shell.Hub;
+
+// What the shell needs of parts built elsewhere (the tic-tac-toe screens, the framework's
+// widgets and effects, the promotion button). The real components implement these; until
+// then the shell finds none and skips the step.
+
+/// <summary>The tutorial pointer that frames a rectangle and waits for a tap on it.</summary>
+public interface ITutorialGuide
+{
+    /// <summary>The player has tapped the pointer before.</summary>
+    bool _Clicked { get; }
+
+    /// <summary>Frames the target (x, y, width, height in the guide's local space) and runs the click after the tap.</summary>
+    void Show(Rect target, string description, Action click);
+
+    /// <summary>The guide's own transform (the target is given in its local space).</summary>
+    Transform Transform { get; }
+}
+
+/// <summary>The navigation panel's league rank button.</summary>
+public interface ILeagueRankButton
+{
+    void SetActive(bool active, bool animateRank);
+}
+
+/// <summary>A number label that counts to its new value.</summary>
+public interface ICountingLabel
+{
+    void SetNewCount(int count, bool animate);
+
+    void AddCount(int count, bool animate);
+}
+
+/// <summary>The blurred backdrop behind the panel's roll-out sheet.</summary>
+public interface IBlurImage
+{
+    GameObject GameObject { get; }
+
+    void CaptureScreen();
+
+    /// <summary>Fades the blur in over the seconds given.</summary>
+    Engine.Tweening.Tween? ShowTween(float duration);
+
+    /// <summary>Fades the blur out over the seconds given.</summary>
+    Engine.Tweening.Tween? HideTween(float duration);
+}
+
+/// <summary>The profile tab of the navigation panel.</summary>
+public interface IPlayerScreenPanel
+{
+    void Init();
+}
+
+/// <summary>The achievement banner's filling.</summary>
+public interface IAchievementNotification
+{
+    void SetAchievemnet(Achievement achievement);
+}
+
+/// <summary>A tooltip next to a target.</summary>
+public interface ITooltipPopup
+{
+    void SetTarget(Transform target);
+
+    void SetTime(float time);
+
+    void ShowTooltip(string caption, string text, Vector2 size, bool flip);
+}
+
+/// <summary>The floating button that promotes another game of the hub.</summary>
+public interface IPromoButton
+{
+    Signal GAME_CHANGE_CLICK { get; }
+
+    Signal PROMO_CLICK { get; }
+
+    void SetPromo(int gameId, Sprite? icon, float glowHue, float glowBrightness);
+
+    void Display();
+}
+
+/// <summary>Looks up the first component of an object that implements an interface.</summary>
+public static class SeamLookup
+{
+    public static T? Find<T>(this GameObject? go) where T : class =>
+        go == null ? null : go.Components.OfType<T>().FirstOrDefault();
+
+    public static T? FindInChildren<T>(this GameObject? go) where T : class =>
+        go?.GetComponentsInChildren<Component>(true).OfType<T>().FirstOrDefault();
+}
