@@ -1,6 +1,11 @@
 using System.Globalization;
 using Engine;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Localization;
 using Engine.Window;
+using Game.Framework.Screens;
+using Game.Shell.Bootstrap;
 
 namespace Desktop;
 
@@ -13,14 +18,52 @@ public static class Program
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped]");
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] " +
+                "[--scene <name>] [--language <name>] [--back-at <seconds>]");
             return 64;
+        }
+        if (!WindowHost.HasDisplay())
+        {
+            // Said once, before anything is written to the data folder.
+            return WindowHost.Run(options, _ => { });
+        }
+        HostServices.Start();
+        if (s_language != null)
+        {
+            Localizer.Current.CurrentLanguage = s_language;
         }
         return WindowHost.Run(options, host =>
         {
-            SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            host.Boot(DemoScene.Name);
+            AudioEngine.AttachDevice(host);
+            if (s_scene == DemoScene.Name)
+            {
+                SceneManager.Register(DemoScene.Name, DemoScene.Build);
+                host.Boot(DemoScene.Name);
+                return;
+            }
+            AppComposition.Register();
+            if (s_backAt is float seconds)
+            {
+                host.BeforeUpdate += () => PressBackOnce(seconds);
+            }
+            host.Boot(s_scene ?? AppComposition.FirstScene);
         });
+    }
+
+    private static string? s_scene;
+    private static string? s_language;
+    private static float? s_backAt;
+    private static bool s_backPressed;
+
+    // The back action of the screen in front, once, at a moment of the run (for screenshots of popups).
+    private static void PressBackOnce(float seconds)
+    {
+        if (s_backPressed || Time.RealtimeSinceStartup < seconds || ScreenHolder.Instance == null)
+        {
+            return;
+        }
+        s_backPressed = true;
+        ScreenHolder.Instance.NavigationBackClicked();
     }
 
     /// <summary>Reads the options; the screenshot path and frame count may also come from
@@ -57,6 +100,26 @@ public static class Program
                         break;
                     case "--report-fps":
                         options = options with { ReportFps = true };
+                        break;
+                    case "--scene":
+                        s_scene = Next();
+                        break;
+                    case "--language":
+                        s_language = Next();
+                        if (!Localizer.KnownLanguages.Contains(s_language))
+                        {
+                            error = $"Unknown language '{s_language}'.";
+                            return false;
+                        }
+                        break;
+                    case "--back-at":
+                        string at = Next();
+                        if (!float.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out float back) || back < 0f)
+                        {
+                            error = $"--back-at needs a number of seconds, not '{at}'.";
+                            return false;
+                        }
+                        s_backAt = back;
                         break;
                     case "--uncapped":
                         options = options with { TargetFps = 0 };

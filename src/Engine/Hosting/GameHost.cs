@@ -25,6 +25,8 @@ public sealed class GameHost
         Resources.Reset();
         MainThread.Reset();
         Application.Reset();
+        // Keys and buttons of an earlier host's last frame are not this host's input.
+        Input.InputState.Reset();
         Time.Reset(clock);
         if (preferences != null)
         {

@@ -28,7 +28,7 @@ public class WindowSmokeTests
                 env["DISPLAY"] = xvfb.Display;
             }
             var (code, stdout, stderr) = WindowTestSupport.RunDesktop(
-                new[] { "--screenshot", png, "--frames", "45", "--size", "540x960" }, env, Timeout);
+                new[] { "--scene", "Demo", "--screenshot", png, "--frames", "45", "--size", "540x960" }, env, Timeout);
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             Assert.True(File.Exists(png), "no screenshot was written");
 

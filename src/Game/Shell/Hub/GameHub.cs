@@ -223,10 +223,7 @@ public class GameHubList : Behaviour
         int type = 1;
         for (int i = 0; i < _GameItems.Count; i++)
         {
-            if (i > 0)
-            {
-                yield return new WaitForSeconds(GetAnimationTime(type));
-            }
+            yield return new WaitForSeconds(i == 0 ? 0f : GetAnimationTime(type));
             if (_GameItems[i].IsAlive())
             {
                 _GameItems[i].AnimateShowContent(type);
@@ -272,12 +269,15 @@ public class GameHubItem : Behaviour
         {
             animation = Rand.Range(0, 4);
         }
+        // A show after a hide shows, even when the hide has not been taken yet.
+        _ContentAnimator?.ResetTrigger(HIDE);
         _ContentAnimator?.SetInteger(SHOW_TYPE, animation);
         _ContentAnimator?.SetTrigger(SHOW);
     }
 
     public void ShowContent()
     {
+        _ContentAnimator?.ResetTrigger(HIDE);
         _ContentAnimator?.SetInteger(SHOW_TYPE, 0);
         _ContentAnimator?.SetTrigger(SHOW);
     }

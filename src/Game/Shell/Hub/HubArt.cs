@@ -22,6 +22,8 @@ public static class HubArt
     public const string Logo = "hub/logo";
     public const string Card = "hub/card";
     public const string Dot = "hub/dot";
+    public const string Deco = "hub/deco";
+    public const string Frame = "hub/frame";
 
     /// <summary>The game ids that have an icon (0 to 6).</summary>
     public const int GameCount = 7;
@@ -89,6 +91,8 @@ public static class HubArt
         SpriteFactory.Register(Logo, (c, r) => Square(c, r, s => DrawLogo(c, s)));
         SpriteFactory.Register(Dot, (c, r) => Square(c, r, s => DrawDot(c, s)));
         SpriteFactory.Register(Card, DrawCard, r => CardBorder(r));
+        SpriteFactory.Register(Deco, DrawDeco);
+        SpriteFactory.Register(Frame, DrawFrame, r => FrameBorder(r));
     }
 
     // Draws a square motif centred in the request's rectangle.
@@ -419,9 +423,9 @@ public static class HubArt
     private static void Tower(SKCanvas c, SKRect face)
     {
         var g = Inset(face, 0.12f);
-        float b = g.Width / 3.3f;
+        float b = g.Width / 3.9f;
         float gap = b * 0.1f;
-        float bottom = g.Bottom - b * 0.1f;
+        float bottom = g.Bottom - b * 0.05f;
         SKColor[] colors = { C("#FF5C7A"), C("#FFC93C"), C("#34D399"), C("#9A6BFF"), C("#FF9F43"), C("#3EC5FF") };
         int k = 0;
         for (int row = 0; row < 3; row++)
@@ -987,5 +991,73 @@ public static class HubArt
         int top = (int)MathF.Ceiling(27 * r.Scale);
         return new SpriteBorder(Math.Min(side, r.Width / 2 - 1), Math.Min(bottom, r.Height / 2 - 1), Math.Min(side, r.Width / 2 - 1),
             Math.Min(top, r.Height / 2 - 1));
+    }
+
+    // Faint game shapes scattered over the backdrop: crosses, rings, hexagons, stars and bubbles.
+    private static void DrawDeco(SKCanvas c, SpriteRequest r)
+    {
+        var random = new Random(11);
+        float u = MathF.Min(r.Width / 540f, r.Height / 960f);
+        int count = 26;
+        for (int i = 0; i < count; i++)
+        {
+            float x = (float)random.NextDouble() * r.Width;
+            float y = (float)random.NextDouble() * r.Height;
+            float size = (18f + (float)random.NextDouble() * 34f) * u;
+            byte alpha = (byte)(14 + random.Next(16));
+            float angle = (float)random.NextDouble() * 60f - 30f;
+            c.Save();
+            c.Translate(x, y);
+            c.RotateDegrees(angle);
+            using var stroke = Stroke(SKColors.White.WithAlpha(alpha), size * 0.18f);
+            using var fill = Fill(SKColors.White.WithAlpha(alpha));
+            switch (i % 5)
+            {
+                case 0:
+                    c.DrawLine(-size / 2, -size / 2, size / 2, size / 2, stroke);
+                    c.DrawLine(size / 2, -size / 2, -size / 2, size / 2, stroke);
+                    break;
+                case 1:
+                    c.DrawCircle(0, 0, size / 2, stroke);
+                    break;
+                case 2:
+                    using (var hex = HexPath(0, 0, size / 2))
+                    {
+                        c.DrawPath(hex, stroke);
+                    }
+                    break;
+                case 3:
+                    using (var star = StarPath(0, 0, size / 2, size / 4.4f))
+                    {
+                        c.DrawPath(star, fill);
+                    }
+                    break;
+                default:
+                    c.DrawCircle(0, 0, size / 3, fill);
+                    break;
+            }
+            c.Restore();
+        }
+    }
+
+    // A bright rounded outline with a soft glow around it (9-slice): the tutorial's target frame.
+    private static void DrawFrame(SKCanvas c, SpriteRequest r)
+    {
+        float u = r.Scale;
+        var rect = new SKRect(10 * u, 10 * u, r.Width - 10 * u, r.Height - 10 * u);
+        float rad = 26 * u;
+        using (var glow = Stroke(C("#FFE48A").WithAlpha(160), 10 * u))
+        {
+            glow.ImageFilter = SKImageFilter.CreateBlur(5 * u, 5 * u);
+            c.DrawRoundRect(rect, rad, rad, glow);
+        }
+        using var line = Stroke(C("#FFE48A"), 4 * u);
+        c.DrawRoundRect(rect, rad, rad, line);
+    }
+
+    private static SpriteBorder FrameBorder(SpriteRequest r)
+    {
+        int b = Math.Min((int)MathF.Ceiling(40 * r.Scale), Math.Min(r.Width, r.Height) / 2 - 1);
+        return SpriteBorder.All(b);
     }
 }

@@ -32,6 +32,10 @@ public static class HubTexts
     public const string CLOSE = "Popup/Close";
     public const string RATE_US = "Popup/RateUs";
     public const string SELECT_GAME = "Popup/SelectGame";
+    public const string TAGLINE = "Hub/Tagline";
+    public const string BACK_TO_GAMES = "Hub/BackToGames";
+    public const string BANNER_ACHIEVEMENT = "Banner/Achievement";
+    public const string BANNER_LEAGUE = "Banner/LeagueEnded";
     public const string GAME_PREFIX = "Hub/Game/";
 
     public static string Get(string term) => Localizer.Current.Get(term);

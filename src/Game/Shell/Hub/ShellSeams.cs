@@ -94,3 +94,13 @@ public static class SeamLookup
     public static T? FindInChildren<T>(this GameObject? go) where T : class =>
         go?.GetComponentsInChildren<Component>(true).OfType<T>().FirstOrDefault();
 }
+
+/// <summary>A tic-tac-toe board screen as the navigation panel sees it.</summary>
+public interface IBoardScreen
+{
+    /// <summary>True while the match on the board has not ended.</summary>
+    bool _GameInProgress { get; }
+
+    /// <summary>Where the board's back action returns to.</summary>
+    Game.Framework.Screens.ScreenItem GetBackScreen();
+}

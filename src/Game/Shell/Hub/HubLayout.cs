@@ -1,0 +1,439 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Localization;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Framework.Services;
+
+namespace Game.Shell.Hub;
+
+/// <summary>A label that shows a term in the current language and follows language changes.</summary>
+public class LocalizedText : Behaviour
+{
+    public string _Term = "";
+
+    private Text? m_text;
+    private Localizer? m_localizer;
+
+    protected override void OnEnable()
+    {
+        m_text ??= GetComponent<Text>();
+        m_localizer = Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
+        Refresh();
+    }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private void OnLanguageChanged(string language) => Refresh();
+
+    public void Refresh()
+    {
+        if (m_text != null && !string.IsNullOrEmpty(_Term))
+        {
+            m_text.Value = Localizer.Current.Get(_Term);
+        }
+    }
+}
+
+/// <summary>
+/// Mirrors its children left to right while the interface language is written right to left:
+/// their x positions change sign and their texts' alignment flips. The left-to-right layout
+/// is the one the children had when the component first ran.
+/// </summary>
+public class RtlMirror : Behaviour
+{
+    private readonly Dictionary<RectTransform, float> m_x = new();
+    private readonly Dictionary<Text, TextAnchor> m_align = new();
+    private Localizer? m_localizer;
+    private bool? m_applied;
+
+    protected override void OnEnable()
+    {
+        m_localizer = Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
+        Apply();
+    }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private void OnLanguageChanged(string language) => Apply();
+
+    public void Apply()
+    {
+        bool rtl = HubTexts.RightToLeft;
+        if (m_applied == rtl)
+        {
+            return;
+        }
+        foreach (var child in Transform.Children)
+        {
+            if (child is RectTransform rect)
+            {
+                if (!m_x.TryGetValue(rect, out float x))
+                {
+                    m_x[rect] = x = rect.AnchoredPosition.X;
+                }
+                rect.AnchoredPosition = rect.AnchoredPosition with { X = rtl ? -x : x };
+            }
+            if (child.GameObject.GetComponent<Text>() is { } text)
+            {
+                if (!m_align.TryGetValue(text, out var align))
+                {
+                    m_align[text] = align = text.Alignment;
+                }
+                text.Alignment = rtl ? Flip(align) : align;
+            }
+        }
+        m_applied = rtl;
+    }
+
+    public static TextAnchor Flip(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => anchor,
+    };
+}
+
+/// <summary>Lays its shown children out in one centred row (right to left in those languages).</summary>
+public class ButtonRow : Behaviour
+{
+    public float _Spacing = 16f;
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        var shown = Transform.Children.OfType<RectTransform>().Where(c => c.GameObject.ActiveSelf).ToList();
+        if (HubTexts.RightToLeft)
+        {
+            shown.Reverse();
+        }
+        float width = shown.Sum(c => c.SizeDelta.X) + _Spacing * Math.Max(0, shown.Count - 1);
+        float x = -width / 2f;
+        foreach (var child in shown)
+        {
+            child.AnchoredPosition = child.AnchoredPosition with { X = x + child.SizeDelta.X / 2f };
+            x += child.SizeDelta.X + _Spacing;
+        }
+    }
+}
+
+/// <summary>The alpha of a canvas group as an animation track.</summary>
+public sealed class CanvasGroupAlphaTrack : KeyframeTrack<float>
+{
+    public CanvasGroupAlphaTrack(string path, params Keyframe<float>[] keys) : base(path, keys)
+    {
+    }
+
+    public override void Apply(GameObject target, float time)
+    {
+        if (target.GetComponent<CanvasGroup>() is { } group)
+        {
+            var (from, to, f) = Locate(time);
+            group.Alpha = from + (to - from) * f;
+        }
+    }
+}
+
+/// <summary>
+/// Places the hub's entries: the first across the whole width, the others in two columns
+/// below it (mirrored in right-to-left languages); tells each entry its shape.
+/// </summary>
+public class HubEntryLayout : Behaviour
+{
+    public const float WIDE_HEIGHT = 196f;
+    public const float GAP = 12f;
+    public const float SIDE = 14f;
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        var rect = GameObject.RectTransform;
+        if (rect == null)
+        {
+            return;
+        }
+        var size = rect.Rect;
+        var children = Transform.Children.OfType<RectTransform>().ToList();
+        if (children.Count == 0)
+        {
+            return;
+        }
+        float width = size.Width - 2 * SIDE;
+        int rows = (children.Count - 1 + 1) / 2;
+        float narrowHeight = rows == 0 ? 0f : (size.Height - WIDE_HEIGHT - GAP * rows) / rows;
+        float narrowWidth = (width - GAP) / 2f;
+        bool rtl = HubTexts.RightToLeft;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            child.AnchorMin = child.AnchorMax = new Vector2(0.5f, 1f);
+            child.Pivot = new Vector2(0.5f, 0.5f);
+            Vector2 at, sz;
+            if (i == 0)
+            {
+                sz = new Vector2(width, WIDE_HEIGHT);
+                at = new Vector2(0f, -WIDE_HEIGHT / 2f);
+            }
+            else
+            {
+                int row = (i - 1) / 2, column = (i - 1) % 2;
+                bool alone = i == children.Count - 1 && column == 0;
+                float x = alone ? 0f : (column == 0 ? -1f : 1f) * (narrowWidth + GAP) / 2f;
+                sz = new Vector2(narrowWidth, narrowHeight);
+                at = new Vector2(rtl ? -x : x, -WIDE_HEIGHT - GAP - row * (narrowHeight + GAP) - narrowHeight / 2f);
+            }
+            if (child.SizeDelta != sz || child.AnchoredPosition != at)
+            {
+                child.SizeDelta = sz;
+                child.AnchoredPosition = at;
+                child.GameObject.GetComponent<HubEntryShape>()?.Arrange(i == 0);
+            }
+        }
+    }
+}
+
+/// <summary>Arranges an entry's parts for a wide or a narrow card.</summary>
+public class HubEntryShape : Behaviour
+{
+    public RectTransform? _Icon;
+    public RectTransform? _Caption;
+    public RectTransform? _Play;
+    public RectTransform? _Progress;
+    public RectTransform? _Badge;
+
+    public bool? Wide { get; private set; }
+
+    public void Arrange(bool wide)
+    {
+        Wide = wide;
+        bool rtl = HubTexts.RightToLeft;
+        float s = rtl ? -1f : 1f;
+        if (wide)
+        {
+            Set(_Icon, new Vector2(s * -158f, 4f), new Vector2(150f, 150f));
+            Set(_Caption, new Vector2(s * 72f, 38f), new Vector2(300f, 44f));
+            Set(_Play, new Vector2(s * 10f, -30f), new Vector2(180f, 62f));
+            Set(_Progress, new Vector2(s * 52f, -30f), new Vector2(264f, 30f));
+            Set(_Badge, new Vector2(s * 72f, 72f), new Vector2(300f, 24f));
+            Align(_Caption, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        }
+        else
+        {
+            Set(_Icon, new Vector2(0f, 34f), new Vector2(104f, 104f));
+            Set(_Caption, new Vector2(0f, -32f), new Vector2(210f, 34f));
+            Set(_Play, new Vector2(0f, -72f), new Vector2(150f, 54f));
+            Set(_Progress, new Vector2(0f, -70f), new Vector2(190f, 26f));
+            Set(_Badge, new Vector2(0f, 100f), new Vector2(0f, 0f));
+            Align(_Caption, TextAnchor.MiddleCenter);
+        }
+    }
+
+    private static void Set(RectTransform? rect, Vector2 at, Vector2 size)
+    {
+        if (rect == null)
+        {
+            return;
+        }
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = at;
+        rect.SizeDelta = size;
+    }
+
+    private static void Align(RectTransform? rect, TextAnchor anchor)
+    {
+        if (rect?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Alignment = anchor;
+        }
+    }
+}
+
+/// <summary>Keeps a transform gently bobbing and pulsing (the tutorial hand, glows).</summary>
+public class Bob : Behaviour
+{
+    public float _Amplitude = 10f;
+    public float _Period = 1.1f;
+    public float _Pulse = 0.06f;
+
+    private Vector2? m_base;
+
+    protected override void Update()
+    {
+        var rect = GameObject.RectTransform;
+        if (rect == null)
+        {
+            return;
+        }
+        m_base ??= rect.AnchoredPosition;
+        float t = Time.UnscaledTime / _Period * MathF.Tau;
+        rect.AnchoredPosition = m_base.Value + new Vector2(0f, MathF.Sin(t) * _Amplitude);
+        float scale = 1f + MathF.Sin(t) * _Pulse;
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}
+
+/// <summary>
+/// The first session's pointer over the hub: a dim layer with a bright frame around the target
+/// and a bouncing hand; a tap anywhere on it hides it and runs the target's action.
+/// </summary>
+public class HubPointerGuide : Behaviour, ITutorialGuide, Engine.Input.IPointerClickHandler
+{
+    public const float HIDE_DELAY = 0.1f;
+    public const float DIM_ALPHA = 0.55f;
+
+    public RectTransform? _Frame;
+    public RectTransform? _Hand;
+    public Text? _Description;
+
+    /// <summary>Four dim pieces around the target: above, below, left and right of it.</summary>
+    public Image[] _Dim = Array.Empty<Image>();
+    public float _HideDelay = HIDE_DELAY;
+
+    private Action? m_click;
+    private bool m_clicked;
+
+    public bool _Clicked => m_clicked;
+
+    public void Show(Rect target, string description, Action click)
+    {
+        if (_Description != null)
+        {
+            _Description.Value = description;
+        }
+        m_click = click;
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.SetActive(true);
+        }
+        if (GetComponent<Image>() is { } catcher)
+        {
+            catcher.Enabled = true;
+        }
+        PlaceDim(target);
+        if (_Frame != null)
+        {
+            _Frame.AnchorMin = _Frame.AnchorMax = new Vector2(0.5f, 0.5f);
+            _Frame.AnchoredPosition = new Vector2(target.X, target.Y);
+            _Frame.SizeDelta = new Vector2(target.Width + 16f, target.Height + 16f);
+            _Frame.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+            _Frame.Transform.ScaleTo(Vector3.One, 0.45f).SetEase(Ease.OutBack);
+        }
+        if (_Hand != null)
+        {
+            _Hand.AnchorMin = _Hand.AnchorMax = new Vector2(0.5f, 0.5f);
+            _Hand.AnchoredPosition = new Vector2(target.X + target.Width * 0.3f, target.Y - target.Height * 0.3f);
+        }
+    }
+
+    // The target (centred at x, y from the guide's centre) stays bright; the rest is dimmed.
+    private void PlaceDim(Rect target)
+    {
+        if (_Dim.Length < 4 || GameObject.RectTransform is not { } rect)
+        {
+            return;
+        }
+        float w = rect.Rect.Width, h = rect.Rect.Height;
+        float left = w / 2f + target.X - target.Width / 2f, right = w / 2f + target.X + target.Width / 2f;
+        float bottom = h / 2f + target.Y - target.Height / 2f, top = h / 2f + target.Y + target.Height / 2f;
+        void Piece(Image image, float x0, float y0, float x1, float y1)
+        {
+            var r = image.RectTransform;
+            r.AnchorMin = r.AnchorMax = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.AnchoredPosition = new Vector2(x0, y0);
+            r.SizeDelta = new Vector2(MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+            image.Color = image.Color with { A = 0f };
+            Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, DIM_ALPHA, 0.35f).SetTarget(image);
+        }
+        Piece(_Dim[0], 0f, top, w, h);
+        Piece(_Dim[1], 0f, 0f, w, bottom);
+        Piece(_Dim[2], 0f, bottom, left, top);
+        Piece(_Dim[3], right, bottom, w, top);
+    }
+
+    public void OnPointerClick(Engine.Input.PointerEventData eventData)
+    {
+        if (m_click == null)
+        {
+            return;
+        }
+        m_clicked = true;
+        var click = m_click;
+        m_click = null;
+        this.Execute(() =>
+        {
+            if (GetComponent<Image>() is { } catcher)
+            {
+                catcher.Enabled = false;
+            }
+            foreach (var child in Transform.Children)
+            {
+                child.GameObject.SetActive(false);
+            }
+        }, _HideDelay);
+        click();
+    }
+}
+
+/// <summary>A blurred picture of the screen behind the panel's sheet, faded in and out.</summary>
+public class PanelBlur : Behaviour, IBlurImage
+{
+    public const float SHOWN_ALPHA = 1f;
+
+    public Image? _Image;
+
+    private Sprite? m_capture;
+
+    public void CaptureScreen()
+    {
+        if (_Image == null)
+        {
+            return;
+        }
+        Release();
+        m_capture = ScreenshotHelper.TakeScreenshot(Game.Framework.Screens.ScreenView.BACKGROUND_WIDTH,
+            Game.Framework.Screens.ScreenView.BACKGROUND_BLUR_RADIUS, Game.Framework.Screens.ScreenView.BACKGROUND_BLUR_PASSES);
+        _Image.Sprite = m_capture;
+    }
+
+    public Tween? ShowTween(float duration) => Fade(SHOWN_ALPHA, duration);
+
+    public Tween? HideTween(float duration) => Fade(0f, duration);
+
+    private Tween? Fade(float alpha, float duration)
+    {
+        var image = _Image;
+        if (image == null)
+        {
+            return null;
+        }
+        image.KillTweens();
+        return Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, alpha, duration).SetTarget(image);
+    }
+
+    protected override void OnDisable() => Release();
+
+    private void Release()
+    {
+        if (m_capture == null)
+        {
+            return;
+        }
+        if (_Image != null && _Image.Sprite == m_capture)
+        {
+            _Image.Sprite = null;
+        }
+        ScreenshotHelper.Release(m_capture);
+        m_capture = null;
+    }
+}
