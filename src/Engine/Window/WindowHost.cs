@@ -97,6 +97,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RenderSystem.Attach(host, backend);
             EventSystem.Attach(host, new RaylibInput());
+            Audio.AudioEngine.AttachDevice(host);
             Running = true;
             boot(host);
             int frames = 0;
@@ -162,6 +163,7 @@ public static class WindowHost
             }
             RenderSystem.Detach();
             EventSystem.Detach();
+            Audio.AudioEngine.Reset();
             backend.Dispose();
             Running = false;
             Raylib.CloseWindow();
