@@ -60,6 +60,7 @@ internal static class UiFrame
     public static void Build()
     {
         UpdateCanvasRects();
+        Canvas.RaiseWillRenderCanvases();
         s_used = 0;
         s_batches.Clear();
         s_overlay.Clear();
