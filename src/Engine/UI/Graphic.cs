@@ -36,6 +36,10 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>A colour multiplied in when drawing, without rebuilding the mesh: the tint of a
+    /// control's state (normal, pressed, disabled...), kept apart from <see cref="Color"/>.</summary>
+    public Color TransitionTint { get; set; } = Color.White;
+
     /// <summary>Whether a pointer over the graphic hits it (and stops at it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -152,7 +156,7 @@ public abstract class Graphic : Behaviour
         {
             return;
         }
-        var tint = alpha >= 1f ? Color.White : new Color(1, 1, 1, alpha);
+        var tint = alpha >= 1f ? TransitionTint : TransitionTint * new Color(1, 1, 1, alpha);
         context.Draw(new ReadOnlySpan<Vertex>(m_vertices, 0, m_vertexCount), new ReadOnlySpan<int>(m_indices, 0, m_indexCount),
             Transform.LocalToWorldMatrix, MainTexture, MaterialForRendering, tint);
     }
