@@ -19,7 +19,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
     }
 
-    private const float BlinkPeriod = 1.0f;
+    private const float BlinkPeriod = 1.1f;
 
     private readonly TextEditBuffer m_buffer = new();
     private Text? m_textComponent;
@@ -369,7 +369,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         var caretRect = ComputeCaret();
         var caretRt = m_caret!.RectTransform;
         Place(caretRt, text.RectTransform, caretRect);
-        bool blinkOn = (Time.UnscaledTime - m_blinkStart) % BlinkPeriod < BlinkPeriod / 2f;
+        bool blinkOn = (Time.UnscaledTime - m_blinkStart) % BlinkPeriod < BlinkPeriod * 0.6f;
         m_caret.Enabled = !m_buffer.AllSelected && blinkOn;
         if (m_buffer.AllSelected)
         {
@@ -469,7 +469,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         var (bottom, height) = LineSpan();
         string s = m_buffer.Text;
         float prefix = Measure(s[..m_buffer.CaretStringIndex]);
-        float x = IsRightToLeft(s) ? left + width - prefix : left + prefix;
+        // A hair of room keeps the caret off the letter before it.
+        float x = IsRightToLeft(s) ? left + width - prefix - 1f : left + prefix + 1f;
         return new Rect(x - CaretWidth / 2f, bottom, CaretWidth, height);
     }
 }
