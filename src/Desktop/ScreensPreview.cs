@@ -180,6 +180,10 @@ internal sealed class PreviewDriver : Behaviour
     protected override void Awake()
     {
         m_folder = Environment.GetEnvironmentVariable("CASUALHUB_PREVIEW_DIR");
+        if (!string.IsNullOrEmpty(m_folder))
+        {
+            Directory.CreateDirectory(m_folder);
+        }
     }
 
     protected override void Update()
