@@ -19,7 +19,9 @@ public static class Program
         return WindowHost.Run(options, host =>
         {
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            host.Boot(DemoScene.Name);
+            SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
+            string? scene = Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
+            host.Boot(!string.IsNullOrEmpty(scene) && SceneManager.IsRegistered(scene) ? scene : DemoScene.Name);
         });
     }
 
