@@ -25,6 +25,7 @@ public sealed class GameHost
         Resources.Reset();
         MainThread.Reset();
         Application.Reset();
+        Input.InputState.Reset();
         Time.Reset(clock);
         if (preferences != null)
         {
