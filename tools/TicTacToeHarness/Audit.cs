@@ -138,23 +138,42 @@ public static class Audit
     private static bool SameCells(List<SmartTile> a, List<SmartTile> b) =>
         a.Select(t => (t.X, t.Y)).ToHashSet().SetEquals(b.Select(t => (t.X, t.Y)));
 
-    /// <summary>
-    /// Plays random games of a level against a human who makes threats, optionally mixing in
-    /// blocks, freed cells and take-backs, and returns every broken promise found.
-    /// </summary>
-    public static List<string> RandomGames(Difficulty level, int width, int height, int symbolsToWin, int games, int seed, bool boardChanges)
+    /// <summary>What a run of random games looked at, and every broken promise it found.</summary>
+    public sealed class Result
     {
-        var faults = new List<string>();
-        for (int game = 0; game < games && faults.Count < 10; game++)
-        {
-            var random = new RandomSource(Board.Seed(seed, (int)level, width, symbolsToWin, game));
-            PlayOne(level, width, height, symbolsToWin, random, boardChanges, faults);
-        }
-        return faults;
+        public List<string> Faults { get; } = new();
+
+        /// <summary>Answers checked.</summary>
+        public int Decisions { get; set; }
+
+        /// <summary>Answers given while the computer had an immediate win.</summary>
+        public int WinsOnOffer { get; set; }
+
+        /// <summary>Answers given while only the human had one, on a level that must block it.</summary>
+        public int BlocksRequired { get; set; }
+
+        /// <summary>Board changes (blocks, freed cells, take-backs) told to the opponent.</summary>
+        public int BoardChanges { get; set; }
     }
 
-    private static void PlayOne(Difficulty level, int width, int height, int symbolsToWin, RandomSource random, bool boardChanges, List<string> faults)
+    /// <summary>
+    /// Plays random games of a level against a human who makes threats, optionally mixing in
+    /// blocks, freed cells and take-backs.
+    /// </summary>
+    public static Result RandomGames(Difficulty level, int width, int height, int symbolsToWin, int games, int seed, bool boardChanges)
     {
+        var result = new Result();
+        for (int game = 0; game < games && result.Faults.Count < 10; game++)
+        {
+            var random = new RandomSource(Board.Seed(seed, (int)level, width, symbolsToWin, game));
+            PlayOne(level, width, height, symbolsToWin, random, boardChanges, result);
+        }
+        return result;
+    }
+
+    private static void PlayOne(Difficulty level, int width, int height, int symbolsToWin, RandomSource random, bool boardChanges, Result result)
+    {
+        var faults = result.Faults;
         var grid = new GameGrid(random);
         grid.NewGrid(width, height);
         int aiSymbol = random.Range(0, 2) == 0 ? Tile.TYPE_CROSS : Tile.TYPE_CIRCLE;
@@ -203,6 +222,15 @@ public static class Audit
             var aiWins = Board.WinningCells(grid, aiSymbol, symbolsToWin);
             var humanWins = Board.WinningCells(grid, humanSymbol, symbolsToWin);
             var answer = ai.ProcessMove(move.X, move.Y, humanSymbol);
+            result.Decisions++;
+            if (aiWins.Count > 0)
+            {
+                result.WinsOnOffer++;
+            }
+            else if (humanWins.Count > 0 && MustBlock(level, width))
+            {
+                result.BlocksRequired++;
+            }
             string where = $"{level} {width}x{height}/{symbolsToWin} on {Board.Picture(grid)}";
             if (answer == null)
             {
@@ -229,6 +257,7 @@ public static class Audit
             if (boardChanges && random.Range(0, 4) == 0)
             {
                 ChangeBoard(grid, ai, random);
+                result.BoardChanges++;
                 Report(faults, CompareView(ai, grid));
             }
             if (faults.Count > 0)

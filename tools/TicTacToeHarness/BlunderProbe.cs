@@ -150,7 +150,7 @@ public static class BlunderProbe
         var dice = new AiRandomizer(new RandomSource(Board.Seed(seed, (int)level, width, toWin)));
         for (int k = 1; k <= maxMove; k++)
         {
-            var script = FindPosition(width, height, toWin, k, new RandomSource(Board.Seed(seed, 99, width, toWin, k)));
+            var script = FindPosition(width, height, toWin, k, seed);
             if (script == null)
             {
                 continue;
@@ -209,7 +209,13 @@ public static class BlunderProbe
     /// top-left corner (W right of it) plus scattered cells, k - 1 computer cells, the human
     /// first and the sides alternating, extra human cells at the start.
     /// </summary>
-    private static (List<(Vector2 Pos, Figure Fig)> Plays, Vector2 Target)? FindPosition(int width, int height, int toWin, int k, RandomSource random)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int, int, int), (List<(Vector2 Pos, Figure Fig)> Plays, Vector2 Target)?> s_positions = new();
+
+    /// <summary>The scripted position for a board and move; the same for every level, so it is found once.</summary>
+    private static (List<(Vector2 Pos, Figure Fig)> Plays, Vector2 Target)? FindPosition(int width, int height, int toWin, int k, int seed) =>
+        s_positions.GetOrAdd((width, height, toWin, k, seed), _ => Search(width, height, toWin, k, new RandomSource(Board.Seed(seed, 99, width, toWin, k))));
+
+    private static (List<(Vector2 Pos, Figure Fig)> Plays, Vector2 Target)? Search(int width, int height, int toWin, int k, RandomSource random)
     {
         var target = new Vector2(toWin - 1, 0);
         int humans = Math.Max(k, toWin - 1);
@@ -279,6 +285,26 @@ public static class BlunderProbe
 
     private static bool Fits(int width, int height, int toWin, List<(Vector2 Pos, Figure Fig)> plays, Vector2 target, bool requireAllowed)
     {
+        // The engine's own view first (cheap), then a brute-force check of the wins on a real board.
+        var board = Replay(new LineBoard(width, height, toWin), plays);
+        if (board.State != BoardState.active || (requireAllowed && !BlunderAllowed(board)))
+        {
+            return false;
+        }
+        bool onlyTarget(List<SmartTile> cells) => cells.Count > 0 && cells.All(c => c.X == target.X && c.Y == target.Y);
+        var extension = board.GetLongestTiles(Figure.AI);
+        bool fits = onlyTarget(board.GetCritical(Figure.player, true))
+            && onlyTarget(board.GetCritical(Figure.player, false))
+            && board.GetCritical(Figure.AI, false).Count == 0
+            && board.GetForks(Figure.AI).Count == 0
+            && board.GetForks(Figure.player).Count == 0
+            && (extension.Count > 0
+                ? extension[0].X != target.X || extension[0].Y != target.Y
+                : board.GetActiveTilesNeighbor().Count(c => c.X == target.X && c.Y == target.Y) == 1);
+        if (!fits)
+        {
+            return false;
+        }
         var grid = new GameGrid();
         grid.NewGrid(width, height);
         foreach (var (pos, fig) in plays)
@@ -290,24 +316,6 @@ public static class BlunderProbe
             return false;
         }
         var humanWins = Board.WinningCells(grid, Tile.TYPE_CIRCLE, toWin);
-        if (humanWins.Count != 1 || humanWins[0] != (target.X, target.Y) || Board.WinningCells(grid, Tile.TYPE_CROSS, toWin).Count > 0)
-        {
-            return false;
-        }
-        var board = Replay(new LineBoard(width, height, toWin), plays);
-        if (requireAllowed && !BlunderAllowed(board))
-        {
-            return false;
-        }
-        bool onlyTarget(List<SmartTile> cells) => cells.Count > 0 && cells.All(c => c.X == target.X && c.Y == target.Y);
-        var extension = board.GetLongestTiles(Figure.AI);
-        return onlyTarget(board.GetCritical(Figure.player, true))
-            && onlyTarget(board.GetCritical(Figure.player, false))
-            && board.GetCritical(Figure.AI, false).Count == 0
-            && board.GetForks(Figure.AI).Count == 0
-            && board.GetForks(Figure.player).Count == 0
-            && (extension.Count > 0
-                ? extension[0].X != target.X || extension[0].Y != target.Y
-                : board.GetActiveTilesNeighbor().Count(c => c.X == target.X && c.Y == target.Y) == 1);
+        return humanWins.Count == 1 && humanWins[0] == (target.X, target.Y) && Board.WinningCells(grid, Tile.TYPE_CROSS, toWin).Count == 0;
     }
 }

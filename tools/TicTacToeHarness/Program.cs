@@ -34,8 +34,8 @@ public static class Program
                     var found = Audit.Openings(level, 20, seed);
                     foreach (var (size, toWin) in new[] { (3, 3), (5, 4), (6, 5), (7, 4), (7, 5), (9, 5), (11, 5) })
                     {
-                        found.AddRange(Audit.RandomGames(level, size, size, toWin, games, seed, boardChanges: false));
-                        found.AddRange(Audit.RandomGames(level, size, size, toWin, games, seed + 1, boardChanges: true));
+                        found.AddRange(Audit.RandomGames(level, size, size, toWin, games, seed, boardChanges: false).Faults);
+                        found.AddRange(Audit.RandomGames(level, size, size, toWin, games, seed + 1, boardChanges: true).Faults);
                     }
                     faults += found.Count;
                     Console.WriteLine($"{level}: {found.Count} faults");
