@@ -7,7 +7,7 @@ namespace TicTacToeHarness;
 /// <summary>How many seeded games each part of the strength table plays.</summary>
 public sealed record StrengthOptions(int PerfectGames, int BaselineGames3, int BaselineGames7, int BaselineGames11, int RoundRobin3, int RoundRobin7, int RoundRobin11, int Seed)
 {
-    public static StrengthOptions Full(int seed) => new(1000, 1000, 400, 200, 400, 200, 100, seed);
+    public static StrengthOptions Full(int seed) => new(2000, 2000, 1000, 500, 1000, 400, 200, seed);
 
     public static StrengthOptions Quick(int seed) => new(4, 4, 2, 2, 2, 1, 1, seed);
 }

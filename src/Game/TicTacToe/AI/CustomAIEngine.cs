@@ -1,5 +1,7 @@
 using Engine.Signals;
 using Game.App.Catalogue;
+using Game.Framework.Services;
+using Game.Framework.Timing;
 using Game.TicTacToe.Core;
 
 namespace Game.TicTacToe.AI;
@@ -17,15 +19,22 @@ public class CustomAIEngine : IAIEngine
     public Signal m_signalStart = new();
 
     private readonly ICustomAI m_customAi;
-    private readonly ITimeoutScheduler m_timeouts;
+    private readonly Func<float, Action, TimeoutHandle> m_addTimeout;
     private bool m_Calculating;
 
-    /// <param name="mCustomAi">The opponent to drive.</param>
-    /// <param name="timeouts">Where the thinking pause is queued; the app's timeout queue when none is given.</param>
-    public CustomAIEngine(ICustomAI mCustomAi, ITimeoutScheduler? timeouts = null)
+    /// <param name="mCustomAi">The opponent to drive; it thinks on the app's timeout queue.</param>
+    public CustomAIEngine(ICustomAI mCustomAi)
+        : this(mCustomAi, null)
+    {
+    }
+
+    /// <summary>An opponent whose thinking pause runs on the given queue (tests).</summary>
+    internal CustomAIEngine(ICustomAI mCustomAi, TimeoutEngine? queue)
     {
         m_customAi = mCustomAi;
-        m_timeouts = timeouts ?? TimeoutScheduler.Default;
+        m_addTimeout = queue == null
+            ? static (delay, callback) => TimeoutSingleton.Add(delay, callback)
+            : (delay, callback) => queue.Add(delay, callback);
     }
 
     public Signal SIGNAL_COMPLETED => m_signalCompleted;
@@ -46,7 +55,7 @@ public class CustomAIEngine : IAIEngine
     public void Calulate(int type)
     {
         m_Calculating = true;
-        m_timeouts.Add(THINK_DELAY, () =>
+        m_addTimeout(THINK_DELAY, () =>
         {
             try
             {
@@ -73,13 +82,13 @@ public class CustomAIEngine : IAIEngine
 
     public void Reset()
     {
-        DebugLog.Write("Custom Ai reset");
+        Log.Debug("Custom Ai reset");
         m_customAi.Reset();
     }
 
     public void Undo(Position pos)
     {
-        DebugLog.Write("Custom Ai Undo");
+        Log.Debug("Custom Ai Undo");
         m_customAi.Undo(pos);
     }
 

@@ -1,3 +1,5 @@
+using Game.Framework.Services;
+
 namespace Game.TicTacToe.Core;
 
 /// <summary>The board rotation used by the diagonal scan, and a diagnostic walk of the anti-diagonals.</summary>
@@ -30,10 +32,10 @@ public static class DiagonalIterator
     {
         for (int d = 0; d <= width + height - 2; d++)
         {
-            DebugLog.Write("---");
+            Log.Debug("---");
             for (int y = Math.Min(d, height - 1); y >= Math.Max(0, d - width + 1); y--)
             {
-                DebugLog.Write((d - y) + "," + y);
+                Log.Debug((d - y) + "," + y);
             }
         }
     }

@@ -157,7 +157,7 @@ public class GameGrid
     {
         foreach (var used in m_usedTiles)
         {
-            if (used._X == tile._X && used._Y == tile._Y && used._Type == tile._Type)
+            if (used.Equals(tile))
             {
                 TakeBack(used);
                 return true;
@@ -313,7 +313,7 @@ public class GameGrid
         return copy;
     }
 
-    private static Tile Copy(Tile tile) => new(tile._X, tile._Y, tile._Type);
+    private static Tile Copy(Tile tile) => tile.Clone();
 
     /// <summary>
     /// Up to <paramref name="number"/> distinct elements at uniformly drawn indexes, in the

@@ -92,7 +92,7 @@ public sealed class GameModelSaveTests : IDisposable
         {
             new() { _Board = new System.Numerics.Vector2(9, 9), _SymblsToWin = 5, _Win = 3, _Lose = 1 },
         };
-        state._Statistics._WinStatistics.Add(new WinStatistics { _BoardDimension = 9, _BestTime = TimeSpan.FromSeconds(42.5) });
+        state._Statistics._WinStatistics.Add(new Game.App.State.WinStatistics { _BoardDimension = 9, _BestTime = TimeSpan.FromSeconds(42.5) });
         state._Statistics._Achievments[0].Value = 7;
         state._TicTacToeGameState._BoostTypesUnlocked.Add(BoostType.Rewind);
         state._TicTacToeGameState._MissionStats[1]._Levels[0]._IsLocked = false;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.App.Catalogue;
+using Game.Framework.Timing;
 using Game.TicTacToe.AI;
 using Game.TicTacToe.AI.Zarnith;
 using Game.TicTacToe.Core;
@@ -7,28 +8,6 @@ using Tile = Game.App.Catalogue.Tile;
 using ZTile = Game.TicTacToe.AI.Zarnith.Tile;
 
 namespace Game.Tests.TicTacToe.AI;
-
-/// <summary>A timeout queue the test runs by hand.</summary>
-internal sealed class ManualScheduler : ITimeoutScheduler
-{
-    public List<(float Delay, Action Callback)> Pending { get; } = new();
-
-    public object Add(float delay, Action callback)
-    {
-        var entry = (delay, callback);
-        Pending.Add(entry);
-        return entry;
-    }
-
-    public void Remove(object handle) => Pending.Remove(((float, Action))handle);
-
-    public void RunNext()
-    {
-        var (_, callback) = Pending[0];
-        Pending.RemoveAt(0);
-        callback();
-    }
-}
 
 public class OpponentTests
 {
@@ -38,10 +17,20 @@ public class OpponentTests
     private static CustomAI Opponent(int level = 7, int size = 3, int toWin = 3, int aiSymbol = X, int seed = 1) =>
         new(toWin, size, size, aiSymbol, level, new RandomSource(seed));
 
+    private float m_now;
+
+    private TimeoutEngine Queue() => new(() => m_now);
+
+    private void Frame(TimeoutEngine queue, float time)
+    {
+        m_now = time;
+        queue.Update();
+    }
+
     [Fact]
     public void Engine_ThinksOneSecondThroughTheQueue()
     {
-        var queue = new ManualScheduler();
+        var queue = Queue();
         var engine = new CustomAIEngine(Opponent(), queue);
         int completed = 0;
         bool calculatingDuringSignal = false;
@@ -52,29 +41,32 @@ public class OpponentTests
         });
 
         engine.Calulate(X);
+        Frame(queue, 0.5f);
         engine.Calulate(X);
 
+        Frame(queue, 0.99f);
         Assert.True(engine.IsCalculating());
-        Assert.Equal(new[] { 1.0f, 1.0f }, queue.Pending.Select(p => p.Delay));
-        queue.RunNext();
+        Assert.Equal(0, completed);
+        Frame(queue, 1.01f);
         Assert.Equal(1, completed);
         Assert.True(calculatingDuringSignal); // the flag clears after the listeners have run
         Assert.False(engine.IsCalculating());
-        queue.RunNext();
+        Frame(queue, 1.6f);
         Assert.Equal(2, completed);
     }
 
     [Fact]
     public void Engine_LeavesThinkingWhenAListenerFails()
     {
-        var queue = new ManualScheduler();
+        var queue = Queue();
         var engine = new CustomAIEngine(Opponent(), queue);
         engine.SIGNAL_COMPLETED.AddListener(() => throw new InvalidOperationException("listener failed"));
 
         engine.Calulate(X);
+        Frame(queue, 2f); // the queue logs the failure and goes on
 
-        Assert.Throws<InvalidOperationException>(queue.RunNext);
         Assert.False(engine.IsCalculating());
+        Assert.Equal(0, queue.Count);
     }
 
     [Theory]
@@ -86,7 +78,7 @@ public class OpponentTests
         // The computer holds a cell of every line: the human cannot complete one, the computer still can.
         var ai = Opponent(aiSymbol: O);
         ai.SetTiles(new[] { new Tile(1, 0, O), new Tile(0, 1, O), new Tile(1, 1, O), new Tile(2, 2, O) });
-        var engine = new CustomAIEngine(ai, new ManualScheduler());
+        var engine = new CustomAIEngine(ai, Queue());
 
         Assert.Equal(!humanSide, engine.CanWin(symbol));
     }
@@ -94,8 +86,8 @@ public class OpponentTests
     [Fact]
     public void FirstMove_IgnoresTheRangeAndCarriesTheComputersSymbol()
     {
-        var a = new CustomAIEngine(Opponent(level: 5, size: 9, toWin: 5, aiSymbol: O, seed: 3), new ManualScheduler());
-        var b = new CustomAIEngine(Opponent(level: 5, size: 9, toWin: 5, aiSymbol: O, seed: 3), new ManualScheduler());
+        var a = new CustomAIEngine(Opponent(level: 5, size: 9, toWin: 5, aiSymbol: O, seed: 3), Queue());
+        var b = new CustomAIEngine(Opponent(level: 5, size: 9, toWin: 5, aiSymbol: O, seed: 3), Queue());
 
         var first = a.GetFirstBestMove(-5, 99)!;
         Assert.Equal(first, b.GetFirstBestMove(0, 0));
@@ -279,7 +271,6 @@ public class OpponentTests
             var ai = new CustomAI(5, 11, 11, X, (int)Difficulty.Medium, new RandomSource(seed));
             var moves = new List<string> { ai.GetFirstBestMove(X)!.ToString() };
             var human = new RandomSource(99);
-            var taken = new HashSet<(int, int)> { (moves.Count, 0) };
             for (int i = 0; i < 10; i++)
             {
                 var answer = ai.ProcessMove(human.Range(0, 11), human.Range(0, 11), O);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework.Services;
 using Game.TicTacToe.Core;
 
 namespace Game.TicTacToe.AI.Zarnith;
@@ -172,7 +173,7 @@ public class AIManager
         {
             return true;
         }
-        DebugLog.Write("Can not win " + fig);
+        Log.Debug("Can not win " + fig);
         return false;
     }
 
