@@ -2,6 +2,7 @@ using Engine;
 using Engine.Signals;
 using Game.App.Catalogue;
 using Game.App.State;
+using Game.Framework.Timing;
 using Game.TicTacToe.Core;
 
 namespace Game.TicTacToe.AI.CostBoard;
@@ -54,7 +55,6 @@ public class AIEngine : IAIEngine
     protected readonly List<IAIStrategy> m_Strategies;
 
     private readonly RandomSource? m_random;
-    private readonly ITimeoutScheduler? m_timeouts;
 
     /// <param name="w">Board width.</param>
     /// <param name="h">Board height.</param>
@@ -63,9 +63,8 @@ public class AIEngine : IAIEngine
     /// <param name="strategies">The strategies, asked in order.</param>
     /// <param name="aiSymbol">The engine's symbol when known before the first <see cref="Calulate"/> (0: not yet).</param>
     /// <param name="random">The source of every random choice; the host's random source when none is given.</param>
-    /// <param name="timeouts">Where the thinking pause is queued; the opponents' default scheduler when none is given.</param>
     public AIEngine(int w, int h, int symbolsToWin, GameGrid gameEngine, List<IAIStrategy> strategies,
-        int aiSymbol = 0, RandomSource? random = null, ITimeoutScheduler? timeouts = null)
+        int aiSymbol = 0, RandomSource? random = null)
     {
         m_GameEngines = gameEngine;
         m_SymbolsToWin = symbolsToWin;
@@ -73,7 +72,6 @@ public class AIEngine : IAIEngine
         m_H = h;
         m_RequestType = aiSymbol;
         m_random = random;
-        m_timeouts = timeouts;
         m_BoardCross = new Board(w, h) { Random = random };
         m_BoardCircle = new Board(w, h) { Random = random };
         m_BoardExpandDefault = new Board(w, h) { Random = random };
@@ -117,6 +115,9 @@ public class AIEngine : IAIEngine
 
     /// <summary>The strategies this engine asks, in order.</summary>
     public IReadOnlyList<IAIStrategy> Strategies => m_Strategies;
+
+    /// <summary>The queue of the thinking pause; the app's timeout queue when none is set (tests set one).</summary>
+    internal TimeoutEngine? TimeoutQueue { get; set; }
 
     protected RandomSource Random => m_random ?? Rand.Source;
 
@@ -169,11 +170,19 @@ public class AIEngine : IAIEngine
     {
         m_Calcutating = true;
         m_RequestType = type;
-        (m_timeouts ?? TimeoutScheduler.Default).Add(THINK_DELAY, () =>
+        void Completed()
         {
             m_Calcutating = false;
             m_signalCompleted.Dispatch();
-        });
+        }
+        if (TimeoutQueue != null)
+        {
+            TimeoutQueue.Add(THINK_DELAY, Completed);
+        }
+        else
+        {
+            TimeoutSingleton.Add(THINK_DELAY, Completed);
+        }
         m_signalStart.Dispatch();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Game.Framework.Services;
 using Game.App.Catalogue;
 using Game.TicTacToe.Core;
 
@@ -306,14 +307,14 @@ public class Board
     {
         if (posistons.Count != positionsNew.Count)
         {
-            DebugLog.Write(POSITIONS_NOT_EQUAL + method);
+            Log.Debug(POSITIONS_NOT_EQUAL + method);
             return;
         }
         for (int i = 0; i < posistons.Count; i++)
         {
             if (posistons[i]._SumExpandWaysAndCostSum != positionsNew[i]._SumExpandWaysAndCostSum)
             {
-                DebugLog.Write(POSITIONS_NOT_EQUAL + method);
+                Log.Debug(POSITIONS_NOT_EQUAL + method);
             }
         }
     }

@@ -13,8 +13,8 @@ public class AIEasy : AIEngine
 {
     public static readonly List<IAIStrategy> STRATEGIES = new() { new AggresiveFinishingAIStrategy(), new DefensiveAIStrategy() };
 
-    public AIEasy(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null, ITimeoutScheduler? timeouts = null)
-        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random, timeouts)
+    public AIEasy(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null)
+        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random)
     {
     }
 
@@ -36,8 +36,8 @@ public class AIMedium : AIEngine
         new AggresiveFinishingAIStrategy(), new OffensiveAIStrategy(), new DefensiveAIStrategy(), new BestValueMoveAIStrategy(),
     };
 
-    public AIMedium(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null, ITimeoutScheduler? timeouts = null)
-        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random, timeouts)
+    public AIMedium(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null)
+        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random)
     {
     }
 
@@ -58,8 +58,8 @@ public class AIHard : AIEngine
         new AggresiveFinishingAIStrategy(), new DefensiveAIStrategy(), new OffensiveAIStrategy(), new BestValueMoveAIStrategy(),
     };
 
-    public AIHard(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null, ITimeoutScheduler? timeouts = null)
-        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random, timeouts)
+    public AIHard(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null)
+        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random)
     {
     }
 
@@ -80,8 +80,8 @@ public class AINightmare : AIEngine
         new DefensiveAIStrategy(), new OffensiveAIStrategy(), new AggresiveFinishingAIStrategy(), new BestValueMoveAIStrategy(),
     };
 
-    public AINightmare(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null, ITimeoutScheduler? timeouts = null)
-        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random, timeouts)
+    public AINightmare(int w, int h, int symbolsToWin, GameGrid gameEngine, int aiSymbol = 0, RandomSource? random = null)
+        : base(w, h, symbolsToWin, gameEngine, STRATEGIES, aiSymbol, random)
     {
     }
 
