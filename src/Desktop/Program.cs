@@ -1,10 +1,104 @@
+using System.Globalization;
+using Engine;
+using Engine.Window;
+
 namespace Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Engine.Logging.HostLog.Info("CasualHub");
-        return 0;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        if (!TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped]");
+            return 64;
+        }
+        return WindowHost.Run(options, host =>
+        {
+            SceneManager.Register(DemoScene.Name, DemoScene.Build);
+            SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
+            string? scene = Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
+            host.Boot(!string.IsNullOrEmpty(scene) && SceneManager.IsRegistered(scene) ? scene : DemoScene.Name);
+        });
+    }
+
+    /// <summary>Reads the options; the screenshot path and frame count may also come from
+    /// CASUALHUB_SCREENSHOT and CASUALHUB_FRAMES.</summary>
+    internal static bool TryParse(string[] args, out WindowOptions options, out string error)
+    {
+        options = new WindowOptions();
+        error = "";
+        string? shot = Environment.GetEnvironmentVariable("CASUALHUB_SCREENSHOT");
+        string? frames = Environment.GetEnvironmentVariable("CASUALHUB_FRAMES");
+        string? size = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new ArgumentException($"{args[i]} needs a value.");
+                }
+                return args[++i];
+            }
+            try
+            {
+                switch (args[i])
+                {
+                    case "--screenshot":
+                        shot = Next();
+                        break;
+                    case "--frames":
+                        frames = Next();
+                        break;
+                    case "--size":
+                        size = Next();
+                        break;
+                    case "--report-fps":
+                        options = options with { ReportFps = true };
+                        break;
+                    case "--uncapped":
+                        options = options with { TargetFps = 0 };
+                        break;
+                    default:
+                        error = $"Unknown option {args[i]}.";
+                        return false;
+                }
+            }
+            catch (ArgumentException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        if (frames != null)
+        {
+            if (!int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                error = $"Frames must be a positive number, not '{frames}'.";
+                return false;
+            }
+            // Without a screenshot the frame count ends the run (a measured run, say).
+            options = options with { Frames = n, MaxFrames = n };
+        }
+        if (size != null)
+        {
+            var parts = size.Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
+                !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64)
+            {
+                error = $"Size must look like 540x960, not '{size}'.";
+                return false;
+            }
+            options = options with { Width = w, Height = h };
+        }
+        if (!string.IsNullOrWhiteSpace(shot))
+        {
+            options = options with { ScreenshotPath = shot };
+        }
+        return true;
     }
 }

@@ -1,0 +1,673 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Material = Engine.Rendering.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Window;
+
+/// <summary>
+/// Draws through Raylib's batching layer: indexed triangles go in as immediate-mode vertices
+/// (Raylib batches them per texture), materials without effect keywords share the default
+/// program, materials with keywords switch to the colour-effect program for their draw.
+/// Textures upload on first use and again when their version changes; transparent pixels get
+/// their neighbours' colour first so filtering leaves no dark fringes. Must be used on the
+/// thread that opened the window.
+/// </summary>
+internal sealed unsafe class RaylibBackend : IRenderBackend
+{
+    private const int GlZero = 0, GlOne = 1, GlSrcColor = 0x0300, GlOneMinusSrcColor = 0x0301, GlSrcAlpha = 0x0302,
+        GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlDstColor = 0x0306,
+        GlOneMinusDstColor = 0x0307, GlSrcAlphaSaturate = 0x0308, GlFuncAdd = 0x8006;
+
+    private sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public int Version;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+
+    private readonly Dictionary<int, GpuTexture> m_textures = new();
+    private readonly Dictionary<int, RenderTexture2D> m_targets = new();
+    private readonly Action<Engine.Rendering.Texture> m_onDisposed;
+    private readonly List<int> m_pendingFrees = new();
+    private byte[] m_bleed = Array.Empty<byte>();
+    private Raylib_cs.Shader m_effect;
+    private bool m_effectLoaded;
+    private readonly Dictionary<string, int> m_locations = new(StringComparer.Ordinal);
+    private RenderTexture? m_target;
+    private Matrix4x4 m_viewProjection = Matrix4x4.Identity;
+    private bool m_depth;
+    private Rect? m_clip;
+    private (BlendFactor Src, BlendFactor Dst) m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+    private string? m_pendingShot;
+
+    public RaylibBackend()
+    {
+        m_onDisposed = OnTextureDisposed;
+        Engine.Rendering.Texture.Disposed += m_onDisposed;
+    }
+
+    public string Name => "raylib";
+
+    /// <summary>The window pixels of the last frame, saved as a PNG before it is shown.</summary>
+    public void RequestWindowShot(string path) => m_pendingShot = path;
+
+    /// <summary>Set when the last requested shot was written.</summary>
+    public string? LastShotPath { get; private set; }
+
+    public void BeginFrame()
+    {
+        FreePending();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.DisableBackfaceCulling();
+        m_target = null;
+        ApplyViewport();
+        m_clip = null;
+        Rlgl.DisableScissorTest();
+        m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        if (m_pendingShot != null)
+        {
+            SaveWindowShot(m_pendingShot);
+            m_pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void SetTarget(RenderTexture? target)
+    {
+        if (target == m_target)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (target == null)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(GetTarget(target).Id);
+        }
+        m_target = target;
+        ApplyViewport();
+        ApplyClip();
+    }
+
+    public void Clear(Engine.Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Clear only the game area (the borders stay black).
+        var px = TargetPixels(new Rect(0, 0, TargetLogicalWidth, TargetLogicalHeight));
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px.X, px.Y, px.W, px.H);
+        Raylib.ClearBackground(ToRl(color));
+        ApplyClip();
+    }
+
+    public void SetViewProjection(Matrix4x4 viewProjection, bool depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_viewProjection = viewProjection;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        if (depth != m_depth)
+        {
+            m_depth = depth;
+        }
+        if (depth)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    public void SetClipRect(Rect? rect)
+    {
+        if (rect == m_clip)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        m_clip = rect;
+        ApplyClip();
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Engine.Rendering.Texture? texture, Material? material)
+    {
+        if (indices.Length == 0)
+        {
+            return;
+        }
+        texture ??= Engine.Rendering.Texture2D.White;
+        uint id;
+        bool flipped;
+        if (texture is RenderTexture rt)
+        {
+            id = GetTarget(rt).Texture.Id;
+            flipped = true;
+        }
+        else
+        {
+            id = GetTexture((Engine.Rendering.Texture2D)texture).Texture.Id;
+            flipped = false;
+        }
+        var blend = material == null ? (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha) : (material.SourceBlend, material.DestinationBlend);
+        if (blend != m_blend)
+        {
+            Rlgl.DrawRenderBatchActive();
+            m_blend = blend;
+            if (blend == (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha))
+            {
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+            else
+            {
+                Rlgl.SetBlendFactors(GlFactor(blend.Item1), GlFactor(blend.Item2), GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.Custom);
+            }
+        }
+        bool effect = material != null && material.HasKeywords && EffectFlags(material) != 0;
+        if (effect)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginEffect(material!, flipped);
+        }
+        Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
+        if (material != null)
+        {
+            uvScale = material.MainTextureScale;
+            uvOffset = material.MainTextureOffset;
+        }
+        bool transformUv = uvScale != Vector2.One || uvOffset != Vector2.Zero;
+
+        // Raylib batches textured draws as quads; each triangle goes in as a quad with its last corner twice.
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(7);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Emit(vertices[indices[i]], flipped, transformUv, uvScale, uvOffset);
+            Emit(vertices[indices[i + 1]], flipped, transformUv, uvScale, uvOffset);
+            ref readonly var last = ref vertices[indices[i + 2]];
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
+        }
+        Rlgl.End();
+        if (effect)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private static void Emit(in Vertex v, bool flipped, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
+    {
+        var c = v.Color;
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        var uv = transformUv ? v.Uv * uvScale + uvOffset : v.Uv;
+        Rlgl.TexCoord2f(uv.X, flipped ? uv.Y : 1f - uv.Y);
+        Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+    }
+
+    public Engine.Rendering.Texture2D ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        byte* data = Rlgl.ReadScreenPixels(fw, fh);
+        try
+        {
+            var vp = Screen.Viewport;
+            int x0 = (int)vp.X, y0 = (int)vp.Y, w = Math.Max(1, (int)vp.Width), h = Math.Max(1, (int)vp.Height);
+            var pixels = new byte[w * h * 4];
+            for (int row = 0; row < h; row++)
+            {
+                int sy = Math.Clamp(y0 + row, 0, fh - 1);
+                var src = new ReadOnlySpan<byte>(data + ((long)sy * fw + x0) * 4, Math.Min(w, fw - x0) * 4);
+                src.CopyTo(pixels.AsSpan(row * w * 4));
+            }
+            Opaque(pixels);
+            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = "Screen" };
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    public Engine.Rendering.Texture2D ReadPixels(RenderTexture source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var rt = GetTarget(source);
+        int w = source.Width, h = source.Height;
+        byte* data = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            // The GPU keeps render targets bottom row first: turn them upright.
+            var pixels = new byte[w * h * 4];
+            for (int row = 0; row < h; row++)
+            {
+                new ReadOnlySpan<byte>(data + (long)(h - 1 - row) * w * 4, w * 4).CopyTo(pixels.AsSpan(row * w * 4));
+            }
+            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = source.Name };
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Rendering.Texture.Disposed -= m_onDisposed;
+        foreach (var t in m_textures.Values)
+        {
+            Raylib.UnloadTexture(t.Texture);
+        }
+        m_textures.Clear();
+        foreach (var t in m_targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+        m_targets.Clear();
+        if (m_effectLoaded)
+        {
+            Raylib.UnloadShader(m_effect);
+            m_effectLoaded = false;
+        }
+    }
+
+    // ---- the window shot ----
+
+    private void SaveWindowShot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        byte* data = Rlgl.ReadScreenPixels(fw, fh);
+        try
+        {
+            Opaque(new Span<byte>(data, fw * fh * 4));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            var image = new Image { Data = data, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (Raylib.ExportImage(image, path))
+            {
+                LastShotPath = path;
+            }
+            else
+            {
+                Logging.HostLog.Error($"Could not write the screenshot {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    private static void Opaque(Span<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+    }
+
+    // ---- viewport and clipping ----
+
+    private float TargetLogicalWidth => m_target?.Width ?? Screen.Width;
+
+    private float TargetLogicalHeight => m_target?.Height ?? Screen.Height;
+
+    private void ApplyViewport()
+    {
+        if (m_target != null)
+        {
+            Rlgl.Viewport(0, 0, m_target.Width, m_target.Height);
+            return;
+        }
+        var vp = Screen.Viewport;
+        int fh = Raylib.GetScreenHeight();
+        Rlgl.Viewport((int)vp.X, fh - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+    }
+
+    /// <summary>A logical rect of the current target in framebuffer pixels (origin bottom-left).</summary>
+    private (int X, int Y, int W, int H) TargetPixels(Rect r)
+    {
+        if (m_target != null)
+        {
+            return ((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        var vp = Screen.Viewport;
+        float s = Screen.PixelScale;
+        int fh = Raylib.GetScreenHeight();
+        float left = vp.X + r.XMin * s, right = vp.X + r.XMax * s;
+        float bottom = fh - (vp.Y + vp.Height) + r.YMin * s, top = fh - (vp.Y + vp.Height) + r.YMax * s;
+        int x0 = (int)MathF.Floor(left), y0 = (int)MathF.Floor(bottom);
+        return (x0, y0, Math.Max(0, (int)MathF.Ceiling(right) - x0), Math.Max(0, (int)MathF.Ceiling(top) - y0));
+    }
+
+    private void ApplyClip()
+    {
+        if (m_clip == null)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var px = TargetPixels(m_clip.Value);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px.X, px.Y, px.W, px.H);
+    }
+
+    // ---- textures ----
+
+    private GpuTexture GetTexture(Engine.Rendering.Texture2D texture)
+    {
+        if (!m_textures.TryGetValue(texture.Id, out var gpu))
+        {
+            gpu = new GpuTexture { Version = -1 };
+            m_textures[texture.Id] = gpu;
+        }
+        if (gpu.Version != texture.Version || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height)
+        {
+            Upload(texture, gpu);
+        }
+        if (gpu.Filter != texture.FilterMode || gpu.Wrap != texture.WrapMode)
+        {
+            ApplySampling(gpu, texture.FilterMode, texture.WrapMode);
+        }
+        return gpu;
+    }
+
+    private void Upload(Engine.Rendering.Texture2D texture, GpuTexture gpu)
+    {
+        int w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
+        var source = texture.Width == 0 || texture.Height == 0 ? new byte[4] : texture.Pixels;
+        if (m_bleed.Length < source.Length)
+        {
+            m_bleed = new byte[source.Length];
+        }
+        Bleed(source, m_bleed, w, h);
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* p = m_bleed)
+        {
+            if (gpu.Texture.Id != 0 && gpu.Texture.Width == w && gpu.Texture.Height == h)
+            {
+                Raylib.UpdateTexture(gpu.Texture, p);
+            }
+            else
+            {
+                if (gpu.Texture.Id != 0)
+                {
+                    Raylib.UnloadTexture(gpu.Texture);
+                }
+                var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu.Texture = Raylib.LoadTextureFromImage(image);
+                ApplySampling(gpu, texture.FilterMode, texture.WrapMode);
+            }
+        }
+        gpu.Version = texture.Version;
+    }
+
+    private static void ApplySampling(GpuTexture gpu, FilterMode filter, TextureWrapMode wrap)
+    {
+        Raylib.SetTextureFilter(gpu.Texture, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        gpu.Filter = filter;
+        gpu.Wrap = wrap;
+    }
+
+    /// <summary>Copies the pixels, giving each fully transparent one the colour of an opaque neighbour.</summary>
+    internal static void Bleed(ReadOnlySpan<byte> src, Span<byte> dst, int w, int h)
+    {
+        src.Slice(0, w * h * 4).CopyTo(dst);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (src[i + 3] != 0)
+                {
+                    continue;
+                }
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)h)
+                    {
+                        continue;
+                    }
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)w)
+                        {
+                            continue;
+                        }
+                        int j = (yy * w + xx) * 4;
+                        if (src[j + 3] != 0)
+                        {
+                            r += src[j];
+                            g += src[j + 1];
+                            b += src[j + 2];
+                            n++;
+                        }
+                    }
+                }
+                if (n > 0)
+                {
+                    dst[i] = (byte)(r / n);
+                    dst[i + 1] = (byte)(g / n);
+                    dst[i + 2] = (byte)(b / n);
+                }
+            }
+        }
+    }
+
+    private RenderTexture2D GetTarget(RenderTexture target)
+    {
+        if (!m_targets.TryGetValue(target.Id, out var rt))
+        {
+            Rlgl.DrawRenderBatchActive();
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, target.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            m_targets[target.Id] = rt;
+        }
+        return rt;
+    }
+
+    private void OnTextureDisposed(Engine.Rendering.Texture texture)
+    {
+        lock (m_pendingFrees)
+        {
+            m_pendingFrees.Add(texture.Id);
+        }
+    }
+
+    private void FreePending()
+    {
+        lock (m_pendingFrees)
+        {
+            foreach (var id in m_pendingFrees)
+            {
+                if (m_textures.Remove(id, out var t) && t.Texture.Id != 0)
+                {
+                    Raylib.UnloadTexture(t.Texture);
+                }
+                if (m_targets.Remove(id, out var rt))
+                {
+                    Raylib.UnloadRenderTexture(rt);
+                }
+            }
+            m_pendingFrees.Clear();
+        }
+    }
+
+    // ---- the effect program ----
+
+    internal static int EffectFlags(Material m)
+    {
+        int f = 0;
+        if (m.IsKeywordEnabled(ColorEffects.Grey))
+        {
+            f |= ColorEffectShader.Grey;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Hue))
+        {
+            f |= ColorEffectShader.Hue;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Brightness))
+        {
+            f |= ColorEffectShader.Brightness;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.BrightnessMultiply))
+        {
+            f |= ColorEffectShader.BrightnessMultiply;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Contrast))
+        {
+            f |= ColorEffectShader.Contrast;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Colorize))
+        {
+            f |= ColorEffectShader.Colorize;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Shiny) && m.GetTexture(ColorEffects.ShineTexProperty) != null)
+        {
+            f |= ColorEffectShader.Shiny;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Clip))
+        {
+            f |= ColorEffectShader.Clip;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.Atlas))
+        {
+            f |= ColorEffectShader.Atlas;
+        }
+        if (m.IsKeywordEnabled(ColorEffects.AlphaMask) && m.GetTexture(ColorEffects.ShineTexProperty) != null)
+        {
+            f |= ColorEffectShader.AlphaMask;
+        }
+        return f;
+    }
+
+    private void BeginEffect(Material m, bool flipped)
+    {
+        if (!m_effectLoaded)
+        {
+            m_effect = Raylib.LoadShaderFromMemory(ColorEffectShader.Vertex, ColorEffectShader.Fragment);
+            m_effectLoaded = true;
+        }
+        Raylib.BeginShaderMode(m_effect);
+        SetInt("uFlags", EffectFlags(m));
+        SetInt("uFlipped", flipped ? 1 : 0);
+        SetFloat(ColorEffects.GreyProperty, m.GetFloat(ColorEffects.GreyProperty));
+        SetFloat(ColorEffects.HueProperty, m.GetFloat(ColorEffects.HueProperty));
+        SetFloat(ColorEffects.BrightnessProperty, m.GetFloat(ColorEffects.BrightnessProperty));
+        SetFloat(ColorEffects.BrightnessMultiplyProperty, m.GetFloat(ColorEffects.BrightnessMultiplyProperty));
+        SetFloat(ColorEffects.ContrastProperty, m.GetFloat(ColorEffects.ContrastProperty));
+        SetFloat(ColorEffects.ClipProperty, m.GetFloat(ColorEffects.ClipProperty));
+        SetVector(ColorEffects.ColorProperty, m.HasProperty(ColorEffects.ColorProperty) ? m.GetVector(ColorEffects.ColorProperty) : Vector4.One);
+        SetVector(ColorEffects.AtlasProperty, m.HasProperty(ColorEffects.AtlasProperty) ? m.GetVector(ColorEffects.AtlasProperty) : new Vector4(0, 0, 1, 1));
+        SetFloat(ColorEffects.LightSizeProperty, m.HasProperty(ColorEffects.LightSizeProperty) ? m.GetFloat(ColorEffects.LightSizeProperty) : 0.25f);
+        SetFloat(ColorEffects.IntensityProperty, m.HasProperty(ColorEffects.IntensityProperty) ? m.GetFloat(ColorEffects.IntensityProperty) : 1f);
+        SetFloat(ColorEffects.OnlyLightProperty, m.GetFloat(ColorEffects.OnlyLightProperty));
+        SetFloat(ColorEffects.LightBumpProperty, m.GetFloat(ColorEffects.LightBumpProperty));
+        SetFloat(ColorEffects.DistortionProperty, m.GetFloat(ColorEffects.DistortionProperty));
+        SetVector(ColorEffects.ColorShinyProperty, m.HasProperty(ColorEffects.ColorShinyProperty) ? m.GetVector(ColorEffects.ColorShinyProperty) : Vector4.One);
+        SetVector2("uMaskOffset", new Vector2(m.GetFloat(ColorEffects.MaskOffsetXProperty), m.GetFloat(ColorEffects.MaskOffsetYProperty)));
+        var shine = m.GetTexture(ColorEffects.ShineTexProperty);
+        if (shine != null)
+        {
+            int loc = Location(ColorEffects.ShineTexProperty);
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValueTexture(m_effect, loc, GetTexture(shine).Texture);
+            }
+        }
+    }
+
+    private int Location(string name)
+    {
+        if (!m_locations.TryGetValue(name, out int loc))
+        {
+            loc = Raylib.GetShaderLocation(m_effect, name);
+            m_locations[name] = loc;
+        }
+        return loc;
+    }
+
+    private void SetInt(string name, int value)
+    {
+        int loc = Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(m_effect, loc, &value, ShaderUniformDataType.Int);
+        }
+    }
+
+    private void SetFloat(string name, float value)
+    {
+        int loc = Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(m_effect, loc, &value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void SetVector(string name, Vector4 value)
+    {
+        int loc = Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(m_effect, loc, &value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void SetVector2(string name, Vector2 value)
+    {
+        int loc = Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(m_effect, loc, &value, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static int GlFactor(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => GlZero,
+        BlendFactor.One => GlOne,
+        BlendFactor.DstColor => GlDstColor,
+        BlendFactor.SrcColor => GlSrcColor,
+        BlendFactor.OneMinusDstColor => GlOneMinusDstColor,
+        BlendFactor.SrcAlpha => GlSrcAlpha,
+        BlendFactor.OneMinusSrcColor => GlOneMinusSrcColor,
+        BlendFactor.DstAlpha => GlDstAlpha,
+        BlendFactor.OneMinusDstAlpha => GlOneMinusDstAlpha,
+        BlendFactor.SrcAlphaSaturate => GlSrcAlphaSaturate,
+        BlendFactor.OneMinusSrcAlpha => GlOneMinusSrcAlpha,
+        _ => GlOne,
+    };
+
+    private static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+
+    private static Raylib_cs.Color ToRl(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+}

@@ -1,0 +1,180 @@
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Storage;
+using Raylib_cs;
+
+namespace Engine.Window;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "CasualHub";
+
+    /// <summary>The window's first size in pixels (the 540 x 960 portrait canvas by default).</summary>
+    public int Width { get; init; } = Screen.ReferenceWidth;
+
+    public int Height { get; init; } = Screen.ReferenceHeight;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>The frame cap (60); 0 lifts it, for measuring.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The preferences store of the run (memory when null).</summary>
+    public IPreferencesStore? Preferences { get; init; }
+
+    /// <summary>When set, the window is saved to this PNG after <see cref="Frames"/> frames and the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to draw before the screenshot (at least 1).</summary>
+    public int Frames { get; init; } = 30;
+
+    /// <summary>Ends the run after this many frames even without a screenshot (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Prints the frames per second reached (after the first 30 frames) when the run ends.</summary>
+    public bool ReportFps { get; init; }
+}
+
+/// <summary>
+/// Runs the app in a Raylib window: the game area letterboxed at 540 x 960 logical pixels,
+/// 60 frames a second, Escape reaching the app as the back key (it never closes the window),
+/// closing the window as quit (the host saves), and focus loss or minimising as pause.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>The exit code when no display can be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Whether a graphical display is there to open a window on.</summary>
+    public static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window, lets <paramref name="boot"/> set up the first scene, runs until
+    /// closed (or until the screenshot is taken) and returns the process exit code.</summary>
+    public static int Run(WindowOptions options, Action<GameHost> boot)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(boot);
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("CasualHub needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("CasualHub could not open a window on this display.");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps)); // 0: as fast as it goes (measurements)
+        Raylib.SetWindowMinSize(Screen.ReferenceWidth / 4, Screen.ReferenceHeight / 4);
+        Application.TargetFrameRate = options.TargetFps > 0 ? options.TargetFps : -1;
+
+        var backend = new RaylibBackend();
+        int exitCode = 0;
+        GameHost? host = null;
+        try
+        {
+            host = new GameHost(new SystemClock(), options.Preferences);
+            Screen.Reset();
+            Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            RenderSystem.Attach(host, backend);
+            EventSystem.Attach(host, new RaylibInput());
+            Audio.AudioEngine.AttachDevice(host);
+            Running = true;
+            boot(host);
+            int frames = 0;
+            int shotAt = Math.Max(1, options.Frames);
+            const int warmUp = 30;
+            var watch = new System.Diagnostics.Stopwatch();
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                if (Raylib.IsWindowResized())
+                {
+                    Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
+                bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+                if (options.ScreenshotPath == null && paused != host.IsPaused)
+                {
+                    host.SetPaused(paused);
+                }
+                frames++;
+                if (frames == warmUp + 1)
+                {
+                    watch.Start();
+                }
+                if (options.ScreenshotPath != null && frames == shotAt)
+                {
+                    backend.RequestWindowShot(options.ScreenshotPath);
+                }
+                host.Step();
+                if (options.ScreenshotPath != null && frames >= shotAt)
+                {
+                    if (backend.LastShotPath == null)
+                    {
+                        exitCode = 1;
+                    }
+                    break;
+                }
+                if (options.MaxFrames > 0 && frames >= options.MaxFrames)
+                {
+                    break;
+                }
+            }
+            if (options.ReportFps)
+            {
+                int measured = Math.Max(0, frames - warmUp);
+                double seconds = watch.Elapsed.TotalSeconds;
+                Console.WriteLine(FormattableString.Invariant(
+                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}"));
+            }
+        }
+        catch (Exception e)
+        {
+            HostLog.Exception(e, "window loop");
+            exitCode = 1;
+        }
+        finally
+        {
+            try
+            {
+                host?.Shutdown();
+            }
+            catch (Exception e)
+            {
+                HostLog.Exception(e, "shutdown");
+            }
+            RenderSystem.Detach();
+            EventSystem.Detach();
+            Audio.AudioEngine.Reset();
+            backend.Dispose();
+            Running = false;
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>True while the window loop runs.</summary>
+    public static bool Running { get; private set; }
+
+    /// <summary>The frames per second the window reached over the last second (0 without a window).</summary>
+    public static int CurrentFps => Running ? Raylib.GetFPS() : 0;
+}

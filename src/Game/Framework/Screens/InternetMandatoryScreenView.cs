@@ -1,0 +1,63 @@
+using Engine;
+using Game.Framework.Services;
+
+namespace Game.Framework.Screens;
+
+/// <summary>
+/// A fading screen that needs the internet: while offline it shows its no-internet panel and
+/// stops its routines; when the connection is back it reloads through <see cref="RefreshConnection"/>.
+/// Without a connectivity checker it counts as offline.
+/// </summary>
+public abstract class InternetMandatoryScreenView : FadeableScreenView
+{
+    public GameObject? _NoInternetPanel;
+
+    private InternetChecker? m_checker;
+
+    private static bool Online => InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable;
+
+    public override void Init(object[] initParams)
+    {
+        base.Init(initParams);
+        bool online = Online;
+        _NoInternetPanel?.SetActive(!online);
+        if (!online)
+        {
+            StopAllCoroutines();
+        }
+    }
+
+    protected override void Start()
+    {
+        m_checker = InternetChecker.Instance;
+        if (m_checker.IsAlive())
+        {
+            m_checker!.CHANGE_STATUS.AddListener(CheckInternet);
+            Log.Debug("Check internet set");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        m_checker?.CHANGE_STATUS.RemoveListener(CheckInternet);
+        m_checker = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Shows the panel exactly when offline; online reloads, offline stops the routines.</summary>
+    public void CheckInternet(bool internetAvaliable)
+    {
+        _NoInternetPanel?.SetActive(!internetAvaliable);
+        if (internetAvaliable)
+        {
+            RefreshConnection();
+        }
+        else
+        {
+            StopAllCoroutines();
+        }
+    }
+
+    /// <summary>Reloads what needs the network.</summary>
+    public abstract void RefreshConnection();
+}

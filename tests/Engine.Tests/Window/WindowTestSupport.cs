@@ -1,0 +1,201 @@
+using System.Diagnostics;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// A display for window tests: the session's own when DISPLAY or WAYLAND_DISPLAY is set, else
+/// a private Xvfb started on a free display number (and stopped again). With neither, window
+/// tests are skipped, except when CI is "true", where they must run and so fail.
+/// </summary>
+internal static class WindowTestSupport
+{
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static bool HasSessionDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? XvfbPath => FindOnPath("Xvfb");
+
+    /// <summary>Why window tests cannot run here, or null when they can (or must, in CI).</summary>
+    public static string? SkipReason()
+    {
+        if (HasSessionDisplay || XvfbPath != null || InCi)
+        {
+            return null;
+        }
+        return "No display: DISPLAY and WAYLAND_DISPLAY are unset and Xvfb is not installed (install xvfb, or set CI=true to make this a failure).";
+    }
+
+    /// <summary>The repository root (where CasualHub.slnx lives).</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "CasualHub.slnx")))
+                {
+                    return dir.FullName;
+                }
+            }
+            throw new InvalidOperationException("CasualHub.slnx not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The desktop app built in the same configuration as this test assembly.</summary>
+    public static string DesktopDll
+    {
+        get
+        {
+            var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string configuration = tfm.Parent?.Name ?? "Debug";
+            string path = Path.Combine(RepoRoot, "src", "Desktop", "bin", configuration, tfm.Name, "CasualHub.dll");
+            if (!File.Exists(path))
+            {
+                throw new FileNotFoundException("The desktop app is not built.", path);
+            }
+            return path;
+        }
+    }
+
+    /// <summary>Runs the desktop app with the arguments and environment changes; returns exit code and output.</summary>
+    public static (int ExitCode, string StdOut, string StdErr) RunDesktop(IEnumerable<string> args,
+        IDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        foreach (var (key, value) in environment)
+        {
+            if (value == null)
+            {
+                psi.Environment.Remove(key);
+            }
+            else
+            {
+                psi.Environment[key] = value;
+            }
+        }
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+            {
+                continue;
+            }
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>A virtual X display of our own, stopped on dispose.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process m_process;
+
+    private VirtualDisplay(Process process, string display)
+    {
+        m_process = process;
+        Display = display;
+    }
+
+    /// <summary>":N".</summary>
+    public string Display { get; }
+
+    /// <summary>Starts Xvfb on the first free display number from 90; throws when it cannot.</summary>
+    public static VirtualDisplay Start(string xvfb)
+    {
+        for (int n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            var p = Process.Start(psi);
+            if (p == null)
+            {
+                continue;
+            }
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") && File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    return new VirtualDisplay(p, $":{n}");
+                }
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!m_process.HasExited)
+            {
+                // A polite stop lets Xvfb remove its lock and socket.
+                _ = Kill(m_process.Id, 15);
+                if (!m_process.WaitForExit(5000))
+                {
+                    m_process.Kill();
+                    m_process.WaitForExit(5000);
+                }
+            }
+        }
+        finally
+        {
+            m_process.Dispose();
+        }
+    }
+}
+
+/// <summary>A fact that needs a display; skipped with the reason when none can be had (never in CI).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var reason = WindowTestSupport.SkipReason();
+        if (reason != null)
+        {
+            Skip = reason;
+        }
+    }
+}
