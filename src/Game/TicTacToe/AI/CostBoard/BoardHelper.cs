@@ -172,17 +172,26 @@ public static class BoardHelper
     {
         var lines = new[] { Line.Horizontal, Line.Vertical, Line.DiagonalLeft, Line.DiagonalRight };
         var result = new List<Path>[lines.Length];
+        // Per line, the cells (column, row, type) of the paths collected so far.
+        var onPaths = new HashSet<(int, int, int)>[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
             result[i] = new List<Path>();
+            onPaths[i] = new HashSet<(int, int, int)>();
         }
         foreach (var cell in board.GetPlayerPositions(playerSymbol))
         {
             for (int i = 0; i < lines.Length; i++)
             {
-                if (!result[i].Exists(path => path._Positions.Contains(cell)))
+                if (onPaths[i].Contains((cell._X, cell._Y, cell._Type)))
                 {
-                    result[i].Add(GetPath(lines[i], board, playerSymbol, cell, symbolsToWin));
+                    continue;
+                }
+                var path = GetPath(lines[i], board, playerSymbol, cell, symbolsToWin);
+                result[i].Add(path);
+                foreach (var p in path._Positions)
+                {
+                    onPaths[i].Add((p._X, p._Y, p._Type));
                 }
             }
         }

@@ -48,8 +48,8 @@ public abstract class BaseChildSpecifiacationMethod
 
     private static Board Rebuild(Board from, int owner, List<Tile> cells, int symbolsToWin)
     {
-        var board = new Board(from);
-        board.Clear();
+        // A cleared copy of the node's board: fresh cells of the same size.
+        var board = new Board(from._W, from._H) { Random = from.Random };
         BoardHelper.SetTiles(cells, board);
         BoardHelper.SumBoard(owner, board, cells.FindAll(t => t._Type == owner), symbolsToWin);
         BoardHelper.ExpandBoard(board.GetEmptyPositions().ConvertAll(p => new Tile(p._X, p._Y, Tile.TYPE_NONE)), board, owner, symbolsToWin);
