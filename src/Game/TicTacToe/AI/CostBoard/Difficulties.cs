@@ -1,5 +1,4 @@
 using Engine;
-using Game.App.Catalogue;
 using Game.TicTacToe.Core;
 
 namespace Game.TicTacToe.AI.CostBoard;
