@@ -35,10 +35,13 @@ public static class Program
         return WindowHost.Run(options, host =>
         {
             AudioEngine.AttachDevice(host);
-            if (s_scene == DemoScene.Name)
+            // The widget scenes of the host, when asked for by name.
+            string? scene = s_scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
+            if (scene == DemoScene.Name || scene == ScreensPreview.Name)
             {
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
-                host.Boot(DemoScene.Name);
+                SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
+                host.Boot(scene);
                 return;
             }
             AppComposition.Register();
@@ -46,7 +49,7 @@ public static class Program
             {
                 host.BeforeUpdate += () => PressBackOnce(seconds);
             }
-            host.Boot(s_scene ?? AppComposition.FirstScene);
+            host.Boot(!string.IsNullOrEmpty(scene) && SceneManager.IsRegistered(scene) ? scene : AppComposition.FirstScene);
         });
     }
 

@@ -358,7 +358,7 @@ public class PlayerAndNavigationPanelScript : Behaviour
             if (holder != null)
             {
                 holder._Active = true;
-                holder.FadeScreen(ScreenIds.LeaderboardScreen, new object[] { new ScreenItem { _ScreenId = game._BaseScreen } });
+                holder.FadeScreen(ScreenIds.LeaderboardScreen, new object[] { game._BaseScreen! });
             }
             return;
         }

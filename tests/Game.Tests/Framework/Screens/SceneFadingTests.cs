@@ -42,6 +42,9 @@ public sealed class SceneFadingTests : IDisposable
 
     public SceneFadingTests()
     {
+        // Input polled from this host's frames on (a key held from an earlier host must not leak in).
+        InputState.Reset();
+        m_host.Ui();
         AudioEngine.Attach(m_host.Host, m_audio);
         AudioClips.Register(AudioClip.Create("positive2", new float[100]));
         EscapeEventServices.ShowInterstitial = () => m_services.Add("ad");

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Signals;
 using Game.Framework.Screens;
@@ -41,6 +42,7 @@ public sealed class ScreenHolderTests : IDisposable
 
     public ScreenHolderTests()
     {
+        InputState.Reset();
         JournalView.Journal.Clear();
         ScreenHolder._CurrentScreen = null;
         ScreenEngineContext.Reset();
@@ -74,6 +76,7 @@ public sealed class ScreenHolderTests : IDisposable
     private List<string> TakeJournal()
     {
         var copy = JournalView.Journal.ToList();
+        InputState.Reset();
         JournalView.Journal.Clear();
         return copy;
     }
@@ -239,6 +242,12 @@ public sealed class ScreenHolderTests : IDisposable
         Assert.Null(ScreenIds.ShopScreen._Screen);
         m_holder.ShowScreen(ScreenIds.ShopScreen, Array.Empty<object>());
         Assert.Equal(2, m_builds["Screen/ShopScreen"]);
+        Assert.True(Shown(ScreenIds.ShopScreen));
+
+        // The current screen's own instance gone: showing its id builds and opens it again.
+        EngineObject.DestroyImmediate(ScreenIds.ShopScreen._Screen);
+        Assert.NotNull(m_holder.ShowScreen(ScreenIds.ShopScreen, Array.Empty<object>()));
+        Assert.Equal(3, m_builds["Screen/ShopScreen"]);
         Assert.True(Shown(ScreenIds.ShopScreen));
 
         var second = new GameObject("SecondHolder").AddComponent<ScreenHolder>();
