@@ -115,6 +115,15 @@ public sealed class AnimationClip
     public AnimationClip Rotation(string path, params Keyframe<Vector3>[] keys) =>
         AddTrack(new Vector3Track(path, TransformProperty.LocalEulerAngles, keys));
 
+    /// <summary>Alpha of the object's canvas group, UI graphic or sprite renderer.</summary>
+    public AnimationClip Alpha(string path, params Keyframe<float>[] keys) => AddTrack(new AlphaTrack(path, keys));
+
+    /// <summary>Colour of the object's UI graphic or sprite renderer.</summary>
+    public AnimationClip Color(string path, params Keyframe<Color>[] keys) => AddTrack(new ColorTrack(path, keys));
+
+    /// <summary>Sprite of the object's image or sprite renderer (held until the next key).</summary>
+    public AnimationClip Sprite(string path, params Keyframe<Rendering.Sprite?>[] keys) => AddTrack(new SpriteTrack(path, keys));
+
     /// <summary>Whether the object is active (held until the next key).</summary>
     public AnimationClip Active(string path, params Keyframe<bool>[] keys) =>
         AddTrack(new ActiveTrack(path, keys));

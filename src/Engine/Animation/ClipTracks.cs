@@ -140,3 +140,78 @@ public sealed class ActiveTrack : KeyframeTrack<bool>
 
     public override void Apply(GameObject target, float time) => target.SetActive(Held(time));
 }
+
+/// <summary>
+/// The alpha of an object: its canvas group when it has one, else its UI graphic, else its
+/// sprite renderer.
+/// </summary>
+public sealed class AlphaTrack : KeyframeTrack<float>
+{
+    public AlphaTrack(string path, params Keyframe<float>[] keys) : base(path, keys)
+    {
+    }
+
+    public override void Apply(GameObject target, float time)
+    {
+        var (a, b, f) = Locate(time);
+        float alpha = a + (b - a) * f;
+        if (target.GetComponent<Engine.UI.CanvasGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+        }
+        else if (target.GetComponent<Engine.UI.Graphic>() is { } graphic)
+        {
+            graphic.Color = graphic.Color with { A = alpha };
+        }
+        else if (target.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sprite)
+        {
+            sprite.Color = sprite.Color with { A = alpha };
+        }
+    }
+}
+
+/// <summary>The colour (alpha included) of an object's UI graphic or sprite renderer.</summary>
+public sealed class ColorTrack : KeyframeTrack<Color>
+{
+    public ColorTrack(string path, params Keyframe<Color>[] keys) : base(path, keys)
+    {
+    }
+
+    public override void Apply(GameObject target, float time)
+    {
+        var (a, b, f) = Locate(time);
+        var color = Color.LerpUnclamped(a, b, f);
+        if (target.GetComponent<Engine.UI.Graphic>() is { } graphic)
+        {
+            graphic.Color = color;
+        }
+        else if (target.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sprite)
+        {
+            sprite.Color = color;
+        }
+    }
+}
+
+/// <summary>The sprite of an object's image or sprite renderer (held until the next key).</summary>
+public sealed class SpriteTrack : KeyframeTrack<Engine.Rendering.Sprite?>
+{
+    public SpriteTrack(string path, params Keyframe<Engine.Rendering.Sprite?>[] keys) : base(path, keys)
+    {
+    }
+
+    public override void Apply(GameObject target, float time)
+    {
+        var sprite = Held(time);
+        if (target.GetComponent<Engine.UI.Image>() is { } image)
+        {
+            if (image.Sprite != sprite)
+            {
+                image.Sprite = sprite;
+            }
+        }
+        else if (target.GetComponent<Engine.Rendering.SpriteRenderer>() is { } renderer)
+        {
+            renderer.Sprite = sprite;
+        }
+    }
+}

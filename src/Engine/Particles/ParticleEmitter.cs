@@ -41,9 +41,6 @@ public sealed class ParticleEmitter : Behaviour
 
     public ReadOnlySpan<Particle> Particles => Simulation.Particles;
 
-    /// <summary>Raised after each step (renderers rebuild from it).</summary>
-    public event Action? Stepped;
-
     protected internal override void OnEnable()
     {
         if (!m_awakePlayed)
@@ -66,7 +63,6 @@ public sealed class ParticleEmitter : Behaviour
     public void Step(float seconds)
     {
         Simulation.Simulate(seconds, WorldMatrix);
-        Stepped?.Invoke();
     }
 
     private Matrix4x4? WorldMatrix =>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tweening.Adapters;
 
@@ -46,6 +49,45 @@ public static partial class QuickTween
             () => { start = t.LocalRotation; return 0f; },
             v => t.LocalRotation = Quaternion.CreateFromAxisAngle(unit, v * Mathf.Deg2Rad) * start,
             degrees, time, t));
+    }
+
+    /// <summary>Tweens the colour of the object's UI graphic (image, text) or sprite renderer.</summary>
+    public static QuickTweenHandle Color(GameObject go, Color to, float time)
+    {
+        if (go.GetComponent<Graphic>() is { } graphic)
+        {
+            return Wrap(go, graphic.ColorTo(to, time));
+        }
+        if (go.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            return Wrap(go, sprite.ColorTo(to, time));
+        }
+        return Nothing(go, "colour");
+    }
+
+    /// <summary>Fades the object's canvas group, else its UI graphic, else its sprite renderer.</summary>
+    public static QuickTweenHandle Alpha(GameObject go, float to, float time)
+    {
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            return Wrap(go, group.FadeTo(to, time));
+        }
+        if (go.GetComponent<Graphic>() is { } graphic)
+        {
+            return Wrap(go, graphic.FadeTo(to, time));
+        }
+        if (go.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            return Wrap(go, sprite.FadeTo(to, time));
+        }
+        return Nothing(go, "fade");
+    }
+
+    private static QuickTweenHandle Nothing(GameObject go, string what)
+    {
+        HostLog.Warning($"'{go.Name}' has nothing to {what}.");
+        float none = 0f;
+        return Wrap(go, Tweens.Make(() => none, v => none = v, 0f, 0f, go));
     }
 
     /// <summary>Stops every tween of the object; with <paramref name="callOnComplete"/> they jump to their ends first.</summary>
