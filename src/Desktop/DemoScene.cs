@@ -131,7 +131,29 @@ internal static class DemoScene
         var burst = burstGo.AddComponent<SparkBurst>();
         burst.Sprite = SpriteAssets.Get(SpriteNames.Glow, 32, 32);
 
+        // Read-backs: a thumbnail of the screen itself, and a render texture drawn by a second
+        // camera, shown directly and as read back to the CPU (both must stand upright).
+        var screenThumb = Ui.Raw(root, "ScreenThumb", new Vector2(0, 1), new Vector2(37, -58), new Vector2(54, 96));
+        var target = new RenderTexture(64, 64) { Name = "Mini" };
+        var miniCam = new GameObject("MiniCamera");
+        miniCam.Transform.Position = new Vector3(5000, 0, -10);
+        var mini = miniCam.AddComponent<Camera>();
+        mini.OrthographicSize = 32;
+        mini.TargetTexture = target;
+        mini.BackgroundColor = new Color(0.45f, 0.08f, 0.12f);
+        mini.Depth = -1;
+        var miniStar = new GameObject("MiniStar");
+        miniStar.Transform.Position = new Vector3(5000, 16, 0);
+        var starSprite = SpriteAssets.ForWorld(SpriteNames.Star, 24, 24, scale: 1f);
+        miniStar.AddComponent<SpriteRenderer>().Sprite = starSprite;
+        var direct = Ui.Raw(root, "TargetDirect", new Vector2(1, 1), new Vector2(-30, -34), new Vector2(48, 48));
+        direct.Texture = target;
+        var readBack = Ui.Raw(root, "TargetReadBack", new Vector2(1, 1), new Vector2(-30, -88), new Vector2(48, 48));
+
         var driver = canvasGo.AddComponent<DemoDriver>();
+        driver.ScreenThumb = screenThumb;
+        driver.Target = target;
+        driver.ReadBack = readBack;
         driver.Bar = bar;
         driver.BarText = barText;
         driver.Timer = timer;
@@ -162,6 +184,16 @@ internal static class Ui
         label.Bold = bold;
         label.RaycastTarget = false;
         return label;
+    }
+
+    public static RawImage Raw(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent, ui: true);
+        var raw = go.AddComponent<RawImage>();
+        raw.Color = Color.Clear;   // shown once something is read back
+        raw.RaycastTarget = false;
+        Place(go.RectTransform!, anchor, position, size);
+        return raw;
     }
 
     public static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
@@ -233,8 +265,44 @@ internal sealed class DemoDriver : Behaviour
 
     public RectTransform? Star { get; set; }
 
+    public RawImage? ScreenThumb { get; set; }
+
+    public RenderTexture? Target { get; set; }
+
+    public RawImage? ReadBack { get; set; }
+
+    private int m_frames;
+
     protected override void Update()
     {
+        m_frames++;
+        if (m_frames == 10)
+        {
+            RenderSystem.CaptureScreen(shot =>
+            {
+                if (ScreenThumb != null)
+                {
+                    ScreenThumb.Texture = shot;
+                    ScreenThumb.Color = Color.White;
+                }
+            });
+            if (Target != null && ReadBack != null)
+            {
+                ReadBack.Texture = RenderSystem.ReadPixels(Target);
+            }
+        }
+        if (m_frames == 11)
+        {
+            if (Target != null && ReadBack != null)
+            {
+                var direct = ReadBack.GameObject.Transform.Parent?.Find("TargetDirect")?.GameObject.GetComponent<RawImage>();
+                if (direct != null)
+                {
+                    direct.Color = Color.White;
+                }
+                ReadBack.Color = Color.White;
+            }
+        }
         float t = Time.GameTime;
         float fill = 0.35f + 0.6f * (0.5f + 0.5f * MathF.Sin(t * 0.8f));
         if (Bar != null)

@@ -13,7 +13,7 @@ public static class Program
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps]");
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped]");
             return 64;
         }
         return WindowHost.Run(options, host =>
@@ -57,6 +57,9 @@ public static class Program
                         break;
                     case "--report-fps":
                         options = options with { ReportFps = true };
+                        break;
+                    case "--uncapped":
+                        options = options with { TargetFps = 0 };
                         break;
                     default:
                         error = $"Unknown option {args[i]}.";

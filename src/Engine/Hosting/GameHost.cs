@@ -129,6 +129,19 @@ public sealed class GameHost
         {
             return;
         }
+        if (action.HasSingleTarget)
+        {
+            // The usual case: no invocation list to allocate every frame.
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                HostLog.Exception(e, $"host {what}");
+            }
+            return;
+        }
         foreach (Action a in action.GetInvocationList())
         {
             try

@@ -21,6 +21,27 @@ public static class SpriteAssets
         return FromData(data, s);
     }
 
+    /// <summary>A painted sprite for a sprite renderer: <paramref name="width"/> x <paramref name="height"/>
+    /// world units (one world unit being one pixel of the reference screen, as the default camera sees it).</summary>
+    public static Sprite ForWorld(string name, float width, float height, float? scale = null)
+    {
+        float s = scale ?? MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
+        int pw = Math.Max(1, (int)MathF.Round(width * s)), ph = Math.Max(1, (int)MathF.Round(height * s));
+        var data = SpriteFactory.Get(name, pw, ph, s);
+        lock (s_world)
+        {
+            if (!s_world.TryGetValue(data, out var sprite))
+            {
+                var ui = FromData(data, s);
+                sprite = Sprite.Create(ui.Texture, null, data.Pivot, s, ui.Border, name: data.Name);
+                s_world[data] = sprite;
+            }
+            return sprite;
+        }
+    }
+
+    private static readonly Dictionary<SpriteData, Sprite> s_world = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The sprite of painted data (one per data object).</summary>
     public static Sprite FromData(SpriteData data, float scale = 1f)
     {

@@ -43,9 +43,9 @@ internal static class UiFrame
 
     public static void UpdateCanvasRects()
     {
-        foreach (var scene in World.LoadedScenes)
+        for (int s = 0; s < 2; s++)
         {
-            var roots = scene.Roots;
+            var roots = (s == 0 ? World.ActiveScene : World.SurvivorsScene).Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 var c = roots[i].GetComponent<Canvas>();
@@ -66,9 +66,9 @@ internal static class UiFrame
         s_overlay.Clear();
         s_cameraPass.Clear();
         int seq = 0;
-        foreach (var scene in World.LoadedScenes)
+        for (int s = 0; s < 2; s++)
         {
-            var roots = scene.Roots;
+            var roots = (s == 0 ? World.ActiveScene : World.SurvivorsScene).Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 Walk(roots[i], null, 1f, null, true, ref seq);

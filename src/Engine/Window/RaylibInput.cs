@@ -28,12 +28,32 @@ internal sealed class RaylibInput : IInputSource
 
     public Vector2 PointerPosition => Screen.WindowToScreen(Raylib.GetMousePosition());
 
-    public bool IsButtonHeld(PointerButton button) => Raylib.IsMouseButtonDown(button switch
+    private readonly bool[] m_releaseNext = new bool[3];
+
+    /// <summary>Held now; a click shorter than a frame (a touchpad tap) reads as held for one poll
+    /// and released at the next, so it is never lost.</summary>
+    public bool IsButtonHeld(PointerButton button)
     {
-        PointerButton.Right => MouseButton.Right,
-        PointerButton.Middle => MouseButton.Middle,
-        _ => MouseButton.Left,
-    });
+        var mb = button switch
+        {
+            PointerButton.Right => MouseButton.Right,
+            PointerButton.Middle => MouseButton.Middle,
+            _ => MouseButton.Left,
+        };
+        bool down = Raylib.IsMouseButtonDown(mb);
+        int i = (int)button;
+        if (m_releaseNext[i])
+        {
+            m_releaseNext[i] = false;
+            return down;
+        }
+        if (!down && Raylib.IsMouseButtonPressed(mb))
+        {
+            m_releaseNext[i] = true;
+            return true;
+        }
+        return down;
+    }
 
     public bool IsKeyHeld(Key key)
     {

@@ -19,6 +19,7 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>The frame cap (60); 0 lifts it, for measuring.</summary>
     public int TargetFps { get; init; } = 60;
 
     /// <summary>The preferences store of the run (memory when null).</summary>
@@ -70,7 +71,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -83,9 +84,9 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps)); // 0: as fast as it goes (measurements)
         Raylib.SetWindowMinSize(Screen.ReferenceWidth / 4, Screen.ReferenceHeight / 4);
-        Application.TargetFrameRate = options.TargetFps;
+        Application.TargetFrameRate = options.TargetFps > 0 ? options.TargetFps : -1;
 
         var backend = new RaylibBackend();
         int exitCode = 0;

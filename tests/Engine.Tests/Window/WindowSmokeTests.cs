@@ -95,6 +95,21 @@ public class WindowSmokeTests
         var shop = bitmap.GetPixel(490, 808);
         Assert.True(shop.Red > 200 && shop.Green > 140 && shop.Blue < 120, $"accent button {shop}");
 
+        // Read-backs stand upright: the screen's thumbnail (top-left) has the backdrop at its top and
+        // the yellow button near its bottom; the render texture (top-right, shown directly and as
+        // read back) has its star in the upper half over the dark red clear colour.
+        static bool Yellow(SKColor c) => c.Red > 180 && c.Green > 120 && c.Blue < 130;
+        var thumbTop = bitmap.GetPixel(37, 13);
+        Assert.True(thumbTop.Blue > thumbTop.Red + 30, $"screen thumbnail top {thumbTop}");
+        Assert.True(Yellow(bitmap.GetPixel(58, 91)), $"screen thumbnail button {bitmap.GetPixel(58, 91)}");
+        foreach (int top in new[] { 10, 64 })
+        {
+            var star = bitmap.GetPixel(510, top + 12);
+            var clear = bitmap.GetPixel(510, top + 40);
+            Assert.True(Yellow(star), $"render texture star at {top}: {star}");
+            Assert.True(clear.Red > 80 && clear.Green < 50 && clear.Blue < 60, $"render texture clear at {top}: {clear}");
+        }
+
         // The bar's filled part near its start is green.
         var bar = bitmap.GetPixel(70, 698);
         Assert.True(bar.Green > bar.Red + 60 && bar.Green > bar.Blue, $"filled bar {bar}");
