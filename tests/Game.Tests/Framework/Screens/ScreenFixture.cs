@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.Screens;
@@ -34,6 +35,8 @@ public sealed class ScreenFixture : IDisposable
     public ScreenFixture()
     {
         Host = new HeadlessHost();
+        InputState.Reset();
+        Host.Ui();
         ScreenHolder._CurrentScreen = null;
         ScreenEngineContext.Reset();
         ScreenChangeEffects.ParticleChanceScreen = () => Particles++;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Signals;
 using Game.Framework.Screens;
@@ -41,6 +42,7 @@ public sealed class ScreenHolderTests : IDisposable
 
     public ScreenHolderTests()
     {
+        InputState.Reset();
         JournalView.Journal.Clear();
         ScreenHolder._CurrentScreen = null;
         ScreenEngineContext.Reset();
@@ -74,6 +76,7 @@ public sealed class ScreenHolderTests : IDisposable
     private List<string> TakeJournal()
     {
         var copy = JournalView.Journal.ToList();
+        InputState.Reset();
         JournalView.Journal.Clear();
         return copy;
     }
