@@ -138,22 +138,36 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable() => UpdateScreenRect();
 
+    private static readonly List<Action> s_willRender = new();
+
     /// <summary>Raised once the canvas rects are up to date, before the UI is walked for input or
     /// drawing: pending layout is resolved here.</summary>
-    public static event Action? WillRenderCanvases;
+    public static event Action? WillRenderCanvases
+    {
+        add
+        {
+            if (value != null)
+            {
+                s_willRender.Add(value);
+            }
+        }
+        remove
+        {
+            if (value != null)
+            {
+                s_willRender.Remove(value);
+            }
+        }
+    }
 
     internal static void RaiseWillRenderCanvases()
     {
-        var handlers = WillRenderCanvases;
-        if (handlers == null)
-        {
-            return;
-        }
-        foreach (Action a in handlers.GetInvocationList())
+        // By index, with no copy: this runs at least once a frame.
+        for (int i = 0; i < s_willRender.Count; i++)
         {
             try
             {
-                a();
+                s_willRender[i]();
             }
             catch (Exception e)
             {

@@ -113,6 +113,7 @@ public sealed class ViewRecycler<TView> where TView : class
     private readonly Dictionary<int, TView> m_active = new();
     private readonly Stack<TView> m_pool = new();
     private readonly List<int> m_scratch = new();
+    private readonly List<int> m_bound = new();
 
     /// <param name="create">Makes a new view.</param>
     /// <param name="bind">Fills a view with the item at an index.</param>
@@ -137,7 +138,8 @@ public sealed class ViewRecycler<TView> where TView : class
     public int Last { get; private set; } = -1;
 
     /// <summary>Shows exactly the indices first..last: views that left the range are put back,
-    /// indices that entered it get a pooled or new view and are bound. Returns the indices bound.</summary>
+    /// indices that entered it get a pooled or new view and are bound. Returns the indices bound
+    /// (a list reused by the next call).</summary>
     public IReadOnlyList<int> SetRange(int first, int last)
     {
         m_scratch.Clear();
@@ -155,7 +157,8 @@ public sealed class ViewRecycler<TView> where TView : class
             m_setShown(view, false);
             m_pool.Push(view);
         }
-        var bound = new List<int>();
+        var bound = m_bound;
+        bound.Clear();
         for (int index = first; index <= last; index++)
         {
             if (m_active.ContainsKey(index))

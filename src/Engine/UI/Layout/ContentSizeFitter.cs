@@ -80,8 +80,10 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
     internal int ComputeSignature()
     {
         var hash = new HashCode();
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             hash.Add(child.InstanceId);
             hash.Add(child.Version);
             hash.Add(child.GameObject.ActiveSelf);

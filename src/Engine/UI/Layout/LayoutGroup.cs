@@ -148,8 +148,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     {
         var hash = new HashCode();
         hash.Add(RectTransform.Size);
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             hash.Add(child.InstanceId);
             hash.Add(child.Version);
             hash.Add(child.GameObject.ActiveSelf);

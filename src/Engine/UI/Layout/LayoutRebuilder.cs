@@ -71,8 +71,10 @@ public static class LayoutRebuilder
 
     private static bool HasGroup(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is ILayoutGroup && LayoutUtility.IsLive(c))
             {
                 return true;
@@ -83,8 +85,10 @@ public static class LayoutRebuilder
 
     private static bool HasController(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is ILayoutController && LayoutUtility.IsLive(c))
             {
                 return true;

@@ -150,9 +150,10 @@ public static class LayoutUtility
     /// <summary>A number that changes when what the object's text or image asks for may have changed.</summary>
     internal static void AddContentSignature(GameObject go, ref HashCode hash)
     {
-        foreach (var component in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case Text text:
                     hash.Add(text.Value);
