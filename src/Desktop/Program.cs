@@ -10,16 +10,18 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-        if (!TryParse(args, out var options, out var error))
+        string scene = SceneArgument.Take(ref args) ?? DemoScene.Name;
+        if (!TryParse(args, out var options, out var error) || scene is not (DemoScene.Name or EffectsScene.Name))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped]");
+            Console.Error.WriteLine(error.Length > 0 ? error : $"Unknown scene '{scene}'.");
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] [--scene Demo|Effects]");
             return 64;
         }
         return WindowHost.Run(options, host =>
         {
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            host.Boot(DemoScene.Name);
+            SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
+            host.Boot(scene);
         });
     }
 

@@ -66,7 +66,7 @@ public static class EffectTemplates
 
     private static GameObject SideParticles(string name, bool left)
     {
-        var emitter = UiEmitter(name, null, EffectArt.Twinkle, additive: true);
+        var emitter = UiEmitter(name, null, EffectArt.Twinkle, additive: false);
         var s = emitter.Settings;
         s.Loop = false;
         s.Duration = 0.6f;
@@ -75,7 +75,7 @@ public static class EffectTemplates
         s.Bursts.Add(new Burst(0.2f, 10));
         s.StartLifetime = new MinMax(0.7f, 1.3f);
         s.StartSpeed = new MinMax(140f, 320f);
-        s.StartSize = new MinMax(12f, 30f);
+        s.StartSize = new MinMax(18f, 38f);
         s.StartColor = new ColorRange(Design.Palette.Accent, Design.Palette.Secondary.Lighter(0.3f));
         s.AngularVelocity = new MinMax(-180f, 180f);
         s.Gravity = new Vector3(0, -260f, 0);
@@ -134,7 +134,7 @@ public static class EffectTemplates
 
     private static GameObject StarBurst()
     {
-        var emitter = UiEmitter("StarsEfect", null, EffectArt.Twinkle, additive: true);
+        var emitter = UiEmitter("StarsEfect", null, EffectArt.Twinkle, additive: false);
         var s = emitter.Settings;
         s.Loop = false;
         s.Duration = 0.3f;
@@ -142,7 +142,7 @@ public static class EffectTemplates
         s.Bursts.Add(new Burst(0f, 28));
         s.StartLifetime = new MinMax(0.6f, 1.1f);
         s.StartSpeed = new MinMax(90f, 260f);
-        s.StartSize = new MinMax(14f, 34f);
+        s.StartSize = new MinMax(22f, 46f);
         s.StartColor = new ColorRange(Design.Gradients.Gold.From, Design.Gradients.Gold.To);
         s.AngularVelocity = new MinMax(-240f, 240f);
         s.Gravity = new Vector3(0, -120f, 0);
