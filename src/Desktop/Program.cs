@@ -10,18 +10,20 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-        string scene = SceneArgument.Take(ref args) ?? DemoScene.Name;
-        if (!TryParse(args, out var options, out var error) || scene is not (DemoScene.Name or EffectsScene.Name))
+        string? scene = SceneArgument.Take(ref args);
+        if (!TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error.Length > 0 ? error : $"Unknown scene '{scene}'.");
-            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] [--scene Demo|Effects]");
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] [--scene <name>]");
             return 64;
         }
         return WindowHost.Run(options, host =>
         {
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
+            SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
             SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
-            host.Boot(scene);
+            string? chosen = scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
+            host.Boot(!string.IsNullOrEmpty(chosen) && SceneManager.IsRegistered(chosen) ? chosen : DemoScene.Name);
         });
     }
 

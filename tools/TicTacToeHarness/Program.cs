@@ -7,6 +7,7 @@ namespace TicTacToeHarness;
 /// <summary>
 /// The tic-tac-toe opponents' harness:
 ///   strength [--quick] [--seed N]   the strength table (Markdown)
+///   strength-cost [--quick] [--seed N] the cost-board engines' rows of it (Markdown)
 ///   blunder [--trials N] [--seed N] the measured blunder schedule (Markdown)
 ///   audit [--games N] [--seed N]    the promises of every level on random positions
 /// </summary>
@@ -22,6 +23,10 @@ public static class Program
             case "strength":
                 var options = args.Contains("--quick") ? StrengthOptions.Quick(seed) : StrengthOptions.Full(seed);
                 Console.Write(Strength.Report(options, line => Console.Error.WriteLine($"[{clock.Elapsed:mm\\:ss}] {line}")));
+                break;
+            case "strength-cost":
+                var costOptions = args.Contains("--quick") ? CostBoardOptions.Quick(seed) : CostBoardOptions.Full(seed);
+                Console.Write(CostBoardStrength.Report(costOptions, line => Console.Error.WriteLine($"[{clock.Elapsed:mm\\:ss}] {line}")));
                 break;
             case "blunder":
                 Console.Write(BlunderReport.Report(Option(args, "--trials", 4000), seed));

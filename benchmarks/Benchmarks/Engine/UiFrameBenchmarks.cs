@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Benchmarks.Engine;
@@ -21,6 +22,7 @@ public class UiFrameBenchmarks
     private HeadlessHost m_host = null!;
     private readonly List<RectTransform> m_moving = new();
     private readonly List<Image> m_bars = new();
+    private readonly List<Image> m_images = new();
     private int m_frame;
 
     [GlobalSetup]
@@ -47,6 +49,7 @@ public class UiFrameBenchmarks
             var image = go.AddComponent<Image>();
             image.Sprite = sprite;
             image.Type = type;
+            m_images.Add(image);
             return image;
         }
         void AddLabel(Transform parent, string text, Vector2? at = null)
@@ -110,9 +113,45 @@ public class UiFrameBenchmarks
         }
     }
 
+    /// <summary>The same screen with 50 endless tweens on it: moves, scales, fades, colours and fills.</summary>
+    [GlobalSetup(Target = nameof(TweenedFrame))]
+    public void SetupTweens()
+    {
+        Setup();
+        Tweens.Clear();
+        for (int i = 0; i < 50; i++)
+        {
+            var image = m_images[i * 6];
+            switch (i % 5)
+            {
+                case 0:
+                    image.RectTransform.AnchorMoveBy(new Vector2(12, 0), 0.8f).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case 1:
+                    image.Transform.ScaleTo(1.1f, 0.6f).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case 2:
+                    image.FadeTo(0.3f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case 3:
+                    image.ColorTo(Color.Yellow, 0.7f).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                default:
+                    m_bars[i / 5].FillTo(1f, 1.2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+                    break;
+            }
+        }
+        m_host.Step();
+        if (Tweens.ActiveCount != 50)
+        {
+            throw new InvalidOperationException($"expected 50 running tweens, found {Tweens.ActiveCount}");
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        Tweens.Clear();
         EventSystem.Detach();
         RenderSystem.Detach();
         RenderSystem.RecordDrawOrder = true;
@@ -139,4 +178,8 @@ public class UiFrameBenchmarks
         }
         m_host.Step();
     }
+
+    /// <summary>A frame of the screen while its 50 tweens run (tween update, mesh rebuilds, drawing).</summary>
+    [Benchmark]
+    public void TweenedFrame() => m_host.Step();
 }

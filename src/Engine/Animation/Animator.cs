@@ -224,18 +224,22 @@ public sealed class Animator : Behaviour
 
     private AnimatorTransition? FindTransition(AnimatorState state, float fromN, float toN)
     {
-        foreach (var t in m_controller!.AnyStateTransitions)
+        // Index loops: the read-only list views would box an enumerator every frame.
+        var any = m_controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.To != state || t.CanTransitionToSelf) && Passes(t, state, fromN, toN))
             {
                 return t;
             }
         }
-        foreach (var t in state.Transitions)
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Passes(t, state, fromN, toN))
+            if (Passes(own[i], state, fromN, toN))
             {
-                return t;
+                return own[i];
             }
         }
         return null;
@@ -251,9 +255,10 @@ public sealed class Animator : Behaviour
         {
             return false; // nothing would ever hold it back
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c))
+            if (!Holds(conditions[i]))
             {
                 return false;
             }

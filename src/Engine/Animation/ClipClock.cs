@@ -43,8 +43,9 @@ internal static class ClipClock
         bool repeats = mode is WrapMode.Loop or WrapMode.PingPong;
         if (length <= 0f || !repeats)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double at = Math.Min(e.Time, Math.Max(length, 0f));
                 if (Within(at, from, to, inclusiveStart))
                 {
@@ -65,8 +66,9 @@ internal static class ClipClock
             double legStart = leg * (double)length;
             if (!backward)
             {
-                foreach (var e in events)
+                for (int i = 0; i < events.Count; i++)
                 {
+                    var e = events[i];
                     if (mode == WrapMode.PingPong && leg > 0 && e.Time <= 0f)
                     {
                         continue; // passed at the end of the leg coming back

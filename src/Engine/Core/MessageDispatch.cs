@@ -14,22 +14,43 @@ internal static class MessageDispatch
             key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1)
                 .ToArray());
+        // Prefer an overload that takes the argument as it is, then one without parameters, then a
+        // numeric parameter the argument converts to.
+        if (argument != null)
+        {
+            foreach (var m in candidates)
+            {
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(argument))
+                {
+                    Invoke(target, m, new[] { argument });
+                    return true;
+                }
+            }
+        }
         foreach (var m in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0)
+            if (m.GetParameters().Length == 0)
             {
                 Invoke(target, m, Array.Empty<object?>());
                 return true;
             }
-            if (argument == null || ps[0].ParameterType.IsInstanceOfType(argument))
+        }
+        foreach (var m in candidates)
+        {
+            var type = m.GetParameters()[0].ParameterType;
+            if (argument == null)
             {
-                Invoke(target, m, new[] { argument });
-                return true;
+                if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null)
+                {
+                    Invoke(target, m, new object?[] { null });
+                    return true;
+                }
+                continue;
             }
-            if (argument is IConvertible && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(float)))
+            if (argument is IConvertible && (type == typeof(int) || type == typeof(float)) && !(argument is string))
             {
-                Invoke(target, m, new[] { Convert.ChangeType(argument, ps[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture) });
+                Invoke(target, m, new[] { Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture) });
                 return true;
             }
         }

@@ -25,6 +25,7 @@ public sealed class GameHost
         Resources.Reset();
         MainThread.Reset();
         Application.Reset();
+        Input.InputState.Reset();
         Time.Reset(clock);
         if (preferences != null)
         {
@@ -57,20 +58,20 @@ public sealed class GameHost
         Time.BeginFrame();
         MainThread.Drain();
         SceneManager.ProcessFrameStart();
-        Guard(BeforeUpdate, "input");
+        Guard(BeforeUpdate, m_beforeUpdateHooks, "input");
         World.RunPendingStarts();
         World.RunUpdate();
         World.RunPendingStarts();
         Coroutines.Resume(endOfFrame: false);
         World.RunLateUpdate();
-        Guard(Render, "render");
+        Guard(Render, m_renderHooks, "render");
         Coroutines.Resume(endOfFrame: true);
         World.ProcessDestroys();
         if (Prefs.Store is IFrameSavingStore hook)
         {
             hook.OnFrameEnd(Time.Clock.RealtimeSeconds);
         }
-        Guard(FrameEnded, "frame end");
+        Guard(FrameEnded, m_frameEndedHooks, "frame end");
     }
 
     /// <summary>Tells every component the app was paused or resumed; saves preferences on pause.</summary>
@@ -123,35 +124,43 @@ public sealed class GameHost
         }
     }
 
-    private static void Guard(Action? action, string what)
+    private readonly HookCache m_beforeUpdateHooks = new();
+    private readonly HookCache m_renderHooks = new();
+    private readonly HookCache m_frameEndedHooks = new();
+
+    private static void Guard(Action? action, HookCache cache, string what)
     {
         if (action == null)
         {
             return;
         }
-        if (action.HasSingleTarget)
+        foreach (var a in cache.For(action))
         {
-            // The usual case: no invocation list to allocate every frame.
             try
             {
-                action();
+                ((Action)a)();
             }
             catch (Exception e)
             {
                 HostLog.Exception(e, $"host {what}");
             }
-            return;
         }
-        foreach (Action a in action.GetInvocationList())
+    }
+
+    /// <summary>Keeps an event's invocation list until the event changes, so a frame allocates nothing.</summary>
+    private sealed class HookCache
+    {
+        private Action? m_source;
+        private Delegate[] m_list = Array.Empty<Delegate>();
+
+        public Delegate[] For(Action action)
         {
-            try
+            if (!ReferenceEquals(action, m_source))
             {
-                a();
+                m_source = action;
+                m_list = action.GetInvocationList();
             }
-            catch (Exception e)
-            {
-                HostLog.Exception(e, $"host {what}");
-            }
+            return m_list;
         }
     }
 }

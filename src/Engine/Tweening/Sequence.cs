@@ -153,6 +153,10 @@ public sealed class Sequence : Tween
             m_time = 0f;
             MoveItems(0f, 0f, fire, true);
         }
+        if (m_killed)
+        {
+            return;
+        }
         while (m_cycle < cycle && !m_killed)
         {
             float end = CycleEnd(m_cycle);
@@ -160,6 +164,10 @@ public sealed class Sequence : Tween
             m_time = end;
             m_cycle++;
             BeginCycle(m_cycle, fire);
+        }
+        if (m_killed)
+        {
+            return;
         }
         float to = IsBackward(m_cycle) ? m_duration - target : target;
         MoveItems(m_time, to, fire, false);

@@ -222,9 +222,17 @@ public abstract class Tween
         }
         m_position = position;
         Render(cycle, t, fire);
+        if (m_killed)
+        {
+            return; // killed by one of its own callbacks
+        }
         if (fire)
         {
             Fire(m_onUpdate, "update");
+            if (m_killed)
+            {
+                return;
+            }
         }
         if (reachesEnd)
         {

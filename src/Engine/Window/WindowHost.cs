@@ -98,6 +98,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RenderSystem.Attach(host, backend);
             EventSystem.Attach(host, new RaylibInput());
+            Audio.AudioEngine.AttachDevice(host);
             Running = true;
             boot(host);
             int frames = 0;
@@ -163,6 +164,7 @@ public static class WindowHost
             }
             RenderSystem.Detach();
             EventSystem.Detach();
+            Audio.AudioEngine.Reset();
             backend.Dispose();
             Running = false;
             Raylib.CloseWindow();

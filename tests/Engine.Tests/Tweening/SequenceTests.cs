@@ -173,4 +173,19 @@ public class SequenceTests : IDisposable
         Assert.Equal(Vector3.Zero, tr.LocalPosition);
         Assert.False(seq.IsActive);
     }
+
+    [Fact]
+    public void ACallbackThatKillsItsSequenceEndsItThere()
+    {
+        bool completed = false;
+        Sequence? seq = null;
+        seq = Tweens.Sequence()
+            .AppendCallback(() => seq!.Kill())
+            .Append(X(5f, 0.25f))
+            .OnComplete(() => completed = true);
+        StepTo(1f);
+        Assert.False(completed);
+        Assert.Equal(0f, m_x);
+        Assert.False(seq.IsActive);
+    }
 }

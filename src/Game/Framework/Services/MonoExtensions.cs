@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 
 namespace Game.Framework.Services;
 
@@ -22,6 +23,32 @@ public static class MonoExtensions
         if (item.IsAlive() && item!.ActiveSelf)
         {
             item.SetActive(false);
+        }
+    }
+
+    /// <summary>Pops the object in: up to 1.1 over <paramref name="animationTime"/>, back to 1 over
+    /// 0.2 s, then the callback. The sequence is not kept.</summary>
+    public static void DOAnimateShow(this Transform transform, float animationTime, Action? callback)
+    {
+        var sequence = Tweens.Sequence()
+            .Append(transform.ScaleTo(new Vector3(1.1f), animationTime))
+            .Append(transform.ScaleTo(Vector3.One, 0.2f));
+        if (callback != null)
+        {
+            sequence.AppendCallback(callback);
+        }
+    }
+
+    /// <summary>Pops the object out: up to 1.1 over 0.2 s, down to 0 over <paramref name="animationTime"/>,
+    /// then the callback. The object stays active at scale 0.</summary>
+    public static void DOAnimateHide(this Transform transform, float animationTime, Action? callback)
+    {
+        var sequence = Tweens.Sequence()
+            .Append(transform.ScaleTo(new Vector3(1.1f), 0.2f))
+            .Append(transform.ScaleTo(Vector3.Zero, animationTime));
+        if (callback != null)
+        {
+            sequence.AppendCallback(callback);
         }
     }
 

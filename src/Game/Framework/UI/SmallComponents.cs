@@ -59,5 +59,5 @@ public class DelayTime
     public int currentDelay;
     public int time;
     public int currentTime;
-    public object? spriteRenderer;
+    public Engine.Rendering.SpriteRenderer? spriteRenderer;
 }

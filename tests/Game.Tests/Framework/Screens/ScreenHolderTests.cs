@@ -244,6 +244,12 @@ public sealed class ScreenHolderTests : IDisposable
         Assert.Equal(2, m_builds["Screen/ShopScreen"]);
         Assert.True(Shown(ScreenIds.ShopScreen));
 
+        // The current screen's own instance gone: showing its id builds and opens it again.
+        EngineObject.DestroyImmediate(ScreenIds.ShopScreen._Screen);
+        Assert.NotNull(m_holder.ShowScreen(ScreenIds.ShopScreen, Array.Empty<object>()));
+        Assert.Equal(3, m_builds["Screen/ShopScreen"]);
+        Assert.True(Shown(ScreenIds.ShopScreen));
+
         var second = new GameObject("SecondHolder").AddComponent<ScreenHolder>();
         Assert.Same(second, ScreenHolder.Instance);
         Assert.Same(second.Transform, ScreenIds.ShopScreen._Screen!.Transform.Parent);

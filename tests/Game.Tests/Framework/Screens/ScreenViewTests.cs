@@ -302,4 +302,25 @@ public sealed class ScreenViewTests : IDisposable
             InternetChecker.Probe = probe;
         }
     }
+
+    [Fact]
+    public void The_quit_dialog_scales_in_and_out_and_quits()
+    {
+        var dialog = new GameObject("Exit", ui: true);
+        var exit = dialog.AddComponent<ExitPopup>();
+        exit._Panel = new GameObject("Panel", dialog.Transform, ui: true).Transform;
+        exit._Panel.LocalScale = new Vector3(1.2f);
+        dialog.SetActive(false);
+        exit.Show();
+        Assert.True(dialog.ActiveSelf);
+        Assert.Equal(Vector3.Zero, exit._Panel.LocalScale);
+        m_host.StepSeconds(0.35f);
+        Assert.Equal(new Vector3(1.2f), exit._Panel.LocalScale);
+        exit.Hide();
+        m_host.StepSeconds(0.45f);
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(Vector3.One, exit._Panel.LocalScale);
+        exit.ExitClick();
+        Assert.True(Application.QuitRequested);
+    }
 }

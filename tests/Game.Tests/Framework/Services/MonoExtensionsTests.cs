@@ -17,6 +17,26 @@ public sealed class MonoExtensionsTests : IDisposable
     public void Dispose() => m_host.Dispose();
 
     [Fact]
+    public void Pop_in_and_out_scale_past_one_then_settle_and_call_back_at_the_end()
+    {
+        var go = new GameObject("popper");
+        var shown = 0;
+        go.Transform.LocalScale = Vector3.Zero;
+        go.Transform.DOAnimateShow(0.6f, () => shown++);
+        m_host.StepSeconds(0.6f);
+        Assert.Equal(1.1f, go.Transform.LocalScale.X, 2);
+        Assert.Equal(0, shown);
+        m_host.StepSeconds(0.3f);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Assert.Equal(1, shown);
+
+        go.Transform.DOAnimateHide(0.4f, null);
+        m_host.StepSeconds(0.8f);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
+        Assert.True(go.ActiveSelf);
+    }
+
+    [Fact]
     public void Activate_and_Deactivate_read_only_the_objects_own_flag_and_ignore_missing_ones()
     {
         var parent = new GameObject("parent");
