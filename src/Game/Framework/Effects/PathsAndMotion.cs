@@ -547,7 +547,7 @@ public class StarAnimation : Behaviour
         for (int i = 0; i < sprites.Length; i++)
         {
             SetVisible(sprites[i], false);
-            delayTimes[i] = new DelayTime { delay = 100, currentDelay = 30 + 10 * i, time = 20, currentTime = 0, spriteRenderer = sprites[i] };
+            delayTimes[i] = new DelayTime { delay = 100, currentDelay = 30 + 10 * i, time = 20, currentTime = 0, spriteRenderer = sprites[i].GetComponent<SpriteRenderer>() };
         }
     }
 
