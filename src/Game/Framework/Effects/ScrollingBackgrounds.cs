@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
-using Game.Framework.Screens;
 using Game.Framework.UI;
 
 namespace Game.Framework.Effects;
@@ -296,9 +295,9 @@ public class RectTransformMoveableGraphic : MoveableGraphic
         base.Start();
         m_transform = Graphic?.RectTransform ?? GameObject.RectTransform;
         m_dimensions = m_transform?.Rect.Size ?? Vector2.Zero;
-        if (CanvasScaleLink.CurrentCanvas != null)
+        if (CanvasScaleLink.ReferenceSize is { } reference)
         {
-            m_canvasSize = new Vector2(CanvasScaling.DEFAULT_WIDTH, CanvasScaling.DEFAULT_HEIGHT);
+            m_canvasSize = reference;
         }
     }
 

@@ -89,6 +89,16 @@ public sealed class PointerInputTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_override_the_tolerance_follows_the_screen_scaler()
+    {
+        var scaler = new GameObject("Scaler", ui: true).AddComponent<Game.Framework.Screens.CanvasScalerCustom>();
+        m_host.Step();
+        scaler._CanvasScaleX = 2f;
+        Assert.Equal("down up click trigger", Press(6, new Vector2(25, 0), 2));
+        Assert.Equal(30f, m_press.CurrentDistance);
+    }
+
+    [Fact]
     public void A_press_outside_the_collider_raises_nothing_and_disabling_forgets_a_press()
     {
         m_ui.TapScreen(s_centre + new Vector2(150, 0));
