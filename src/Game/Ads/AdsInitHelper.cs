@@ -1,4 +1,4 @@
-using Game.Framework.Services;
+using Game.Framework.Screens;
 
 namespace Game.Ads;
 
@@ -42,8 +42,8 @@ public static class AdsInitHelper
     private static IAdMediationService? s_hooked;
 
     /// <summary>
-    /// Shifts the bottom of the screen's canvas up by the banner's height; the screen scaling
-    /// installs it. Until then a loaded banner is only logged.
+    /// Replaces the banner handler's shift (tests). Unset, a loaded banner shifts the bottom of
+    /// the screen's canvas up by the banner's height in pixels.
     /// </summary>
     public static Action? ShiftCanvasForBanner { get; set; }
 
@@ -72,7 +72,7 @@ public static class AdsInitHelper
         }
         else
         {
-            Log.Debug("Banner loaded; no screen layout to shift yet.");
+            ScreenSizeHelper.SetCanvasShiftBottomInPx(ScreenSizeHelper.GetBannerHeightInPixel());
         }
     }
 

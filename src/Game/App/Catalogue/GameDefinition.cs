@@ -1,3 +1,5 @@
+using Game.Framework.Screens;
+
 namespace Game.App.Catalogue;
 
 /// <summary>One game of the hub.</summary>
@@ -13,10 +15,10 @@ public class GameDefinition
     public string? _Scene;
 
     /// <summary>
-    /// The id of the game's base screen ("Screen/..."), the screen the leaderboard returns to
-    /// in games that run without the screens engine.
+    /// The game's base screen, the screen the leaderboard returns to in games that run without
+    /// the screens engine.
     /// </summary>
-    public string? _BaseScreen;
+    public ScreenItem? _BaseScreen;
 
     /// <summary>Whether the game runs its screens through the screens engine.</summary>
     public bool _UseScreenHolder;
@@ -25,7 +27,7 @@ public class GameDefinition
     {
     }
 
-    public GameDefinition(int id, string name, string scene, string baseScreen, bool useScreenHolder)
+    public GameDefinition(int id, string name, string scene, ScreenItem baseScreen, bool useScreenHolder)
     {
         _Id = id;
         _Name = name;

@@ -8,6 +8,33 @@ public static class ListExtensions
     /// <summary>Up to <paramref name="number"/> elements from distinct random positions, in draw order.</summary>
     public static List<T> SelectRandom<T>(this List<T> coll, int number) => Randomizer.RandomFromList(coll, number);
 
+    /// <summary>One element of the array at a uniformly random position (the array is copied into a list first).</summary>
+    public static T SelectRandom<T>(this T[] coll) => new List<T>(coll).SelectRandom();
+
+    /// <summary>As <see cref="Randomizer.RandomFromList{T}(List{T})"/>.</summary>
+    public static T RandomFromList<T>(this List<T> array) => Randomizer.RandomFromList(array);
+
+    /// <summary>As <see cref="Randomizer.RandomFromList{T}(List{T}, int)"/>.</summary>
+    public static List<T> RandomFromList<T>(this List<T> array, int number) => Randomizer.RandomFromList(array, number);
+
+    /// <summary>
+    /// Every element as an <typeparamref name="I"/>, lazily; an element that is not one raises
+    /// the invalid-cast error when it is reached, a null element passes as null.
+    /// </summary>
+    public static IEnumerable<I> ForAll<I>(this System.Collections.IEnumerable lst) where I : class
+    {
+        ArgumentNullException.ThrowIfNull(lst);
+        return Cast();
+
+        IEnumerable<I> Cast()
+        {
+            foreach (var item in lst)
+            {
+                yield return (I)item;
+            }
+        }
+    }
+
     /// <summary>Draws one element and removes the first element equal to it.</summary>
     public static T PickRandom<T>(this List<T> coll)
     {

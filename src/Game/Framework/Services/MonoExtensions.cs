@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Game.Framework.Services;
 
@@ -156,6 +157,82 @@ public static class MonoExtensions
     public static Coroutine Execute(this Behaviour component, Action action, float delay) =>
         component.StartCoroutine(ExecuteAfterTime(action, delay));
 
+    /// <summary>
+    /// The anchored position that puts <paramref name="to"/> over <paramref name="from"/> on
+    /// screen: <paramref name="from"/>'s screen point and pivot offset, taken into
+    /// <paramref name="to"/>'s local space, plus its anchored position less its own pivot offset.
+    /// Zero when <paramref name="from"/> is missing.
+    /// </summary>
+    public static Vector2 SwitchToRectTransform(this RectTransform? from, RectTransform to)
+    {
+        if (!from.IsAlive())
+        {
+            return Vector2.Zero;
+        }
+        var fromRect = from!.Rect;
+        var fromOffset = new Vector2(fromRect.Width * from.Pivot.X + fromRect.XMin, fromRect.Height * from.Pivot.Y + fromRect.YMin);
+        var screenPoint = RectTransformUtility.WorldToScreenPoint(null, from.Position) + fromOffset;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(to, screenPoint, null, out var localPoint);
+        var toRect = to.Rect;
+        var toOffset = new Vector2(toRect.Width * to.Pivot.X + toRect.XMin, toRect.Height * to.Pivot.Y + toRect.YMin);
+        return to.AnchoredPosition + localPoint - toOffset;
+    }
+
+    /// <summary>Stretches the element over its parent: anchors (0, 0) and (1, 1), no size delta, no offset.</summary>
+    public static void SetFillParent(this RectTransform? rectTransform)
+    {
+        if (!rectTransform.IsAlive())
+        {
+            return;
+        }
+        rectTransform!.AnchorMin = Vector2.Zero;
+        rectTransform.AnchorMax = Vector2.One;
+        rectTransform.SizeDelta = Vector2.Zero;
+        rectTransform.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Copies the anchors, the size delta and the anchored position, in that order.</summary>
+    public static void CopyFrom(this RectTransform? rectTransform, RectTransform other)
+    {
+        if (!rectTransform.IsAlive())
+        {
+            return;
+        }
+        rectTransform!.AnchorMin = other.AnchorMin;
+        rectTransform.AnchorMax = other.AnchorMax;
+        rectTransform.SizeDelta = other.SizeDelta;
+        rectTransform.AnchoredPosition = other.AnchoredPosition;
+    }
+
+    /// <summary>Copies the local scale, takes the other's rectangle size as size delta, then
+    /// copies the anchored position and the pivot.</summary>
+    public static void CopySize(this RectTransform? rectTransform, RectTransform other)
+    {
+        if (!rectTransform.IsAlive())
+        {
+            return;
+        }
+        rectTransform!.LocalScale = other.LocalScale;
+        rectTransform.SizeDelta = new Vector2(other.Rect.Width, other.Rect.Height);
+        rectTransform.AnchoredPosition = other.AnchoredPosition;
+        rectTransform.Pivot = other.Pivot;
+    }
+
+    /// <summary>Copies sprite, image type, fill amount, fill method, preserve-aspect flag and colour.</summary>
+    public static void CopyFrom(this Image? image, Image other)
+    {
+        if (!image.IsAlive())
+        {
+            return;
+        }
+        image!.Sprite = other.Sprite;
+        image.Type = other.Type;
+        image.FillAmount = other.FillAmount;
+        image.FillMethod = other.FillMethod;
+        image.PreserveAspect = other.PreserveAspect;
+        image.Color = other.Color;
+    }
+
     /// <summary>A routine that waits the delay in scaled game time, then calls the action once.</summary>
     public static IEnumerator ExecuteAfterTime(Action theDelegate, float delay)
     {
@@ -169,6 +246,15 @@ public static class ObjectExtensions
 {
     /// <summary>True for plain null and for a destroyed engine object.</summary>
     public static bool IsNullOrDestroyed(this object? value) => value is null || (value is EngineObject e && e.IsDestroyed);
+
+    /// <summary>True for value types and primitives, and for string, decimal, date-time,
+    /// date-time-with-offset, time-span and GUID.</summary>
+    public static bool IsSimpleType(this Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return type.IsValueType || type.IsPrimitive || type == typeof(string) || type == typeof(decimal)
+            || type == typeof(DateTime) || type == typeof(DateTimeOffset) || type == typeof(TimeSpan) || type == typeof(Guid);
+    }
 
     /// <summary>Destroys exactly that object (at the end of the frame) unless it is null or already destroyed.</summary>
     public static void DestroySave(this EngineObject? monoBehaviour)

@@ -82,8 +82,7 @@ public static class AnalyticsHelper
     }
 
     /// <summary>One online game: "AIDifficulty" with the games-count range and difficulty, and the board and result.</summary>
-    public static void LogMultiplayerGameStatistics<TResult>(int gamesCount, Difficulty difficulty, Vector2 board, TResult result)
-        where TResult : struct, Enum
+    public static void LogMultiplayerGameStatistics(int gamesCount, Difficulty difficulty, Vector2 board, GameResult result)
     {
         LogEvent("AIDifficulty",
             Format("{0}_{1}", GetDifficultyChiev(gamesCount), difficulty),

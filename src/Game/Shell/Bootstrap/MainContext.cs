@@ -116,9 +116,11 @@ public class MainContext : Behaviour
         model.Save();
     }
 
-    /// <summary>One pass of the update service, then the timeout queue's tick as a per-frame function.</summary>
+    /// <summary>One pass of the update service, then the timeout queue's tick as a per-frame function.
+    /// A failing timeout callback is reported to the analytics front as well as logged.</summary>
     public static void InitCoreUpdate()
     {
+        TimeoutEngine.FailureReporter = AnalyticsHelper.LogException;
         UpdateSingleton.Instance.CoreUpdate();
         UpdateSingleton.Instance.Add(TimeoutSingleton.XUpdateFunction);
     }

@@ -4,6 +4,7 @@ using Engine;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Services;
+using Game.Shell.Rewards;
 
 namespace Game.Shell.Missions;
 
@@ -46,6 +47,23 @@ public static class Extensions
         LeaderboardMove.Up => "▲",
         LeaderboardMove.Down => "▼",
         _ => "",
+    };
+
+    /// <summary>The boost a specific-boost reward gives; null for every other reward.</summary>
+    public static BoostType? ToBoostType(RewardType rewType) => rewType switch
+    {
+        RewardType.SpecificBoostRewind => BoostType.Rewind,
+        RewardType.SpecificBoostInspector => BoostType.Inspector,
+        RewardType.SpecificBoostBlackout => BoostType.BlackOut,
+        _ => null,
+    };
+
+    /// <summary>The specific-boost reward of a boost; Inspector for any value other than Rewind and BlackOut.</summary>
+    public static RewardType ToRewardType(BoostType rewType) => rewType switch
+    {
+        BoostType.Rewind => RewardType.SpecificBoostRewind,
+        BoostType.BlackOut => RewardType.SpecificBoostBlackout,
+        _ => RewardType.SpecificBoostInspector,
     };
 
     /// <summary>Runs the action once after <paramref name="delay"/> seconds of game time, never within this call.</summary>

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Logging;
 using Engine.Settings;
 using Game.App.State;
+using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Shell.Analytics;
 using Game.Shell.Bootstrap;
@@ -26,7 +27,7 @@ public partial class CrossPromoMediator
     public const string STORE_PAGE_FORMAT_SETTING = "CrossPromo.StorePageFormat";
     public const string DEFAULT_STORE_PAGE_FORMAT = "https://play.google.com/store/apps/details?id={0}";
 
-    /// <summary>The popup's screen id; the screens engine opens it through <see cref="ShowPopup"/>.</summary>
+    /// <summary>The popup's screen id (<see cref="ScreenIds.CrossPromoGamePopup"/>).</summary>
     public const string CROSS_PROMO_POPUP = "Popup/CrossPromoGamePopup";
 
     public const float SAVE_ZONE_SECONDS = 10f;
@@ -64,8 +65,8 @@ public partial class CrossPromoMediator
     /// <summary>Made on first use.</summary>
     public static CrossPromoMediator Instance => s_instance ??= new CrossPromoMediator();
 
-    /// <summary>Opens the cross-promotion popup with the drawn variant as its one parameter; set
-    /// by the screens engine. Until then a showing is only logged.</summary>
+    /// <summary>Replaces the opening of the popup (tests). Unset, the screens engine opens
+    /// <see cref="ScreenIds.CrossPromoGamePopup"/> with the drawn variant as its one parameter.</summary>
     public static Action<int>? ShowPopup { get; set; }
 
     /// <summary>A package name: two or more dot-separated parts of letters, digits and
@@ -211,9 +212,13 @@ public partial class CrossPromoMediator
         {
             show(type);
         }
+        else if (ScreenHolder.Instance is { } screens)
+        {
+            screens.ShowScreen(ScreenIds.CrossPromoGamePopup, new object[] { type });
+        }
         else
         {
-            Log.Debug("Cross-promotion popup " + type + " (no screens to show it on yet)");
+            Log.Debug("Cross-promotion popup " + type + " (no screens to show it on)");
         }
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.App.Catalogue;
 using Game.App.State;
+using Game.Framework.Screens;
 using Game.Tests.Framework;
 using Game.TicTacToe.Core;
 
@@ -112,7 +113,9 @@ public sealed class CatalogueTablesTests
         Assert.Equal("Block Tower", games[1]._Name);
         Assert.Equal(new[] { 0, 2 }, games.Where(g => g._UseScreenHolder).Select(g => g._Id).Order());
         Assert.All(games, g => Assert.False(string.IsNullOrEmpty(g._Scene)));
-        Assert.All(games, g => Assert.StartsWith("Screen/", g._BaseScreen));
+        // The base screen is the screens engine's own entry, handed on as a back screen.
+        Assert.Equal(new[] { 0, 1 }, games.Where(g => g._BaseScreen == ScreenIds.MainMenuScreen).Select(g => g._Id));
+        Assert.All(games.Where(g => g._Id is not (0 or 1)), g => Assert.Same(ScreenIds.KadrellMainMenuScreen, g._BaseScreen));
     }
 
     [Fact]

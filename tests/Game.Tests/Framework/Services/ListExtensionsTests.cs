@@ -53,6 +53,23 @@ public class ListExtensionsTests
         Assert.Equal(new[] { "0:3", "1:2", "2:1" }, seen);
     }
 
+    [Fact]
+    public void ForAll_casts_lazily_and_fails_at_the_first_foreign_element()
+    {
+        var list = new List<object?> { "a", null, 5, "b" };
+        var sequence = list.ForAll<IComparable>();
+        using (var items = sequence.GetEnumerator())
+        {
+            Assert.True(items.MoveNext());
+            Assert.Equal("a", items.Current);
+            Assert.True(items.MoveNext());
+            Assert.Null(items.Current);
+            Assert.Throws<NotSupportedException>(() => items.Reset());
+        }
+        Assert.Throws<InvalidCastException>(() => new List<object> { "a", new object() }.ForAll<IComparable>().ToList());
+        Assert.Equal(4, sequence.Count());
+    }
+
     [Theory]
     [InlineData(false, "a=1,b=2,c=30")]
     [InlineData(true, "a=1,b=20,c=30")]

@@ -171,6 +171,43 @@ public sealed class MonoExtensionsTests : IDisposable
     }
 
     [Fact]
+    public void SwitchToRectTransform_gives_the_position_that_puts_one_element_over_another()
+    {
+        var canvas = new GameObject("canvas", ui: true);
+        canvas.RectTransform!.SizeDelta = new Vector2(540, 960);
+        var from = new GameObject("from", canvas.Transform, ui: true).RectTransform!;
+        from.SizeDelta = new Vector2(80, 40);
+        from.Pivot = new Vector2(0, 1);
+        from.AnchoredPosition = new Vector2(-120, 300);
+        var holder = new GameObject("holder", canvas.Transform, ui: true).RectTransform!;
+        holder.AnchorMin = holder.AnchorMax = new Vector2(1, 0);
+        holder.SizeDelta = new Vector2(200, 200);
+        var to = new GameObject("to", holder, ui: true).RectTransform!;
+        to.SizeDelta = new Vector2(30, 30);
+        to.AnchoredPosition = new Vector2(15, -5);
+
+        to.AnchoredPosition = from.SwitchToRectTransform(to);
+
+        Assert.Equal(from.Position.X, to.Position.X, 3);
+        Assert.Equal(from.Position.Y, to.Position.Y, 3);
+        Assert.Equal(Vector2.Zero, ((RectTransform?)null).SwitchToRectTransform(to));
+    }
+
+    [Theory]
+    [InlineData(typeof(int), true)]
+    [InlineData(typeof(Vector2), true)]
+    [InlineData(typeof(string), true)]
+    [InlineData(typeof(decimal), true)]
+    [InlineData(typeof(DateTimeOffset), true)]
+    [InlineData(typeof(Guid), true)]
+    [InlineData(typeof(int?), true)]
+    [InlineData(typeof(object), false)]
+    [InlineData(typeof(int[]), false)]
+    [InlineData(typeof(List<int>), false)]
+    public void IsSimpleType_holds_for_values_and_the_plain_reference_types(Type type, bool simple) =>
+        Assert.Equal(simple, type.IsSimpleType());
+
+    [Fact]
     public void DestroySave_destroys_exactly_that_object_once()
     {
         var go = new GameObject("doomed");

@@ -130,12 +130,12 @@ public sealed class AnalyticsHelperTests : IDisposable
             new WinRecord { _Board = new Vector2(3, 3), _SymblsToWin = 3, _Win = 12, _Lose = 0, _Draw = 61 },
         };
         AnalyticsHelper.LogMultiplayerDifficultyStatistics();
-        AnalyticsHelper.LogMultiplayerGameStatistics(31, Difficulty.Easy, new Vector2(5.5f, 4), DayOfWeek.Monday);
+        AnalyticsHelper.LogMultiplayerGameStatistics(31, Difficulty.Easy, new Vector2(5.5f, 4), GameResult.Lose);
 
         Assert.Equal(new[]
         {
             "AIDifficulty Sum|11-30_Hard|3x3(3)_Win", "AIDifficulty Sum|0-10_Hard|3x3(3)_Lose",
-            "AIDifficulty Sum|61+_Hard|3x3(3)_Draw", "AIDifficulty|31-60_Easy|5.5x4x_Monday",
+            "AIDifficulty Sum|61+_Hard|3x3(3)_Draw", "AIDifficulty|31-60_Easy|5.5x4x_Lose",
         }, m_fixture.Events);
         Assert.Empty(model._GameState._Statistics._MultiplayerDifficultyRecord);
     }

@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Game.Ads;
 using Game.App.State;
+using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Framework.Storage;
 using Game.Framework.Timing;
@@ -242,6 +243,27 @@ public sealed class MainContextTests : IDisposable
         UpdateSingleton.Instance.Add(() => ticks++);
         m_fixture.Host.Step(3);
         Assert.True(ticks >= 3);
+    }
+
+    [Fact]
+    public void The_init_scene_opens_the_main_menu_and_reports_the_start()
+    {
+        Model();
+        m_fixture.ReadyContext();
+        var holder = new GameObject("ScreenHolder", ui: true).AddComponent<ScreenHolder>();
+        Resources.RegisterTemplate("Screen/MainMenuScreen", () =>
+        {
+            var root = new GameObject("Screen/MainMenuScreen", ui: true);
+            root.AddComponent<ScreenView>();
+            return root;
+        });
+        new GameObject("InitScene").AddComponent<InitScene>();
+
+        m_fixture.Host.Step();
+
+        Assert.Equal("Screen/MainMenuScreen", holder._CurrentScreenItem._ScreenId);
+        Assert.Equal(new[] { "Start|Basic Start|" }, m_fixture.Events);
+        Assert.Contains(m_fixture.Logged, l => l.Message.EndsWith("init finished", StringComparison.Ordinal));
     }
 
     [Theory]

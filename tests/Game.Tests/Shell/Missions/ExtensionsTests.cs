@@ -3,6 +3,7 @@ using Engine;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Shell.Missions;
+using Game.Shell.Rewards;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Shell.Missions;
@@ -20,6 +21,23 @@ public sealed class ExtensionsTests : IDisposable
     };
 
     private static (bool, bool)[] Levels(int count) => Enumerable.Repeat((true, false), count).ToArray();
+
+    [Theory]
+    [InlineData(RewardType.SpecificBoostRewind, BoostType.Rewind)]
+    [InlineData(RewardType.SpecificBoostInspector, BoostType.Inspector)]
+    [InlineData(RewardType.SpecificBoostBlackout, BoostType.BlackOut)]
+    [InlineData(RewardType.Energy, null)]
+    [InlineData(RewardType.RandomBoost, null)]
+    public void Specific_boost_rewards_convert_to_their_boost(RewardType reward, BoostType? boost) =>
+        Assert.Equal(boost, Extensions.ToBoostType(reward));
+
+    [Theory]
+    [InlineData(BoostType.Rewind, RewardType.SpecificBoostRewind)]
+    [InlineData(BoostType.BlackOut, RewardType.SpecificBoostBlackout)]
+    [InlineData(BoostType.Inspector, RewardType.SpecificBoostInspector)]
+    [InlineData((BoostType)9, RewardType.SpecificBoostInspector)]
+    public void Boosts_convert_to_their_specific_reward(BoostType boost, RewardType reward) =>
+        Assert.Equal(reward, Extensions.ToRewardType(boost));
 
     [Theory]
     [InlineData(1, 1, 1)]

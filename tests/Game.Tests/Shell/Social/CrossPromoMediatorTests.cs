@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Storage;
 using Game.App.State;
+using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Shell.Bootstrap;
 using Game.Shell.Config;
@@ -162,6 +163,37 @@ public sealed class CrossPromoMediatorTests : IDisposable
         Assert.Equal(thisRun, mediator.m_ImpresionOnSession);
         Assert.Equal(total, m_model._CrossPromoState.ImpressionTotal);
         Assert.Single(m_popups);
+    }
+
+    private sealed class PromoPopup : BasePopupScreen
+    {
+        public object[]? Params;
+
+        public override void Init(object[] initParams)
+        {
+            Params = initParams;
+            base.Init(initParams);
+        }
+    }
+
+    [Fact]
+    public void The_popup_opens_on_the_screens_with_the_drawn_variant()
+    {
+        CrossPromoMediator.ShowPopup = null;
+        Configure(p => p.Types = new[] { 7 });
+        var holder = new GameObject("ScreenHolder", ui: true).AddComponent<ScreenHolder>();
+        Resources.RegisterTemplate("Popup/CrossPromoGamePopup", () =>
+        {
+            var root = new GameObject("Popup/CrossPromoGamePopup", ui: true);
+            root.AddComponent<PromoPopup>();
+            return root;
+        });
+
+        CrossPromoMediator.Instance.ShowCrossPromoPopUp();
+
+        var popup = Assert.Single(holder._OpenedPopups);
+        Assert.Equal("Popup/CrossPromoGamePopup", popup._ScreenId);
+        Assert.Equal(new object[] { 7 }, Assert.IsType<PromoPopup>(popup.View).Params);
     }
 
     [Fact]
