@@ -15,6 +15,7 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        string? scene = SceneArgument.Take(ref args);
         if (!TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -35,13 +36,14 @@ public static class Program
         return WindowHost.Run(options, host =>
         {
             AudioEngine.AttachDevice(host);
-            // The widget scenes of the host, when asked for by name.
-            string? scene = s_scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
-            if (scene == DemoScene.Name || scene == ScreensPreview.Name)
+            // The host's own widget scenes, when asked for by name.
+            string? chosen = scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
+            if (chosen == DemoScene.Name || chosen == ScreensPreview.Name || chosen == EffectsScene.Name)
             {
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
                 SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
-                host.Boot(scene);
+                SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
+                host.Boot(chosen);
                 return;
             }
             AppComposition.Register();
@@ -49,11 +51,10 @@ public static class Program
             {
                 host.BeforeUpdate += () => PressBackOnce(seconds);
             }
-            host.Boot(!string.IsNullOrEmpty(scene) && SceneManager.IsRegistered(scene) ? scene : AppComposition.FirstScene);
+            host.Boot(!string.IsNullOrEmpty(chosen) && SceneManager.IsRegistered(chosen) ? chosen : AppComposition.FirstScene);
         });
     }
 
-    private static string? s_scene;
     private static string? s_language;
     private static float? s_backAt;
     private static bool s_backPressed;
@@ -103,9 +104,6 @@ public static class Program
                         break;
                     case "--report-fps":
                         options = options with { ReportFps = true };
-                        break;
-                    case "--scene":
-                        s_scene = Next();
                         break;
                     case "--language":
                         s_language = Next();

@@ -12,14 +12,12 @@ namespace Game.Framework.UI;
 /// Presses on this object's collider as signals: <see cref="DOWN"/>, <see cref="UP"/>,
 /// <see cref="HOLD"/> once a press has lasted <see cref="HOLD_TIME"/> near its start, and
 /// <see cref="CLICK"/> for a release within <see cref="DRAG_TIME"/> and <see cref="DISTANCE"/>
-/// of the press, so a finger that wanders a little still clicks. Times are unscaled seconds.
+/// of the press (times the canvas's horizontal stretch), so a finger that wanders a little still
+/// clicks. Times are unscaled seconds.
 /// </summary>
 public class SaveMouseDown : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public const float DRAG_TIME = 0.7f;
-
-    /// <summary>The canvas's horizontal scale, read at every press (1 when nothing supplies it).</summary>
-    public static Func<float?>? CanvasScaleX { get; set; }
 
     public float HOLD_TIME = 0.25f;
 
@@ -61,8 +59,8 @@ public class SaveMouseDown : Behaviour, IPointerDownHandler, IPointerUpHandler
         m_pressOwned = true;
         m_StartTime = Engine.Time.UnscaledTime;
         m_StartPosition = PointerWorld();
-        float? scale = CanvasScaleX?.Invoke();
-        m_distanceScale = scale is > 0f and < float.PositiveInfinity ? scale.Value : 1f;
+        // The canvas may be scaled after this component was made: read its stretch now.
+        m_distanceScale = CanvasScaleLink.Current.X;
     }
 
     public void OnPointerUp(PointerEventData eventData)

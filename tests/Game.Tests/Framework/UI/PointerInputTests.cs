@@ -38,7 +38,7 @@ public sealed class PointerInputTests : IDisposable
 
     public void Dispose()
     {
-        SaveMouseDown.CanvasScaleX = null;
+        CanvasScaleLink.Scale = null;
         EventSystem.Detach();
         RenderSystem.Detach();
         m_host.Dispose();
@@ -83,9 +83,19 @@ public sealed class PointerInputTests : IDisposable
     public void The_distance_tolerance_follows_the_canvas_scale_read_at_the_press(float? scale, float move, string expected)
     {
         // The scale becomes known only after the component exists.
-        SaveMouseDown.CanvasScaleX = () => scale;
+        CanvasScaleLink.Scale = () => scale.HasValue ? new Vector2(scale.Value, scale.Value) : null;
         Assert.Equal(expected, Press(6, new Vector2(move, 0), 2));
         Assert.Equal(15f * (scale ?? 1f), m_press.CurrentDistance);
+    }
+
+    [Fact]
+    public void Without_an_override_the_tolerance_follows_the_screen_scaler()
+    {
+        var scaler = new GameObject("Scaler", ui: true).AddComponent<Game.Framework.Screens.CanvasScalerCustom>();
+        m_host.Step();
+        scaler._CanvasScaleX = 2f;
+        Assert.Equal("down up click trigger", Press(6, new Vector2(25, 0), 2));
+        Assert.Equal(30f, m_press.CurrentDistance);
     }
 
     [Fact]
