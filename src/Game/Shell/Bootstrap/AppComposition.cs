@@ -9,6 +9,7 @@ using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
 using Game.Framework.Screens;
+using Game.Framework.UI;
 using Game.Shell.Config;
 using Game.Shell.Hub;
 using Color = Engine.Color;
@@ -204,6 +205,10 @@ public static class AppComposition
         handler._LeagueRoundEndedNotificationPrefab = new Template("Prefabs/LeagueBanner",
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
+        handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        var effects = services.AddComponent<EffectLayer>();
+        effects.Enabled = true;
+        ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
     }
 
     /// <summary>The hub: the screens engine with the hub screen on the themed backdrop.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.App.State;
+using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Shell.Hub;
 using Game.Shell.Notifications;
@@ -21,9 +22,6 @@ public class LoaderScene : Behaviour
     private SceneLoadOperation? m_async;
     private bool m_fading;
     private bool m_animationsDone;
-
-    /// <summary>Overrides the rendering resolution (width, height, full screen); the screen scaling installs it.</summary>
-    public static Action<int, int, bool>? OverrideResolution { get; set; }
 
     /// <summary>How far the background load has come (0 before it started).</summary>
     public float Progress => m_async?.Progress ?? 0f;
@@ -72,7 +70,7 @@ public class LoaderScene : Behaviour
         {
             yield return null;
         }
-        OverrideResolution?.Invoke(540, 960, true);
+        ScreenSizeHelper.OwerrideResolution(540, 960, true);
         yield return new WaitForSeconds(1f);
     }
 

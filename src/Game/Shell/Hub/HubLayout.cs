@@ -224,7 +224,8 @@ public class HubEntryShape : Behaviour
             Set(_Caption, new Vector2(s * 72f, 38f), new Vector2(300f, 44f));
             Set(_Play, new Vector2(s * 10f, -30f), new Vector2(180f, 62f));
             Set(_Progress, new Vector2(s * 52f, -30f), new Vector2(264f, 30f));
-            Set(_Badge, new Vector2(s * 72f, 72f), new Vector2(300f, 24f));
+            Set(_Badge, new Vector2(s * 170f, 4f), new Vector2(200f, 150f));
+            _Badge?.GameObject.SetActive(true);
             Align(_Caption, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         }
         else
@@ -233,7 +234,7 @@ public class HubEntryShape : Behaviour
             Set(_Caption, new Vector2(0f, -32f), new Vector2(210f, 34f));
             Set(_Play, new Vector2(0f, -72f), new Vector2(150f, 54f));
             Set(_Progress, new Vector2(0f, -70f), new Vector2(190f, 26f));
-            Set(_Badge, new Vector2(0f, 100f), new Vector2(0f, 0f));
+            _Badge?.GameObject.SetActive(false);
             Align(_Caption, TextAnchor.MiddleCenter);
         }
     }
@@ -382,58 +383,5 @@ public class HubPointerGuide : Behaviour, ITutorialGuide, Engine.Input.IPointerC
             }
         }, _HideDelay);
         click();
-    }
-}
-
-/// <summary>A blurred picture of the screen behind the panel's sheet, faded in and out.</summary>
-public class PanelBlur : Behaviour, IBlurImage
-{
-    public const float SHOWN_ALPHA = 1f;
-
-    public Image? _Image;
-
-    private Sprite? m_capture;
-
-    public void CaptureScreen()
-    {
-        if (_Image == null)
-        {
-            return;
-        }
-        Release();
-        m_capture = ScreenshotHelper.TakeScreenshot(Game.Framework.Screens.ScreenView.BACKGROUND_WIDTH,
-            Game.Framework.Screens.ScreenView.BACKGROUND_BLUR_RADIUS, Game.Framework.Screens.ScreenView.BACKGROUND_BLUR_PASSES);
-        _Image.Sprite = m_capture;
-    }
-
-    public Tween? ShowTween(float duration) => Fade(SHOWN_ALPHA, duration);
-
-    public Tween? HideTween(float duration) => Fade(0f, duration);
-
-    private Tween? Fade(float alpha, float duration)
-    {
-        var image = _Image;
-        if (image == null)
-        {
-            return null;
-        }
-        image.KillTweens();
-        return Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, alpha, duration).SetTarget(image);
-    }
-
-    protected override void OnDisable() => Release();
-
-    private void Release()
-    {
-        if (m_capture == null)
-        {
-            return;
-        }
-        if (_Image != null && _Image.Sprite == m_capture)
-        {
-            _Image.Sprite = null;
-        }
-        ScreenshotHelper.Release(m_capture);
-        m_capture = null;
     }
 }

@@ -11,6 +11,7 @@ using Game.App.State;
 using Game.Framework.Effects;
 using Game.Framework.Screens;
 using Game.Framework.Services;
+using Game.Framework.UI;
 
 namespace Game.Shell.Hub;
 
@@ -205,6 +206,15 @@ public static class HubTemplates
         item._ProgressBar = BuildFillBar(content, new Vector2(190, 26));
         item._ProgressBar.GameObject.SetActive(false);
 
+        // Faint board symbols that fill the free side of the wide card.
+        var marks = Rect(content, "Marks", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 150));
+        var cross = Picture(marks, "Cross", SpriteNames.SymbolCross, new Vector2(92, 92), new Vector2(-30, 24));
+        cross.Color = Color.White.WithAlpha(0.16f);
+        cross.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        var circle = Picture(marks, "Circle", SpriteNames.SymbolCircle, new Vector2(80, 80), new Vector2(48, -30));
+        circle.Color = Color.White.WithAlpha(0.16f);
+        marks.Transform.SetAsFirstSibling();
+        shape._Badge = marks;
         shape._Icon = iconImage.RectTransform;
         shape._Caption = caption.RectTransform;
         shape._Play = play.GameObject.RectTransform;
@@ -312,20 +322,20 @@ public static class HubTemplates
     public static GameObject BuildGenericPopup<T>(string id) where T : GenericPopup, new()
     {
         var root = new GameObject(id, ui: true);
-        var panel = PopupShell(root, new Vector2(464, 430));
+        var panel = PopupShell(root, new Vector2(464, 380));
         var view = root.AddComponent<T>();
         view._Panel = panel.GameObject;
         var icon = UIFactory.CreateImage(panel, HubArt.GameIcon(0), new Vector2(136, 136), "Icon");
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.RectTransform.AnchoredPosition = new Vector2(0, 212);
+        icon.RectTransform.AnchoredPosition = new Vector2(0, 188);
         view.Icon = icon;
-        view.Caption = Label(panel, "Caption", "", Design.TypeScale.Title, TextDark, new Vector2(0, 130), new Vector2(400, 48), bold: true);
-        var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, 32), new Vector2(404, 140));
+        view.Caption = Label(panel, "Caption", "", Design.TypeScale.Title, TextDark, new Vector2(0, 120), new Vector2(400, 48), bold: true);
+        var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, 36), new Vector2(404, 110));
         description.Wrapping = true;
         view.Description = description;
 
-        var row = Rect(panel, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -138), new Vector2(420, 76));
+        var row = Rect(panel, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(420, 76));
         row.AddComponent<ButtonRow>();
         var yes = Button(row, HubTexts.YES, ButtonStyle.Success, new Vector2(190, 72), Vector2.Zero);
         var no = Button(row, HubTexts.NO, ButtonStyle.Light, new Vector2(190, 72), Vector2.Zero);
@@ -349,7 +359,7 @@ public static class HubTemplates
         view.NoButtonButtonCaption = no.Label;
         view.ConfirmButtonCaption = confirm.Label;
         view.Confirm2ButtonCaption = confirm2.Label;
-        IconButton(panel, SpriteNames.Icons.Close, ButtonStyle.Light, 60, new Vector2(206, 190), view.Back);
+        IconButton(panel, SpriteNames.Icons.Close, ButtonStyle.Light, 60, new Vector2(206, 166), view.Back);
         return root;
     }
 
@@ -466,6 +476,29 @@ public static class HubTemplates
         return root;
     }
 
+    /// <summary>A light card with a caption and a line that grows next to its target.</summary>
+    public static GameObject BuildTooltip()
+    {
+        var root = new GameObject("Tooltip", ui: true);
+        var rt = root.RectTransform!;
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(TootltipPopupScript.END_SIZE, TootltipPopupScript.END_SIZE);
+        var card = root.AddComponent<Image>();
+        card.Sprite = SpriteAssets.Get(SpriteNames.Panel, 96, 96);
+        card.Type = ImageType.Sliced;
+        var caption = UIFactory.CreateLabel(root.Transform, "", Design.TypeScale.Body, TextDark, TextAnchor.UpperLeft, bold: true, name: "Caption");
+        caption.RectTransform.Stretch(18, 12, 18, 10);
+        var text = UIFactory.CreateLabel(root.Transform, "", Design.TypeScale.Caption, TextMuted, TextAnchor.LowerLeft, name: "Text");
+        text.RectTransform.Stretch(18, 14, 18, 36);
+        text.Wrapping = true;
+        caption.GameObject.SetActive(false);
+        text.GameObject.SetActive(false);
+        var tooltip = root.AddComponent<TootltipPopupScript>();
+        tooltip._TootltipCaption = caption;
+        tooltip._TooltipText = text;
+        return root;
+    }
+
     // ---- options -----------------------------------------------------------------------------
 
     /// <summary>The option rows: music, sound and language; fills the given area from its top.</summary>
@@ -525,8 +558,8 @@ public static class HubTemplates
 
         var blurImage = Stretch(root, "SheetBlur").AddComponent<Image>();
         blurImage.Color = new Color(0.75f, 0.8f, 0.95f, 0f);
-        var blur = blurImage.AddComponent<PanelBlur>();
-        blur._Image = blurImage;
+        var blur = blurImage.AddComponent<BlurImage>();
+        blur._BlurImage = blurImage;
         blurImage.GameObject.SetActive(false);
 
         var slot = Rect(root, "PanelSlot", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(540, 104));
@@ -569,7 +602,10 @@ public static class HubTemplates
         var score = UIFactory.CreateLabel(barContent, "0", Design.TypeScale.Body, C(Design.Palette.Accent), TextAnchor.MiddleLeft, bold: true, "Score");
         score.RectTransform.AnchoredPosition = new Vector2(22, -18);
         score.RectTransform.SizeDelta = new Vector2(160, 30);
-        panel._ScoreLabel = score;
+        var counter = score.AddComponent<CountingTextAnimation>();
+        counter.m_Text = score;
+        counter._AnimationTime = 0.6f;
+        panel._ScoreLabel = counter;
 
         IconButton(barContent, SpriteNames.Icons.Settings, ButtonStyle.Primary, 68, new Vector2(222, 0), panel.OptionsClick);
 

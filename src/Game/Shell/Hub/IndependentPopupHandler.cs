@@ -8,6 +8,7 @@ using Engine.UI.Controls;
 using Game.App.State;
 using Game.Framework.Screens;
 using Game.Framework.Timing;
+using Game.Framework.UI;
 
 namespace Game.Shell.Hub;
 
@@ -195,7 +196,7 @@ public class IndependentPopupHandler : Behaviour
             return;
         }
         tooltip.Transform.LocalScale = Vector3.One;
-        var popup = tooltip.Find<ITooltipPopup>();
+        var popup = tooltip.GetComponent<TootltipPopupScript>();
         popup?.SetTarget(target);
         if (time > 0f)
         {

@@ -7,7 +7,9 @@ using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
+using Game.Framework.Effects;
 using Game.Framework.Services;
+using Game.Framework.UI;
 using Game.Framework.Timing;
 
 namespace Game.Shell.Hub;
@@ -41,12 +43,10 @@ public class PlayerAndNavigationPanelScript : Behaviour
     public Text? _UsernameLabel;
     public Text? _DebugLabel;
 
-    /// <summary>The score label; counted by <see cref="_ScoreCounter"/> when there is one.</summary>
-    public Text? _ScoreLabel;
-    public ICountingLabel? _ScoreCounter;
+    public CountingTextAnimation? _ScoreLabel;
     public Button? _BackButton;
     public Button? _QuitButton;
-    public IBlurImage? _BlurImage;
+    public BlurImage? _BlurImage;
     public GameObject? _OptionsPanel;
     public GameObject? _PlayerScreenPanel;
     public GameObject? _LeagueOnboarding;
@@ -56,11 +56,6 @@ public class PlayerAndNavigationPanelScript : Behaviour
     public bool m_otionsUnRolled;
     public Tab _ActiveTab;
     public bool m_hidden;
-
-    private int m_score;
-
-    /// <summary>Shifts the canvas's bottom by pixels; the screen scaling installs it (none: the shift is left alone).</summary>
-    public static Action<int>? SetCanvasShiftBottomInPx { get; set; }
 
     /// <summary>True on the hub scene.</summary>
     public bool ShowQuitButton => SceneManager.GetActiveScene().Name.Contains("SelectGame", StringComparison.Ordinal);
@@ -110,36 +105,15 @@ public class PlayerAndNavigationPanelScript : Behaviour
 
     public void RefreshScore() => _LeagueInfo?.SetActive(GameModel.Instance._GameState._LeaderboardActive, true);
 
-    public void AnimateScore(int score)
-    {
-        if (_ScoreCounter != null)
-        {
-            _ScoreCounter.SetNewCount(score, true);
-        }
-        else
-        {
-            SetScoreText(score);
-        }
-    }
+    public void AnimateScore(int score) => _ScoreLabel?.SetNewCount(score, true);
 
-    public void AddScore(int score)
-    {
-        if (_ScoreCounter != null)
-        {
-            _ScoreCounter.AddCount(score, false);
-        }
-        else
-        {
-            SetScoreText(m_score + score);
-        }
-    }
+    public void AddScore(int score) => _ScoreLabel?.AddCount(score, false);
 
     private void SetScoreText(int score)
     {
-        m_score = score;
         if (_ScoreLabel != null)
         {
-            _ScoreLabel.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _ScoreLabel.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -489,11 +463,17 @@ public class PlayerAndNavigationPanelScript : Behaviour
 
     public void CheckBanner()
     {
-        var shift = SetCanvasShiftBottomInPx;
-        if (shift == null)
+        if (CanvasScalerCustom.Instance == null)
         {
             return;
         }
-        shift(AdMediation.Current.IsBannerLoaded ? ScreenSizeHelper.GetBannerHeightInPixel() : 0);
+        if (AdMediation.Current.IsBannerLoaded)
+        {
+            ScreenSizeHelper.SetCanvasShiftBottomInPx(ScreenSizeHelper.GetBannerHeightInPixel());
+        }
+        else
+        {
+            ScreenSizeHelper.SetCanvasShiftBottom(0f);
+        }
     }
 }

@@ -29,28 +29,6 @@ public interface ILeagueRankButton
     void SetActive(bool active, bool animateRank);
 }
 
-/// <summary>A number label that counts to its new value.</summary>
-public interface ICountingLabel
-{
-    void SetNewCount(int count, bool animate);
-
-    void AddCount(int count, bool animate);
-}
-
-/// <summary>The blurred backdrop behind the panel's roll-out sheet.</summary>
-public interface IBlurImage
-{
-    GameObject GameObject { get; }
-
-    void CaptureScreen();
-
-    /// <summary>Fades the blur in over the seconds given.</summary>
-    Engine.Tweening.Tween? ShowTween(float duration);
-
-    /// <summary>Fades the blur out over the seconds given.</summary>
-    Engine.Tweening.Tween? HideTween(float duration);
-}
-
 /// <summary>The profile tab of the navigation panel.</summary>
 public interface IPlayerScreenPanel
 {
@@ -61,16 +39,6 @@ public interface IPlayerScreenPanel
 public interface IAchievementNotification
 {
     void SetAchievemnet(Achievement achievement);
-}
-
-/// <summary>A tooltip next to a target.</summary>
-public interface ITooltipPopup
-{
-    void SetTarget(Transform target);
-
-    void SetTime(float time);
-
-    void ShowTooltip(string caption, string text, Vector2 size, bool flip);
 }
 
 /// <summary>The floating button that promotes another game of the hub.</summary>
