@@ -1,0 +1,88 @@
+using Engine;
+using Engine.Localization;
+using Engine.UI.Controls;
+using Game.App.Catalogue;
+using Game.Shell.Hub;
+
+namespace Game.Tests.Shell.Hub;
+
+public class LanguageSelectTests
+{
+    private static Localizer AllLanguages(string current)
+    {
+        string languages = string.Join(",", Localizer.KnownLanguages.Select(l => $"\"{l}\""));
+        var localizer = new Localizer(TermTable.Parse($$"""{ "languages": [{{languages}}], "terms": { "PLAYER": { "English": "Player" } } }""", "test"));
+        localizer.CurrentLanguage = current;
+        return localizer;
+    }
+
+    private static (LanguageSelect Select, Dropdown Dropdown) Make(HubFixture hub)
+    {
+        var parent = new GameObject("Options", ui: true).Transform;
+        var dropdown = UIFactory.CreateDropdown(parent, Array.Empty<string>());
+        var select = parent.GameObject.AddComponent(new LanguageSelect { _SelectDropdown = dropdown });
+        hub.Host.Step();
+        return (select, dropdown);
+    }
+
+    [Theory]
+    [InlineData("English", 0)]
+    [InlineData("Arabic", 3)]
+    [InlineData("Hebrew", 17)]
+    public void TheDropdownListsTheLanguagesInTheirOwnNamesOnTheCurrentOne(string current, int value)
+    {
+        using var hub = new HubFixture();
+        Localizer.Current = AllLanguages(current);
+        var (_, dropdown) = Make(hub);
+
+        Assert.Equal(GameSettings._Languages.Select(l => l._LocalizedName), dropdown.Options.Select(o => o.Text));
+        Assert.Equal(value, dropdown.Value);
+    }
+
+    [Fact]
+    public void ALanguageOutsideTheCatalogueLeavesTheDropdownAtTheFirst()
+    {
+        using var hub = new HubFixture();
+        Localizer.Current = new Localizer(TermTable.Parse("""{ "languages": ["English"], "terms": {} }""", "test"));
+        Localizer.Current.CurrentLanguage = "Klingon";
+        var (_, dropdown) = Make(hub);
+        Assert.Equal(0, dropdown.Value);
+    }
+
+    [Fact]
+    public void AChoiceSwitchesTheLanguageAndIsReportedEvenWhenUnchanged()
+    {
+        using var hub = new HubFixture();
+        hub.Shell.ReadyContext();
+        Localizer.Current = AllLanguages("English");
+        var (select, _) = Make(hub);
+
+        select.Selectindex(3);
+        Assert.Equal("Arabic", Localizer.Current.CurrentLanguage);
+        select.Selectindex(3);
+        Assert.Equal(new[] { "Language|Change|Change From English to Arabic", "Language|Change|Change From Arabic to Arabic" },
+            hub.Events.Where(e => e.StartsWith("Language|Change|", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TextsAndLayoutsFollowALanguageChange()
+    {
+        using var hub = new HubFixture();
+        string languages = string.Join(",", Localizer.KnownLanguages.Select(l => $"\"{l}\""));
+        Localizer.Current = new Localizer(TermTable.Parse($$"""
+            { "languages": [{{languages}}], "terms": { "PLAYER": { "English": "Player" },
+              "Hub/Play": { "English": "Play", "Arabic": "العب" } } }
+            """, "test"));
+        hub.ToHub();
+        var list = hub.RevealedList();
+        var play = ((StyledButton)list._GameItems[0]._PlayButton!).Label!;
+        var icon = list._GameItems[0]._IconImage!.RectTransform;
+        Assert.Equal("Play", play.Value);
+        Assert.True(icon.AnchoredPosition.X < 0);
+
+        Localizer.Current.CurrentLanguage = "Arabic";
+        hub.Host.Step(2);
+        Assert.Equal("العب", play.Value);
+        Assert.True(list._GameItems[1].Transform.Position.X > list._GameItems[2].Transform.Position.X);
+    }
+}

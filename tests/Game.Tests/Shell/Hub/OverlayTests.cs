@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Signals;
+using Game.Framework.Screens;
+using Game.Shell.Hub;
+
+namespace Game.Tests.Shell.Hub;
+
+public class OverlayTests
+{
+    private sealed class Promo : Behaviour, IPromoButton
+    {
+        public Signal GAME_CHANGE_CLICK { get; } = new();
+
+        public Signal PROMO_CLICK { get; } = new();
+
+        public int Game = -1;
+
+        public float Hue;
+
+        public void SetPromo(int gameId, Sprite? icon, float glowHue, float glowBrightness)
+        {
+            Game = gameId;
+            Hue = glowHue;
+        }
+
+        public void Display()
+        {
+        }
+    }
+
+    private static Template Plain(string name) => new(name, () => new GameObject(name, ui: true));
+
+    [Fact]
+    public void TheDailyBonusButtonIsMadeOnceAndPlacedAtItsCorner()
+    {
+        using var hub = new HubFixture().ToHub();
+        var handler = IndependentPopupHandler._Instance!;
+        handler._DailyBonusButton = Plain("DailyBonus");
+        handler.ShowDailyBonus();
+        handler.ShowDailyBonus();
+
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        var buttons = canvas.Children.Where(c => c.GameObject.Name == "DailyBonus").ToList();
+        Assert.Single(buttons);
+        Assert.Equal(IndependentPopupHandler.DAILY_BONUS_POSITION, buttons[0].LocalPosition);
+    }
+
+    [Fact]
+    public void ThePromotionButtonSitsAtItsDefaultPlaceAndHidesOnRequest()
+    {
+        using var hub = new HubFixture().ToHub();
+        var handler = IndependentPopupHandler._Instance!;
+        handler._GamePromoButton = new Template("Promo", () =>
+        {
+            var go = new GameObject("Promo", ui: true);
+            go.AddComponent<Promo>();
+            return go;
+        });
+
+        handler.ShowGamePromoButton(1);
+        var promo = handler.GetAliveIndependetpopup<Promo>()!;
+        Assert.Equal(new Vector3(183, 325, -75), promo.Transform.LocalPosition);
+        Assert.Equal((1, 0.4f), (promo.Game, promo.Hue));
+        promo.GAME_CHANGE_CLICK.Dispatch();
+        Assert.True(hub.State._KadrellGameState._PromoClicked && hub.State._KadrellGameState._ExitPromoDiplayed);
+
+        handler.HideGamePromoButton();
+        hub.Host.Step();
+        Assert.False(promo.IsAlive());
+        Assert.Null(handler.GetAliveIndependetpopup<Promo>());
+        handler.HideGamePromoButton(); // nothing left: nothing happens
+    }
+
+    [Fact]
+    public void BannersSlideDownStayAndLeave()
+    {
+        using var hub = new HubFixture().ToHub();
+        var handler = IndependentPopupHandler._Instance!;
+        handler.TriggerAchievementNotification(new Game.App.State.Achievement());
+        handler.TriggerAchievementNotification(new Game.App.State.Achievement());
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        var banners = canvas.Children.Where(c => c.GameObject.Name == "AchievementBanner").Select(c => c.GameObject.RectTransform!).ToList();
+        Assert.Equal(2, banners.Count);
+
+        hub.Host.StepSeconds(1.3f);
+        Assert.All(banners, b => Assert.Equal(IndependentPopupHandler.BANNER_Y, b.AnchoredPosition.Y, 1));
+        hub.Host.StepSeconds(3.5f);
+        Assert.All(banners, b => Assert.True(b.IsAlive()));
+        hub.Host.StepSeconds(1.8f);
+        Assert.All(banners, b => Assert.False(b.IsAlive()));
+    }
+
+    [Fact]
+    public void TheLeagueBannerOpensTheLeaderboardOnlyWhereTheStackIsOn()
+    {
+        using var hub = new HubFixture().ToHub();
+        GamePicker.SwitchGame(4);
+        hub.Host.Step(2);
+        var handler = IndependentPopupHandler._Instance!;
+        handler.TriggerLeagueEndedNotification();
+        Assert.True(handler._LeagueNotificationTriggered);
+        var bannerObject = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform.Children
+            .Single(c => c.GameObject.Name == "LeagueBanner").GameObject;
+        var banner = bannerObject.GetComponent<Engine.UI.Controls.Button>()!;
+
+        banner.Press();
+        hub.Host.Step();
+        Assert.False(bannerObject.IsAlive());
+        Assert.Empty(hub.Holder._OpenedPopups);
+    }
+
+    [Theory]
+    [InlineData(400f, 200f, null, true)]
+    [InlineData(100f, 200f, null, false)]
+    [InlineData(400f, 200f, false, false)]
+    public void ATooltipNearTheRightEdgeOpensFlippedUnlessTold(float x, float width, bool? flip, bool flipped)
+    {
+        using var hub = new HubFixture().ToHub();
+        var handler = IndependentPopupHandler._Instance!;
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        var target = new GameObject("Target", canvas, ui: true);
+        target.RectTransform!.AnchorMin = target.RectTransform.AnchorMax = Vector2.Zero;
+        target.RectTransform.AnchoredPosition = new Vector2(x, 300);
+        hub.Host.Step();
+
+        handler.ShowToolTip(target.Transform, "Tip", "Text", new Vector2(width, 100), flip);
+        var tooltip = handler.GetAliveIndependetpopup<Game.Framework.UI.TootltipPopupScript>()!;
+        Assert.Equal(flipped, Math.Abs(tooltip.Transform.LocalEulerAngles.Y - 180f) < 1f);
+    }
+}
