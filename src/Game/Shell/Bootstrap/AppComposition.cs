@@ -241,15 +241,15 @@ public static class AppComposition
         HubTemplates.Picture(content, "Icon", HubArt.GameIcon(game._Id), new Vector2(220, 220), new Vector2(0, 170));
         var caption = UIFactory.CreateLabel(content, HubTexts.GameCaption(game._Name), Design.TypeScale.Headline, Design.Palette.Text,
             TextAnchor.MiddleCenter, true, "Caption");
-        caption.RectTransform.AnchoredPosition = new Vector2(0, 20);
+        caption.RectTransform.AnchoredPosition = new Vector2(0, 26);
         caption.RectTransform.SizeDelta = new Vector2(430, 56);
         caption.BestFit = true;
-        HubTemplates.Label(content, "Soon", HubTexts.COMING_SOON, Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(0, -36),
+        HubTemplates.Label(content, "Soon", HubTexts.COMING_SOON, Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(0, -28),
             new Vector2(420, 44), bold: true);
         var text = HubTemplates.Label(content, "Text", HubTexts.COMING_SOON_TEXT, Design.TypeScale.Body, Design.Palette.TextMuted,
-            new Vector2(0, -96), new Vector2(400, 70));
+            new Vector2(0, -84), new Vector2(400, 70));
         text.Wrapping = true;
-        HubTemplates.Button(content, HubTexts.BACK_TO_GAMES, ButtonStyle.Primary, new Vector2(280, 76), new Vector2(0, -170),
+        HubTemplates.Button(content, HubTexts.BACK_TO_GAMES, ButtonStyle.Primary, new Vector2(280, 76), new Vector2(0, -156),
             SpriteNames.Icons.Home, view.Back);
 
         BuildPicker(content);
@@ -297,7 +297,7 @@ public static class AppComposition
             dot.RectTransform!.SizeDelta = new Vector2(22, 22);
             var image = dot.AddComponent<Image>();
             image.Sprite = SpriteAssets.Get(HubArt.Dot, 22, 22);
-            image.Color = new Color(0.5f, 0.55f, 0.75f, 1f);
+            image.Color = new Color(0.75f, 0.8f, 1f, 0.6f);
             image.RaycastTarget = false;
             dot.AddComponent<DynamicMaterial>();
             return dot;

@@ -24,6 +24,7 @@ public static class HubArt
     public const string Dot = "hub/dot";
     public const string Deco = "hub/deco";
     public const string Frame = "hub/frame";
+    public const string DropShadow = "hub/shadow";
 
     /// <summary>The game ids that have an icon (0 to 6).</summary>
     public const int GameCount = 7;
@@ -93,6 +94,7 @@ public static class HubArt
         SpriteFactory.Register(Card, DrawCard, r => CardBorder(r));
         SpriteFactory.Register(Deco, DrawDeco);
         SpriteFactory.Register(Frame, DrawFrame, r => FrameBorder(r));
+        SpriteFactory.Register(DropShadow, DrawDropShadow, r => SpriteBorder.All(Math.Min((int)MathF.Ceiling(56 * r.Scale), Math.Min(r.Width, r.Height) / 2 - 1)));
     }
 
     // Draws a square motif centred in the request's rectangle.
@@ -1059,5 +1061,15 @@ public static class HubArt
     {
         int b = Math.Min((int)MathF.Ceiling(40 * r.Scale), Math.Min(r.Width, r.Height) / 2 - 1);
         return SpriteBorder.All(b);
+    }
+
+    // A soft dark shadow of a rounded card (9-slice): lifts a dialog off the screen under it.
+    private static void DrawDropShadow(SKCanvas c, SpriteRequest r)
+    {
+        float u = r.Scale;
+        var rect = new SKRect(28 * u, 28 * u, r.Width - 28 * u, r.Height - 28 * u);
+        using var paint = Shadow(14 * u, 255);
+        paint.Color = new SKColor(4, 8, 30, 200);
+        c.DrawRoundRect(rect, 26 * u, 26 * u, paint);
     }
 }

@@ -224,7 +224,7 @@ public class HubEntryShape : Behaviour
             Set(_Caption, new Vector2(s * 72f, 38f), new Vector2(300f, 44f));
             Set(_Play, new Vector2(s * 10f, -30f), new Vector2(180f, 62f));
             Set(_Progress, new Vector2(s * 52f, -30f), new Vector2(264f, 30f));
-            Set(_Badge, new Vector2(s * 170f, 4f), new Vector2(200f, 150f));
+            Set(_Badge, new Vector2(s * 160f, 4f), new Vector2(200f, 150f));
             _Badge?.GameObject.SetActive(true);
             Align(_Caption, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         }

@@ -208,10 +208,10 @@ public static class HubTemplates
 
         // Faint board symbols that fill the free side of the wide card.
         var marks = Rect(content, "Marks", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 150));
-        var cross = Picture(marks, "Cross", SpriteNames.SymbolCross, new Vector2(92, 92), new Vector2(-30, 24));
+        var cross = Picture(marks, "Cross", SpriteNames.SymbolCross, new Vector2(84, 84), new Vector2(-34, 22));
         cross.Color = Color.White.WithAlpha(0.16f);
         cross.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
-        var circle = Picture(marks, "Circle", SpriteNames.SymbolCircle, new Vector2(80, 80), new Vector2(48, -30));
+        var circle = Picture(marks, "Circle", SpriteNames.SymbolCircle, new Vector2(66, 66), new Vector2(30, -30));
         circle.Color = Color.White.WithAlpha(0.16f);
         marks.Transform.SetAsFirstSibling();
         shape._Badge = marks;
@@ -441,6 +441,9 @@ public static class HubTemplates
     {
         var root = new GameObject("LeaveConfirmDialog", ui: true);
         UIFactory.Place(root.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 320));
+        var halo = UIFactory.CreateImage(root.Transform, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);
+        halo.RectTransform.Stretch(-40, -50, -40, -30);
+        halo.RaycastTarget = false;
         var card = UIFactory.CreatePanel(root.Transform, new Vector2(460, 320), name: "Card");
         card.RectTransform.Stretch();
         var view = root.AddComponent<LeaveConfirmPopupView>();
@@ -505,7 +508,7 @@ public static class HubTemplates
     public static void BuildOptionRows(Transform area, float width)
     {
         float half = width / 2f;
-        var music = Rect(area, "Music", new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(width, 76));
+        var music = Rect(area, "Music", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(width, 72));
         music.AddComponent<RtlMirror>();
         Picture(music, "Icon", SpriteNames.Icons.MusicOn, new Vector2(34, 34), new Vector2(-half + 24, 0)).Color = C(Design.Palette.Primary);
         Label(music, "Label", HubTexts.MUSIC, Design.TypeScale.Subtitle, TextDark, new Vector2(-half + 150, 0), new Vector2(200, 40),
@@ -521,7 +524,7 @@ public static class HubTemplates
         off.GameObject.SetActive(false);
         mb.Off = off.GameObject;
 
-        var sound = Rect(area, "Sound", new Vector2(0.5f, 1f), new Vector2(0, -124), new Vector2(width, 76));
+        var sound = Rect(area, "Sound", new Vector2(0.5f, 1f), new Vector2(0, -114), new Vector2(width, 72));
         sound.AddComponent<RtlMirror>();
         Picture(sound, "Icon", SpriteNames.Icons.SoundOn, new Vector2(34, 34), new Vector2(-half + 24, 0)).Color = C(Design.Palette.Primary);
         Label(sound, "Label", HubTexts.SOUND, Design.TypeScale.Subtitle, TextDark, new Vector2(-half + 150, 0), new Vector2(200, 40),
@@ -530,7 +533,7 @@ public static class HubTemplates
         toggle.GameObject.RectTransform!.AnchoredPosition = new Vector2(half - 52, 0);
         toggle.AddComponent<SoundSwitch>()._Toggle = toggle;
 
-        var language = Rect(area, "Language", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(width, 80));
+        var language = Rect(area, "Language", new Vector2(0.5f, 1f), new Vector2(0, -192), new Vector2(width, 76));
         language.AddComponent<RtlMirror>();
         Picture(language, "Icon", SpriteNames.Icons.Info, new Vector2(34, 34), new Vector2(-half + 24, 0)).Color = C(Design.Palette.Primary);
         Label(language, "Label", HubTexts.LANGUAGE, Design.TypeScale.Subtitle, TextDark, new Vector2(-half + 120, 0), new Vector2(140, 40),
@@ -638,27 +641,31 @@ public static class HubTemplates
         var card = UIFactory.CreatePanel(sheet, new Vector2(516, 430), name: "Card");
         card.RectTransform.AnchoredPosition = new Vector2(0, -4);
 
-        var tabs = Rect(sheet, "Tabs", new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(460, 64));
+        var tabs = Rect(sheet, "Tabs", new Vector2(0.5f, 1f), new Vector2(28, -92), new Vector2(400, 64));
         tabs.AddComponent<ButtonRow>();
-        Button(tabs, HubTexts.OPTIONS, ButtonStyle.Primary, new Vector2(210, 60), Vector2.Zero, SpriteNames.Icons.Settings,
+        var optionsTab = Button(tabs, HubTexts.OPTIONS, ButtonStyle.Primary, new Vector2(190, 60), Vector2.Zero, SpriteNames.Icons.Settings,
             () => panel.SetTab(Tab.Options));
-        Button(tabs, HubTexts.PROFILE, ButtonStyle.Secondary, new Vector2(210, 60), Vector2.Zero, SpriteNames.Star,
+        var profileTab = Button(tabs, HubTexts.PROFILE, ButtonStyle.Secondary, new Vector2(190, 60), Vector2.Zero, SpriteNames.Star,
             () => panel.SetTab(Tab.Player));
+        var look = tabs.AddComponent<TabLook>();
+        look._Panel = panel;
+        look._Options = optionsTab.AddComponent<CanvasGroup>();
+        look._Player = profileTab.AddComponent<CanvasGroup>();
 
-        var options = Rect(sheet, "Options", new Vector2(0.5f, 1f), new Vector2(0, -266), new Vector2(470, 300));
+        var options = Rect(sheet, "Options", new Vector2(0.5f, 1f), new Vector2(0, -278), new Vector2(470, 260));
         BuildOptionRows(options, 470);
         panel._OptionsPanel = options.GameObject;
 
-        var profile = Rect(sheet, "Profile", new Vector2(0.5f, 1f), new Vector2(0, -266), new Vector2(470, 300));
+        var profile = Rect(sheet, "Profile", new Vector2(0.5f, 1f), new Vector2(0, -278), new Vector2(470, 260));
         var avatar = UIFactory.CreateImage(profile, HubArt.Avatar(0), new Vector2(150, 150), "Avatar");
-        avatar.RectTransform.AnchoredPosition = new Vector2(0, 52);
+        avatar.RectTransform.AnchoredPosition = new Vector2(0, 36);
         avatar.PreserveAspect = true;
         var name = UIFactory.CreateLabel(profile, "", Design.TypeScale.Title, TextDark, TextAnchor.MiddleCenter, bold: true, "Name");
-        name.RectTransform.AnchoredPosition = new Vector2(0, -50);
+        name.RectTransform.AnchoredPosition = new Vector2(0, -62);
         name.RectTransform.SizeDelta = new Vector2(420, 44);
-        Picture(profile, "ScoreIcon", SpriteNames.Star, new Vector2(34, 34), new Vector2(-60, -98));
+        Picture(profile, "ScoreIcon", SpriteNames.Star, new Vector2(34, 34), new Vector2(-22, -106));
         var score = UIFactory.CreateLabel(profile, "", Design.TypeScale.Subtitle, C(Design.Palette.AccentDark), TextAnchor.MiddleLeft, bold: true, "Score");
-        score.RectTransform.AnchoredPosition = new Vector2(40, -98);
+        score.RectTransform.AnchoredPosition = new Vector2(76, -106);
         score.RectTransform.SizeDelta = new Vector2(160, 36);
         var sync = profile.AddComponent<ProfileSync>();
         sync._Avatar = avatar;
@@ -667,7 +674,7 @@ public static class HubTemplates
         profile.GameObject.SetActive(false);
         panel._PlayerScreenPanel = profile.GameObject;
 
-        IconButton(sheet, UIFactory.ChevronSprite, ButtonStyle.Light, 52, new Vector2(0, -190), panel.RollbackOptions)
+        IconButton(sheet, UIFactory.ChevronSprite, ButtonStyle.Light, 52, new Vector2(0, -196), panel.RollbackOptions)
             .GameObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
     }
 
@@ -685,6 +692,30 @@ public static class HubTemplates
         BuildOptionRows(rows, 450);
         IconButton(panel, SpriteNames.Icons.Close, ButtonStyle.Light, 60, new Vector2(224, 184), view.Back);
         return root;
+    }
+}
+
+/// <summary>Shows the sheet's tab in use at full strength and the other one softer.</summary>
+public class TabLook : Behaviour
+{
+    public PlayerAndNavigationPanelScript? _Panel;
+    public CanvasGroup? _Options;
+    public CanvasGroup? _Player;
+
+    protected override void Update()
+    {
+        if (_Panel == null)
+        {
+            return;
+        }
+        if (_Options != null)
+        {
+            _Options.Alpha = _Panel._ActiveTab == Tab.Options ? 1f : 0.55f;
+        }
+        if (_Player != null)
+        {
+            _Player.Alpha = _Panel._ActiveTab == Tab.Player ? 1f : 0.55f;
+        }
     }
 }
 
