@@ -129,12 +129,19 @@ public class LabelCacheTests
         cache.Get("Other", style, 300f);
         cache.Get("Level 3", style, 300f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // A real allocation per fetch shows in every round; a stray one from the runtime (a method
+        // being recompiled on this thread) shows in one round at most.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5 && fewest > 0; round++)
         {
-            cache.Get("Level 3", style, 300f);
-            cache.Get("Other", style, 300f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                cache.Get("Level 3", style, 300f);
+                cache.Get("Other", style, 300f);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 }

@@ -72,12 +72,22 @@ public class EffectsWindowTests
 
     private static void CheckLineAndShine(SKBitmap bitmap, int frames)
     {
-        // The line mesh runs through the bottom of its wave at the centre, orange there.
-        var line = bitmap.GetPixel(270, 198);
-        Assert.True(line.Red > 180 && line.Red > line.Blue + 60, $"frame {frames}: line mesh {line}");
-        // The stretched line image is the palette's green.
-        var bar = bitmap.GetPixel(270, 245);
-        Assert.True(bar.Green > bar.Red + 40 && bar.Green > bar.Blue, $"frame {frames}: stretched line {bar}");
+        // The line mesh follows its wave (y = 320 + 38 sin(3 pi t) over x from -230 to 230, from the
+        // screen centre), warm from yellow to red; the stretched line image runs below it in green.
+        // Flying stars may cover a point or two, so most sampled points must match.
+        float[] ts = { 0.1f, 0.25f, 0.4f, 0.55f, 0.7f, 0.85f };
+        int warm = ts.Count(t =>
+        {
+            var c = bitmap.GetPixel(270 + (int)MathF.Round(-230 + 460 * t), 480 - (int)MathF.Round(320 + 38 * MathF.Sin(t * MathF.PI * 3)));
+            return c.Red > 180 && c.Red > c.Blue + 60;
+        });
+        Assert.True(warm >= 4, $"frame {frames}: the line mesh shows at only {warm} of {ts.Length} points");
+        int green = ts.Count(t =>
+        {
+            var c = bitmap.GetPixel(270 + (int)MathF.Round(-200 + 400 * t), 480 - (int)MathF.Round(250 - 30 * t));
+            return c.Green > c.Red + 40 && c.Green > c.Blue;
+        });
+        Assert.True(green >= 4, $"frame {frames}: the stretched line shows at only {green} of {ts.Length} points");
         // The shine band lies somewhere across the button's upper half: near white there.
         int band = 0;
         for (int x = 158; x < 383; x++)
@@ -90,11 +100,14 @@ public class EffectsWindowTests
 
     private static void CheckTooltip(SKBitmap bitmap)
     {
-        foreach (var (x, y) in new[] { (150, 700), (390, 700), (270, 672) })
+        // Stars and sparks may fly over any one point of the panel: most points must show its surface.
+        var points = new[] { (135, 705), (405, 705), (140, 735), (400, 735), (270, 712), (200, 712) };
+        int surface = points.Count(p =>
         {
-            var c = bitmap.GetPixel(x, y);
-            Assert.True(c.Red > 220 && c.Green > 220 && c.Blue > 225, $"tooltip panel at ({x}, {y}) {c}");
-        }
+            var c = bitmap.GetPixel(p.Item1, p.Item2);
+            return c.Red > 220 && c.Green > 220 && c.Blue > 225;
+        });
+        Assert.True(surface >= 4, $"the tooltip panel shows at only {surface} of {points.Length} points");
         int ink = Count(bitmap, 170, 725, 370, 748, c => c.Red < 190 && c.Blue > 110 && c.Red < c.Blue);
         Assert.True(ink > 80, $"the tooltip's text shows only {ink} pixels");
     }
