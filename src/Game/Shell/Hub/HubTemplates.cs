@@ -71,6 +71,7 @@ public static class HubTemplates
     {
         var button = UIFactory.CreateButton(parent, HubTexts.Get(term), style, size, icon, term);
         button.GameObject.RectTransform!.AnchoredPosition = at;
+        button.OnClick.AddListener(ClickSound);
         if (button.Label != null)
         {
             button.Label.AddComponent<LocalizedText>()._Term = term;
@@ -86,12 +87,16 @@ public static class HubTemplates
     {
         var button = UIFactory.CreateIconButton(parent, icon, style, size);
         button.GameObject.RectTransform!.AnchoredPosition = at;
+        button.OnClick.AddListener(ClickSound);
         if (click != null)
         {
             button.OnClick.AddListener(() => click());
         }
         return button;
     }
+
+    /// <summary>The tap sound of the shell's buttons.</summary>
+    public static void ClickSound() => SoundManager.PlayEffect(Engine.Audio.AudioClips.Click);
 
     /// <summary>The themed backdrop of a scene: the gradient, faint game shapes, a hue-following material.</summary>
     public static DynamicMaterial Backdrop(Transform canvas)
@@ -188,6 +193,7 @@ public static class HubTemplates
         cardButton.TargetGraphic = card;
         cardButton.Transition = Transition.ColorTintAndScale;
         cardButton.Scales = ScaleBlock.Default with { Highlighted = 1.015f, Pressed = 0.97f };
+        cardButton.OnClick.AddListener(ClickSound);
         cardButton.OnClick.AddListener(item.ItemClick);
 
         var iconImage = UIFactory.CreateImage(content, HubArt.GameIcon(0), new Vector2(150, 150), "Icon");
