@@ -93,7 +93,10 @@ public static class WindowHost
         GameHost? host = null;
         try
         {
-            host = new GameHost(new SystemClock(), options.Preferences);
+            // A screenshot run steps time by exactly one frame per frame, so what it captures at
+            // frame N does not depend on how fast the machine draws.
+            ManualClock? stepClock = options.ScreenshotPath != null ? new ManualClock(DateTime.UtcNow) : null;
+            host = new GameHost(stepClock ?? (IClock)new SystemClock(), options.Preferences);
             Screen.Reset();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RenderSystem.Attach(host, backend);
@@ -125,6 +128,7 @@ public static class WindowHost
                 {
                     backend.RequestWindowShot(options.ScreenshotPath);
                 }
+                stepClock?.Advance(1.0 / 60.0);
                 host.Step();
                 if (options.ScreenshotPath != null && frames >= shotAt)
                 {
