@@ -17,53 +17,26 @@ public class EffectsWindowTests
     [WindowFact]
     public void TheVisualEffectsShowInARealWindow()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "casualhub-effects-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        VirtualDisplay? xvfb = null;
-        try
+        using var run = new WindowTestRun("effects", "CASUALHUB_KEEP_EFFECT_PNGS");
+        int bestBurst = 0, bestPoints = 0;
+        foreach (int frames in Frames)
         {
-            var env = new Dictionary<string, string?>();
-            if (!WindowTestSupport.HasSessionDisplay)
+            string png = Path.Combine(run.Folder, $"effects-{frames}.png");
+            var (code, stdout, stderr) = run.RunDesktop(
+                new[] { "--scene", "Effects", "--screenshot", png, "--frames", frames.ToString(), "--size", "540x960" }, Timeout);
+            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+            using var bitmap = SKBitmap.Decode(png);
+            Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+            CheckLineAndShine(bitmap, frames);
+            bestBurst = Math.Max(bestBurst, Count(bitmap, 150, 480, 400, 660, Warm));
+            bestPoints = Math.Max(bestPoints, GoldOutsideOtherGold(bitmap));
+            if (frames == Frames[^1])
             {
-                var path = WindowTestSupport.XvfbPath
-                    ?? throw new InvalidOperationException("CI is set but there is no display and no Xvfb to start one.");
-                xvfb = VirtualDisplay.Start(path);
-                env["DISPLAY"] = xvfb.Display;
+                CheckTooltip(bitmap);
             }
-            int bestBurst = 0, bestPoints = 0;
-            foreach (int frames in Frames)
-            {
-                string png = Path.Combine(dir, $"effects-{frames}.png");
-                var (code, stdout, stderr) = WindowTestSupport.RunDesktop(
-                    new[] { "--scene", "Effects", "--screenshot", png, "--frames", frames.ToString(), "--size", "540x960" }, env, Timeout);
-                Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
-                using var bitmap = SKBitmap.Decode(png);
-                Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
-                CheckLineAndShine(bitmap, frames);
-                bestBurst = Math.Max(bestBurst, Count(bitmap, 150, 480, 400, 660, Warm));
-                bestPoints = Math.Max(bestPoints, GoldOutsideOtherGold(bitmap));
-                if (frames == Frames[^1])
-                {
-                    CheckTooltip(bitmap);
-                }
-            }
-            Assert.True(bestBurst > 60, $"the star bursts show only {bestBurst} warm pixels");
-            Assert.True(bestPoints > 60, $"the flying points show only {bestPoints} gold pixels");
         }
-        finally
-        {
-            xvfb?.Dispose();
-            var keep = Environment.GetEnvironmentVariable("CASUALHUB_KEEP_EFFECT_PNGS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var file in Directory.GetFiles(dir, "*.png"))
-                {
-                    File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
-                }
-            }
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.True(bestBurst > 60, $"the star bursts show only {bestBurst} warm pixels");
+        Assert.True(bestPoints > 60, $"the flying points show only {bestPoints} gold pixels");
     }
 
     private static bool Warm(SKColor c) => c.Red > 150 && c.Green > 110 && c.Blue < 170 && c.Red > c.Blue + 40;

@@ -14,61 +14,37 @@ public class ScreensPreviewWindowTests
     [WindowFact]
     public void Screens_fade_and_a_popup_scales_in_over_a_blurred_backdrop()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "casualhub-screens-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        VirtualDisplay? xvfb = null;
-        try
-        {
-            var env = new Dictionary<string, string?> { ["CASUALHUB_SCENE"] = "ScreensPreview", ["CASUALHUB_PREVIEW_DIR"] = dir };
-            if (!WindowTestSupport.HasSessionDisplay)
-            {
-                var path = WindowTestSupport.XvfbPath
-                    ?? throw new InvalidOperationException("CI is set but there is no display and no Xvfb to start one.");
-                xvfb = VirtualDisplay.Start(path);
-                env["DISPLAY"] = xvfb.Display;
-            }
-            var (code, stdout, stderr) = WindowTestSupport.RunDesktop(new[] { "--size", "540x960" }, env, Timeout);
-            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        using var run = new WindowTestRun("screens", "CASUALHUB_KEEP_PREVIEW");
+        string dir = run.Folder;
+        run.Environment["CASUALHUB_SCENE"] = "ScreensPreview";
+        run.Environment["CASUALHUB_PREVIEW_DIR"] = dir;
+        var (code, stdout, stderr) = run.RunDesktop(new[] { "--size", "540x960" }, Timeout);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
 
-            using var home = Load(dir, "2-home");
-            using var fade = Load(dir, "3-fade-to-shop");
-            using var shop = Load(dir, "4-shop");
-            using var scaling = Load(dir, "5-popup-scale-in");
-            using var popup = Load(dir, "6-popup");
-            Assert.True(File.Exists(Path.Combine(dir, "1-home-reveal.png")));
+        using var home = Load(dir, "2-home");
+        using var fade = Load(dir, "3-fade-to-shop");
+        using var shop = Load(dir, "4-shop");
+        using var scaling = Load(dir, "5-popup-scale-in");
+        using var popup = Load(dir, "6-popup");
+        Assert.True(File.Exists(Path.Combine(dir, "1-home-reveal.png")));
 
-            // The fade darkens the light game cards toward the dark blue cover.
-            var card = home.GetPixel(150, 250);
-            var covered = fade.GetPixel(150, 250);
-            Assert.True(card.Red > 220 && covered.Red < card.Red - 60 && covered.Blue > covered.Red, $"card {card}, covered {covered}");
+        // The fade darkens the light game cards toward the dark blue cover.
+        var card = home.GetPixel(150, 250);
+        var covered = fade.GetPixel(150, 250);
+        Assert.True(card.Red > 220 && covered.Red < card.Red - 60 && covered.Blue > covered.Red, $"card {card}, covered {covered}");
 
-            // The popup's panel is light in the middle and grows while it scales in.
-            var (left, right) = LightSpan(popup, 480);
-            var (scaledLeft, scaledRight) = LightSpan(scaling, 480);
-            Assert.True(right - left > 380, $"panel {left}..{right}");
-            Assert.True(scaledRight - scaledLeft < right - left - 20, $"scaling panel {scaledLeft}..{scaledRight}, settled {left}..{right}");
+        // The popup's panel is light in the middle and grows while it scales in.
+        var (left, right) = LightSpan(popup, 480);
+        var (scaledLeft, scaledRight) = LightSpan(scaling, 480);
+        Assert.True(right - left > 380, $"panel {left}..{right}");
+        Assert.True(scaledRight - scaledLeft < right - left - 20, $"scaling panel {scaledLeft}..{scaledRight}, settled {left}..{right}");
 
-            // Behind the popup the shop is blurred: no sharp edge left beside the panel.
-            int sharp = MaxStep(shop, 0, 55, 150, 900);
-            int blurred = MaxStep(popup, 0, 55, 150, 900);
-            Assert.True(sharp > 30 && blurred < sharp / 3, $"edges: shop {sharp}, behind the popup {blurred}");
-            var corner = popup.GetPixel(10, 900);
-            Assert.True(corner.Blue > corner.Red + 20, $"backdrop {corner}");
-        }
-        finally
-        {
-            xvfb?.Dispose();
-            var keep = Environment.GetEnvironmentVariable("CASUALHUB_KEEP_PREVIEW");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var file in Directory.GetFiles(dir, "*.png"))
-                {
-                    File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
-                }
-            }
-            Directory.Delete(dir, recursive: true);
-        }
+        // Behind the popup the shop is blurred: no sharp edge left beside the panel.
+        int sharp = MaxStep(shop, 0, 55, 150, 900);
+        int blurred = MaxStep(popup, 0, 55, 150, 900);
+        Assert.True(sharp > 30 && blurred < sharp / 3, $"edges: shop {sharp}, behind the popup {blurred}");
+        var corner = popup.GetPixel(10, 900);
+        Assert.True(corner.Blue > corner.Red + 20, $"backdrop {corner}");
     }
 
     private static SKBitmap Load(string dir, string name)

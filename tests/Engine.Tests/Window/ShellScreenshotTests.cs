@@ -16,79 +16,54 @@ public class ShellScreenshotTests
     [WindowFact]
     public void TheLoaderTheHubAPopupAndTheArabicHubShowInTheWindow()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "casualhub-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        VirtualDisplay? xvfb = null;
-        try
+        using var run = new WindowTestRun("shots", "CASUALHUB_KEEP_SHOTS");
+        string dir = run.Folder;
+        var env = run.Environment;
+        // The first run is the player's first session (the loader); the hub shots come from
+        // later sessions of the same player, the Arabic one from a new player.
+        var shots = new[]
         {
-            var env = new Dictionary<string, string?>();
-            if (!WindowTestSupport.HasSessionDisplay)
-            {
-                var path = WindowTestSupport.XvfbPath
-                    ?? throw new InvalidOperationException("CI is set but there is no display and no Xvfb to start one.");
-                xvfb = VirtualDisplay.Start(path);
-                env["DISPLAY"] = xvfb.Display;
-            }
-            // The first run is the player's first session (the loader); the hub shots come from
-            // later sessions of the same player, the Arabic one from a new player.
-            var shots = new[]
-            {
-                new Shot("loader", 2, Array.Empty<string>(), "player"),
-                new Shot("hub-reveal", 100, Array.Empty<string>(), "player"),
-                new Shot("hub", 330, Array.Empty<string>(), "player"),
-                new Shot("popup", 380, new[] { "--back-at", "5.2" }, "player"),
-                new Shot("hub-arabic", 330, new[] { "--language", "Arabic" }, "arabic"),
-            };
-            var pictures = new Dictionary<string, SKBitmap>();
-            foreach (var shot in shots)
-            {
-                string png = Path.Combine(dir, shot.Name + ".png");
-                env["XDG_DATA_HOME"] = Path.Combine(dir, shot.Data, "data");
-                env["XDG_CONFIG_HOME"] = Path.Combine(dir, shot.Data, "config");
-                var args = new List<string> { "--screenshot", png, "--frames", shot.Frames.ToString(), "--size", "540x960" };
-                args.AddRange(shot.Arguments);
-                var (code, stdout, stderr) = WindowTestSupport.RunDesktop(args, env, Timeout);
-                Assert.True(code == 0, $"{shot.Name}: exit code {code}\n{stdout}\n{stderr}");
-                Assert.True(File.Exists(png), $"{shot.Name}: no screenshot was written");
-                var bitmap = SKBitmap.Decode(png);
-                Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
-                AssertNotBlank(shot.Name, bitmap);
-                pictures[shot.Name] = bitmap;
-            }
+            new Shot("loader", 2, Array.Empty<string>(), "player"),
+            new Shot("hub-reveal", 100, Array.Empty<string>(), "player"),
+            new Shot("hub", 330, Array.Empty<string>(), "player"),
+            new Shot("popup", 380, new[] { "--back-at", "5.2" }, "player"),
+            new Shot("hub-arabic", 330, new[] { "--language", "Arabic" }, "arabic"),
+        };
+        var pictures = new Dictionary<string, SKBitmap>();
+        foreach (var shot in shots)
+        {
+            string png = Path.Combine(dir, shot.Name + ".png");
+            env["XDG_DATA_HOME"] = Path.Combine(dir, shot.Data, "data");
+            env["XDG_CONFIG_HOME"] = Path.Combine(dir, shot.Data, "config");
+            var args = new List<string> { "--screenshot", png, "--frames", shot.Frames.ToString(), "--size", "540x960" };
+            args.AddRange(shot.Arguments);
+            var (code, stdout, stderr) = run.RunDesktop(args, Timeout);
+            Assert.True(code == 0, $"{shot.Name}: exit code {code}\n{stdout}\n{stderr}");
+            Assert.True(File.Exists(png), $"{shot.Name}: no screenshot was written");
+            var bitmap = SKBitmap.Decode(png);
+            Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+            AssertNotBlank(shot.Name, bitmap);
+            pictures[shot.Name] = bitmap;
+        }
 
-            // The loader: its gold loading bar under the title.
-            Assert.True(Count(pictures["loader"], 120, 700, 420, 740, Gold) > 300, "loader: no loading bar");
-            // The settled hub: seven light cards (the wide one on top, two columns under it).
-            foreach (var (x, y) in new[] { (480, 140), (40, 350), (500, 350), (40, 560), (500, 560), (40, 770), (500, 770) })
-            {
-                Assert.True(Light(pictures["hub"].GetPixel(x, y)), $"hub: no card at ({x}, {y}): {pictures["hub"].GetPixel(x, y)}");
-            }
-            // While the entries come in, the lowest row is still the bare backdrop.
-            Assert.True(Count(pictures["hub-reveal"], 20, 760, 520, 930, Light) < Count(pictures["hub"], 20, 760, 520, 930, Light) / 4,
-                "hub-reveal: the last row is already there");
-            // The quit question: a light panel in the middle, the hub blurred and dimmed around it.
-            Assert.True(Light(pictures["popup"].GetPixel(270, 420)), "popup: no panel in the middle");
-            Assert.False(Light(pictures["popup"].GetPixel(40, 350)), "popup: the hub around the panel is not dimmed");
-            // Arabic mirrors the panel: the avatar's gold ring sits at the right, not at the left.
-            Assert.True(Count(pictures["hub-arabic"], 270, 0, 540, 100, Gold) > 4 * Count(pictures["hub-arabic"], 80, 0, 270, 100, Gold),
-                "hub-arabic: the avatar is not on the right");
-            Assert.True(Count(pictures["hub"], 80, 0, 270, 100, Gold) > 4 * Count(pictures["hub"], 270, 0, 460, 100, Gold),
-                "hub: the avatar is not on the left");
-        }
-        finally
+        // The loader: its gold loading bar under the title.
+        Assert.True(Count(pictures["loader"], 120, 700, 420, 740, Gold) > 300, "loader: no loading bar");
+        // The settled hub: seven light cards (the wide one on top, two columns under it).
+        foreach (var (x, y) in new[] { (480, 140), (40, 350), (500, 350), (40, 560), (500, 560), (40, 770), (500, 770) })
         {
-            xvfb?.Dispose();
-            var keep = Environment.GetEnvironmentVariable("CASUALHUB_KEEP_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var file in Directory.GetFiles(dir, "*.png"))
-                {
-                    File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
-                }
-            }
-            Directory.Delete(dir, recursive: true);
+            Assert.True(Light(pictures["hub"].GetPixel(x, y)), $"hub: no card at ({x}, {y}): {pictures["hub"].GetPixel(x, y)}");
         }
+        // While the entries come in, the lowest row is still the bare backdrop.
+        Assert.True(Count(pictures["hub-reveal"], 20, 760, 520, 930, Light) < Count(pictures["hub"], 20, 760, 520, 930, Light) / 4,
+            "hub-reveal: the last row is already there");
+        // The quit question: a light panel in the middle, the hub blurred and dimmed around it.
+        Assert.True(Light(pictures["popup"].GetPixel(270, 420)), "popup: no panel in the middle");
+        Assert.False(Light(pictures["popup"].GetPixel(40, 350)), "popup: the hub around the panel is not dimmed");
+        // Arabic mirrors the panel: the avatar's gold ring sits at the right, not at the left.
+        Assert.True(Count(pictures["hub-arabic"], 270, 0, 540, 100, Gold) > 4 * Count(pictures["hub-arabic"], 80, 0, 270, 100, Gold),
+            "hub-arabic: the avatar is not on the right");
+        Assert.True(Count(pictures["hub"], 80, 0, 270, 100, Gold) > 4 * Count(pictures["hub"], 270, 0, 460, 100, Gold),
+            "hub: the avatar is not on the left");
     }
 
     private static bool Gold(SKColor c) => c.Red > 220 && c.Green > 160 && c.Green < 230 && c.Blue < 110;

@@ -13,40 +13,17 @@ public class WindowSmokeTests
     [WindowFact]
     public void TheWidgetSceneRendersInARealWindow()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "casualhub-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string png = Path.Combine(dir, "window.png");
-        VirtualDisplay? xvfb = null;
-        try
-        {
-            var env = new Dictionary<string, string?>();
-            if (!WindowTestSupport.HasSessionDisplay)
-            {
-                var path = WindowTestSupport.XvfbPath
-                    ?? throw new InvalidOperationException("CI is set but there is no display and no Xvfb to start one.");
-                xvfb = VirtualDisplay.Start(path);
-                env["DISPLAY"] = xvfb.Display;
-            }
-            var (code, stdout, stderr) = WindowTestSupport.RunDesktop(
-                new[] { "--scene", "Demo", "--screenshot", png, "--frames", "45", "--size", "540x960" }, env, Timeout);
-            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
-            Assert.True(File.Exists(png), "no screenshot was written");
+        // Keep the picture for a look when asked to.
+        using var run = new WindowTestRun("smoke", "CASUALHUB_KEEP_SMOKE_PNG", keepFile: "window.png");
+        string png = Path.Combine(run.Folder, "window.png");
+        var (code, stdout, stderr) = run.RunDesktop(
+            new[] { "--scene", "Demo", "--screenshot", png, "--frames", "45", "--size", "540x960" }, Timeout);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(png), "no screenshot was written");
 
-            using var bitmap = SKBitmap.Decode(png);
-            Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
-            CheckPixels(bitmap);
-        }
-        finally
-        {
-            xvfb?.Dispose();
-            // Keep the picture for a look when asked to.
-            var keep = Environment.GetEnvironmentVariable("CASUALHUB_KEEP_SMOKE_PNG");
-            if (!string.IsNullOrEmpty(keep) && File.Exists(png))
-            {
-                File.Copy(png, keep, overwrite: true);
-            }
-            Directory.Delete(dir, recursive: true);
-        }
+        using var bitmap = SKBitmap.Decode(png);
+        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        CheckPixels(bitmap);
     }
 
     private static void CheckPixels(SKBitmap bitmap)

@@ -199,3 +199,89 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>
+/// One window test's run of the desktop app: a fresh temporary folder for its pictures, a display
+/// (the session's, or a virtual one started here) and the environment that points the app at it.
+/// On dispose the display is stopped, the pictures are kept when the given variable is set, and
+/// the folder is removed.
+/// </summary>
+internal sealed class WindowTestRun : IDisposable
+{
+    private readonly string m_keepVariable;
+    private readonly string? m_keepFile;
+    private readonly VirtualDisplay? m_xvfb;
+
+    /// <param name="name">Part of the temporary folder's name.</param>
+    /// <param name="keepVariable">The variable that names where to keep the pictures: a folder that
+    /// gets every PNG of the run, or, with <paramref name="keepFile"/>, the file that gets that one.</param>
+    /// <param name="keepFile">The name of the one picture in <see cref="Folder"/> to keep.</param>
+    public WindowTestRun(string name, string keepVariable, string? keepFile = null)
+    {
+        m_keepVariable = keepVariable;
+        m_keepFile = keepFile;
+        Folder = Path.Combine(Path.GetTempPath(), $"casualhub-{name}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        try
+        {
+            if (!WindowTestSupport.HasSessionDisplay)
+            {
+                var path = WindowTestSupport.XvfbPath
+                    ?? throw new InvalidOperationException("CI is set but there is no display and no Xvfb to start one.");
+                m_xvfb = VirtualDisplay.Start(path);
+                Environment["DISPLAY"] = m_xvfb.Display;
+            }
+        }
+        catch
+        {
+            Directory.Delete(Folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>The run's temporary folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>Environment changes for the app (the display, and whatever the test adds).</summary>
+    public Dictionary<string, string?> Environment { get; } = new();
+
+    /// <summary>Runs the desktop app with the arguments in this run's environment.</summary>
+    public (int ExitCode, string StdOut, string StdErr) RunDesktop(IEnumerable<string> args, TimeSpan timeout) =>
+        WindowTestSupport.RunDesktop(args, Environment, timeout);
+
+    public void Dispose()
+    {
+        try
+        {
+            m_xvfb?.Dispose();
+        }
+        finally
+        {
+            KeepPictures();
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
+
+    private void KeepPictures()
+    {
+        var keep = System.Environment.GetEnvironmentVariable(m_keepVariable);
+        if (string.IsNullOrEmpty(keep))
+        {
+            return;
+        }
+        if (m_keepFile != null)
+        {
+            string file = Path.Combine(Folder, m_keepFile);
+            if (File.Exists(file))
+            {
+                File.Copy(file, keep, overwrite: true);
+            }
+            return;
+        }
+        Directory.CreateDirectory(keep);
+        foreach (var file in Directory.GetFiles(Folder, "*.png"))
+        {
+            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+}
