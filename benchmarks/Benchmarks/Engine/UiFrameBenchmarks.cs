@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
@@ -28,12 +27,7 @@ public class UiFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Screen.Reset();
-        m_host = new HeadlessHost();
-        global::Engine.Logging.HostLog.ClearSinks();
-        var ui = m_host.Ui();
-        ui.Backend.RecordCalls = false;
-        RenderSystem.RecordDrawOrder = false;
+        m_host = UiBenchmarkHost.Start();
 
         var canvas = new GameObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
@@ -152,10 +146,7 @@ public class UiFrameBenchmarks
     public void Cleanup()
     {
         Tweens.Clear();
-        EventSystem.Detach();
-        RenderSystem.Detach();
-        RenderSystem.RecordDrawOrder = true;
-        m_host.Dispose();
+        UiBenchmarkHost.Stop(m_host);
     }
 
     /// <summary>Nothing changes: layout, traversal and drawing of cached meshes and labels.</summary>

@@ -3,8 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Input;
-using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Layout;
@@ -29,12 +27,7 @@ public class WidgetFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Screen.Reset();
-        m_host = new HeadlessHost();
-        global::Engine.Logging.HostLog.ClearSinks();
-        var ui = m_host.Ui();
-        ui.Backend.RecordCalls = false;
-        RenderSystem.RecordDrawOrder = false;
+        m_host = UiBenchmarkHost.Start();
 
         var canvas = UIFactory.CreateCanvas(backdrop: true);
         var stack = UIFactory.CreateScrollStack(canvas.Transform, new Vector2(500, 420));
@@ -88,10 +81,7 @@ public class WidgetFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        EventSystem.Detach();
-        RenderSystem.Detach();
-        RenderSystem.RecordDrawOrder = true;
-        m_host.Dispose();
+        UiBenchmarkHost.Stop(m_host);
     }
 
     /// <summary>Nothing changes: layout checks, control upkeep, traversal and drawing.</summary>

@@ -72,15 +72,8 @@ public class ShellScreenshotTests
 
     private static void AssertNotBlank(string name, SKBitmap bitmap)
     {
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < bitmap.Height; y += 3)
-        {
-            for (int x = 0; x < bitmap.Width; x += 3)
-            {
-                colours.Add((uint)bitmap.GetPixel(x, y));
-            }
-        }
-        Assert.True(colours.Count > 400, $"{name}: only {colours.Count} colours, the window looks blank");
+        int colours = WindowTestSupport.SampledColourCount(bitmap);
+        Assert.True(colours > 400, $"{name}: only {colours} colours, the window looks blank");
         var corner = bitmap.GetPixel(6, 940);
         Assert.True(corner.Blue > corner.Red + 20, $"{name}: the backdrop is not the palette's blue ({corner})");
     }

@@ -29,15 +29,8 @@ public class WindowSmokeTests
     private static void CheckPixels(SKBitmap bitmap)
     {
         // Not blank: many colours.
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < bitmap.Height; y += 3)
-        {
-            for (int x = 0; x < bitmap.Width; x += 3)
-            {
-                colours.Add((uint)bitmap.GetPixel(x, y));
-            }
-        }
-        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the window looks blank");
+        int colours = WindowTestSupport.SampledColourCount(bitmap);
+        Assert.True(colours > 500, $"only {colours} colours: the window looks blank");
 
         // The backdrop is the palette's blue.
         var corner = bitmap.GetPixel(6, 6);

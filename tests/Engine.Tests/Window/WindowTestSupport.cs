@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkiaSharp;
 
 namespace Engine.Tests.Window;
 
@@ -89,6 +90,20 @@ internal static class WindowTestSupport
             throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>How many different colours a picture has in every third pixel of every third row.</summary>
+    public static int SampledColourCount(SKBitmap bitmap)
+    {
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 3)
+        {
+            for (int x = 0; x < bitmap.Width; x += 3)
+            {
+                colours.Add((uint)bitmap.GetPixel(x, y));
+            }
+        }
+        return colours.Count;
     }
 
     private static string? FindOnPath(string name)
