@@ -24,11 +24,7 @@ public sealed class PixelImage
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"Expected {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        }
+        RgbaBytes.CheckLength(width, height, rgba, nameof(rgba));
         Width = width;
         Height = height;
         Pixels = rgba;

@@ -1,3 +1,5 @@
+using Engine.Graphics;
+
 namespace Engine.Rendering;
 
 public enum FilterMode
@@ -31,11 +33,7 @@ public sealed class Texture2D : Texture
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"Expected {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        }
+        RgbaBytes.CheckLength(width, height, rgba, nameof(rgba));
         Width = width;
         Height = height;
         m_pixels = rgba;
@@ -71,11 +69,7 @@ public sealed class Texture2D : Texture
     /// <summary>Replaces the pixels with a new picture of any size.</summary>
     public void SetPixels(int width, int height, byte[] rgba)
     {
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"Expected {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        }
+        RgbaBytes.CheckLength(width, height, rgba, nameof(rgba));
         Width = width;
         Height = height;
         m_pixels = rgba;
