@@ -181,17 +181,8 @@ public class Line2DRenderer : Behaviour
     public MeshRenderer GetMeshRenderer() => GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
 
     /// <summary>A line material: the additive variants blend source alpha onto one, the others by alpha.</summary>
-    private static Material Make(Texture2D texture, string name, bool additive)
-    {
-        var m = new Material(Shader.Find(SharedMST.PARTICLES_ADDITIVE)) { Name = name };
-        m.SetTexture(ColorEffects.MainTexProperty, texture);
-        if (additive)
-        {
-            m.SetInt(DynamicShaderCore.MySrcMode, 5);
-            m.SetInt(DynamicShaderCore.MyDstMode, 1);
-        }
-        return m;
-    }
+    private static Material Make(Texture2D texture, string name, bool additive) =>
+        EffectMaterials.Make(SharedMST.PARTICLES_ADDITIVE, name, texture, additive);
 }
 
 /// <summary>

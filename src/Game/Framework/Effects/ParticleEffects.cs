@@ -93,17 +93,8 @@ public class ParticleSystemAdvanced : Behaviour
     }
 
     /// <summary>The additive variants add source alpha onto the picture; the others blend by alpha.</summary>
-    private static Material Make(string shader, Texture2D texture, bool additive)
-    {
-        var m = new Material(Shader.Find(shader)) { Name = shader };
-        m.SetTexture(ColorEffects.MainTexProperty, texture);
-        if (additive)
-        {
-            m.SetInt(DynamicShaderCore.MySrcMode, 5);
-            m.SetInt(DynamicShaderCore.MyDstMode, 1);
-        }
-        return m;
-    }
+    private static Material Make(string shader, Texture2D texture, bool additive) =>
+        EffectMaterials.Make(shader, shader, texture, additive);
 }
 
 /// <summary>Destroys its object once its particles have all died.</summary>
