@@ -57,25 +57,29 @@ internal sealed class ModelFixture : IDisposable
 }
 
 /// <summary>A memory store whose writes of chosen keys fail, as a full disk or a broken record would.</summary>
-internal sealed class FailingStore : IPreferencesStore
+internal sealed class FailingStore : MemoryPreferencesStoreWrapper
 {
-    private readonly MemoryPreferencesStore m_inner = new();
-
     public HashSet<string> FailingKeys { get; } = new();
 
-    public bool IsDirty => m_inner.IsDirty;
-
-    public string GetString(string key, string defaultValue = "") => m_inner.GetString(key, defaultValue);
-
-    public void SetString(string key, string value)
+    public override void SetString(string key, string value)
     {
         if (FailingKeys.Contains(key))
         {
             throw new IOException("disk full");
         }
-        m_inner.SetString(key, value);
+        base.SetString(key, value);
     }
+}
 
+/// <summary>A memory store whose writes can be watched or made to fail.</summary>
+internal class MemoryPreferencesStoreWrapper : IPreferencesStore
+{
+    private readonly MemoryPreferencesStore m_inner = new();
+
+    public bool IsDirty => m_inner.IsDirty;
+
+    public string GetString(string key, string defaultValue = "") => m_inner.GetString(key, defaultValue);
+    public virtual void SetString(string key, string value) => m_inner.SetString(key, value);
     public int GetInt(string key, int defaultValue = 0) => m_inner.GetInt(key, defaultValue);
     public void SetInt(string key, int value) => m_inner.SetInt(key, value);
     public float GetFloat(string key, float defaultValue = 0f) => m_inner.GetFloat(key, defaultValue);

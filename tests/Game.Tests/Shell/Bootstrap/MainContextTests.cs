@@ -11,6 +11,7 @@ using Game.Shell.Bootstrap;
 using Game.Shell.Config;
 using Game.Shell.Notifications;
 using Game.Shell.Social;
+using Game.Tests.App.State;
 using Game.Tests.Framework;
 using Platform.Analytics;
 
@@ -299,23 +300,4 @@ public sealed class MainContextTests : IDisposable
     [InlineData("Linux 6.8.0-generic", 0)]
     public void The_sdk_level_is_read_from_the_system_description(string description, int level) =>
         Assert.Equal(level, MainContext.GetSdkLevel(description));
-}
-
-/// <summary>A memory store whose writes can be watched.</summary>
-internal class MemoryPreferencesStoreWrapper : IPreferencesStore
-{
-    private readonly MemoryPreferencesStore m_inner = new();
-
-    public bool IsDirty => m_inner.IsDirty;
-
-    public string GetString(string key, string defaultValue = "") => m_inner.GetString(key, defaultValue);
-    public virtual void SetString(string key, string value) => m_inner.SetString(key, value);
-    public int GetInt(string key, int defaultValue = 0) => m_inner.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => m_inner.SetInt(key, value);
-    public float GetFloat(string key, float defaultValue = 0f) => m_inner.GetFloat(key, defaultValue);
-    public void SetFloat(string key, float value) => m_inner.SetFloat(key, value);
-    public bool HasKey(string key) => m_inner.HasKey(key);
-    public void DeleteKey(string key) => m_inner.DeleteKey(key);
-    public void DeleteAll() => m_inner.DeleteAll();
-    public bool Save() => m_inner.Save();
 }
