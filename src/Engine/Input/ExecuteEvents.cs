@@ -20,6 +20,16 @@ public static class ExecuteEvents
 
     /// <summary>Calls the handlers of <typeparamref name="T"/> on the object; true when any was called.</summary>
     public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> functor)
+        where T : class, IEventSystemHandler =>
+        ExecuteAll(target, data, functor);
+
+    /// <summary>Calls a handler without event data (selection events).</summary>
+    public static bool Execute<T>(GameObject? target, Action<T> functor) where T : class, IEventSystemHandler =>
+        ExecuteAll<T, Action<T>>(target, functor, static (handler, call) => call(handler));
+
+    /// <summary>Calls every live handler of <typeparamref name="T"/> on the object with the argument,
+    /// logging what one throws; true when any was called.</summary>
+    private static bool ExecuteAll<T, TArg>(GameObject? target, TArg arg, Action<T, TArg> functor)
         where T : class, IEventSystemHandler
     {
         if (!target.IsAlive())
@@ -35,34 +45,7 @@ public static class ExecuteEvents
                 any = true;
                 try
                 {
-                    functor(handler, data);
-                }
-                catch (Exception e)
-                {
-                    Logging.HostLog.Exception(e, $"{typeof(T).Name} on {target.Name}");
-                }
-            }
-        }
-        return any;
-    }
-
-    /// <summary>Calls a handler without event data (selection events).</summary>
-    public static bool Execute<T>(GameObject? target, Action<T> functor) where T : class, IEventSystemHandler
-    {
-        if (!target.IsAlive())
-        {
-            return false;
-        }
-        bool any = false;
-        var comps = target!.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T handler && IsLive(comps[i]))
-            {
-                any = true;
-                try
-                {
-                    functor(handler);
+                    functor(handler, arg);
                 }
                 catch (Exception e)
                 {
