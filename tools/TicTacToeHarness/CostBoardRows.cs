@@ -199,7 +199,7 @@ public static class CostBoardStrength
                 + "Each cell is the row engine's score against the column level (wins plus half the draws, in percent, both colours); "
                 + "the last columns are the row's total win / draw / loss and score.");
             Line("");
-            Line("| Engine | " + string.Join(" | ", Strength.Levels.Select(Short)) + " | W / D / L | Score |");
+            Line("| Engine | " + string.Join(" | ", Strength.Levels.Select(Strength.Short)) + " | W / D / L | Score |");
             Line("|---|" + string.Concat(Enumerable.Repeat("---|", Strength.Levels.Length + 2)));
             foreach (var row in CostBoardRows.Names)
             {
@@ -243,21 +243,9 @@ public static class CostBoardStrength
         progress?.Invoke("immediate wins done");
 
         Line("");
-        Line(faults.Count == 0 ? "No game had an illegal or missing move." : "Faults:\n\n" + string.Join("\n", faults.Select(f => "- " + f)));
+        Line(Strength.FaultList(faults));
         return text.ToString();
     }
-
-    private static string Short(Difficulty level) => level switch
-    {
-        Difficulty.UltraEasy => "UE",
-        Difficulty.Easy => "E",
-        Difficulty.EasyMedium => "EM",
-        Difficulty.Medium => "M",
-        Difficulty.MediumHard => "MH",
-        Difficulty.Hard => "H",
-        Difficulty.HardCore => "HC",
-        _ => "N",
-    };
 }
 
 /// <summary>

@@ -167,11 +167,16 @@ public static class Strength
         }
 
         Line("");
-        Line(faults.Count == 0 ? "No game had an illegal or missing move." : "Faults:\n\n" + string.Join("\n", faults.Select(f => "- " + f)));
+        Line(FaultList(faults));
         return text.ToString();
     }
 
-    private static string Short(Difficulty level) => level switch
+    /// <summary>The closing line of a report: that no game went wrong, or the faults found.</summary>
+    internal static string FaultList(List<string> faults) =>
+        faults.Count == 0 ? "No game had an illegal or missing move." : "Faults:\n\n" + string.Join("\n", faults.Select(f => "- " + f));
+
+    /// <summary>A level's short name in a table header.</summary>
+    internal static string Short(Difficulty level) => level switch
     {
         Difficulty.UltraEasy => "UE",
         Difficulty.Easy => "E",
