@@ -18,4 +18,29 @@ internal static class EffectMaterials
         }
         return m;
     }
+
+    /// <summary>The cached material of the texture in the variant (colourised or not, additive or
+    /// not), made with <paramref name="make"/> (given the same two choices) the first time.</summary>
+    public static Material Shared(Dictionary<Texture2D, MaterialStorage> cache, Texture2D texture,
+        bool colorize, bool additive, Func<bool, bool, Material> make)
+    {
+        if (!cache.TryGetValue(texture, out var storage))
+        {
+            storage = new MaterialStorage();
+            cache[texture] = storage;
+        }
+        if (colorize && additive)
+        {
+            return storage._ColorizeAdd ??= make(true, true);
+        }
+        if (colorize)
+        {
+            return storage._ColorizeNormal ??= make(true, false);
+        }
+        if (additive)
+        {
+            return storage._Add ??= make(false, true);
+        }
+        return storage._Normal ??= make(false, false);
+    }
 }

@@ -146,28 +146,9 @@ public class Line2DRenderer : Behaviour
         {
             return;
         }
-        if (!DICTONARY.TryGetValue(_Texture, out var storage))
-        {
-            storage = new MaterialStorage();
-            DICTONARY[_Texture] = storage;
-        }
-        Material material;
-        if (_Colorize && _BlendModeAdd)
-        {
-            material = storage._ColorizeAdd ??= Make(_Texture, "Line_ColorizeAdd", additive: true);
-        }
-        else if (_Colorize)
-        {
-            material = storage._ColorizeNormal ??= Make(_Texture, "Line_ColorizeNormal", additive: false);
-        }
-        else if (_BlendModeAdd)
-        {
-            material = storage._Add ??= Make(_Texture, "Line_Add", additive: true);
-        }
-        else
-        {
-            material = storage._Normal ??= Make(_Texture, "Line_Normal", additive: false);
-        }
+        var texture = _Texture;
+        var material = EffectMaterials.Shared(DICTONARY, texture, _Colorize, _BlendModeAdd,
+            (colorize, additive) => Make(texture, (colorize ? "Line_Colorize" : "Line_") + (additive ? "Add" : "Normal"), additive));
         var r = GetComponent<MeshRenderer>();
         if (r != null)
         {

@@ -51,28 +51,9 @@ public class ParticleSystemAdvanced : Behaviour
         {
             return;
         }
-        if (!DICTONARY.TryGetValue(_Texture, out var storage))
-        {
-            storage = new MaterialStorage();
-            DICTONARY[_Texture] = storage;
-        }
-        Material material;
-        if (_Colorize && _BlendModeAdd)
-        {
-            material = storage._ColorizeAdd ??= Make(SharedMST.PARTICLES_ADDITIVE, _Texture, additive: true);
-        }
-        else if (_Colorize)
-        {
-            material = storage._ColorizeNormal ??= Make(SharedMST.PARTICLES_ADDITIVE, _Texture, additive: false);
-        }
-        else if (_BlendModeAdd)
-        {
-            material = storage._Add ??= Make(SHADER_ADD, _Texture, additive: true);
-        }
-        else
-        {
-            material = storage._Normal ??= Make(SHADER_ALPHA, _Texture, additive: false);
-        }
+        var texture = _Texture;
+        var material = EffectMaterials.Shared(DICTONARY, texture, _Colorize, _BlendModeAdd,
+            (colorize, additive) => Make(colorize ? SharedMST.PARTICLES_ADDITIVE : additive ? SHADER_ADD : SHADER_ALPHA, texture, additive));
         SetRendererMaterial(material);
     }
 
