@@ -14,6 +14,8 @@ using Game.Shell.Config;
 using Game.Shell.Hub;
 using Color = Engine.Color;
 
+using Game.Framework.Services;
+
 namespace Game.Shell.Bootstrap;
 
 /// <summary>
@@ -45,6 +47,7 @@ public static class AppComposition
         RegisterTemplates();
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
+        SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
