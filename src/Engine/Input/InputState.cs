@@ -125,8 +125,45 @@ public static class InputState
         return new Touch(0, PointerPosition, PointerDelta, phase);
     }
 
+    private static readonly List<(object Owner, Action OnBack)> s_backClaims = new();
+
+    /// <summary>
+    /// Routes back presses to <paramref name="owner"/> (a text being edited, an open list) until it
+    /// lets go: the press then reaches nothing else that frame, so one Escape does one thing.
+    /// The latest claim wins.
+    /// </summary>
+    public static void ClaimBack(object owner, Action onBack)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(onBack);
+        ReleaseBack(owner);
+        s_backClaims.Add((owner, onBack));
+    }
+
+    public static void ReleaseBack(object owner) => s_backClaims.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+
+    public static bool IsBackClaimed => s_backClaims.Count > 0;
+
     /// <summary>Reads the source for a new frame (the host calls this before Update).</summary>
     public static void Poll()
+    {
+        PollSource();
+        if (s_down[(int)Key.Back] && s_backClaims.Count > 0)
+        {
+            s_down[(int)Key.Back] = false;
+            var (_, onBack) = s_backClaims[^1];
+            try
+            {
+                onBack();
+            }
+            catch (Exception e)
+            {
+                Logging.HostLog.Exception(e, "back key handler");
+            }
+        }
+    }
+
+    private static void PollSource()
     {
         var source = Source;
         Array.Clear(s_down);
@@ -174,6 +211,7 @@ public static class InputState
     /// <summary>Forgets all state (a new host).</summary>
     public static void Reset()
     {
+        s_backClaims.Clear();
         Array.Clear(s_held);
         Array.Clear(s_down);
         Array.Clear(s_up);

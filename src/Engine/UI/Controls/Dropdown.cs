@@ -172,6 +172,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         BuildBlocker(root);
         BuildList(root);
         m_openTime = Time.UnscaledTime;
+        InputState.ClaimBack(this, Hide);
         Select();
         OnExpandedChanged.Invoke(true);
     }
@@ -179,6 +180,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Closes the list without a change.</summary>
     public void Hide()
     {
+        InputState.ReleaseBack(this);
         bool wasOpen = IsExpanded;
         if (m_list != null && m_list.IsAlive())
         {
@@ -342,11 +344,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         base.Update();
         if (!IsExpanded)
         {
-            return;
-        }
-        if (InputState.BackPressed)
-        {
-            Hide();
             return;
         }
         if (m_listGroup != null && m_listGroup.Alpha < 1f)

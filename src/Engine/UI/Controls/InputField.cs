@@ -202,6 +202,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
             return;
         }
         m_editing = true;
+        InputState.ClaimBack(this, CancelEdit);
         m_original = m_buffer.Text;
         if (SelectAllOnFocus)
         {
@@ -228,6 +229,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     private void EndEdit()
     {
         m_editing = false;
+        InputState.ReleaseBack(this);
         m_buffer.Caret = m_buffer.Caret; // drops the selection
         UpdateDisplay();
         OnEndEdit.Invoke(m_buffer.Text);
@@ -262,11 +264,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         if (!m_editing || !IsInteractable())
         {
-            return;
-        }
-        if (InputState.GetKeyDown(Key.Back))
-        {
-            CancelEdit();
             return;
         }
         string before = m_buffer.Text;
@@ -323,6 +320,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         base.OnDisable();
         m_editing = false;
+        InputState.ReleaseBack(this);
         UpdateDisplay();
     }
 

@@ -59,6 +59,7 @@ public class DropdownTests : ControlsFixture
         Tap(dropdown.GameObject.RectTransform!);
         PressKey(Key.Back);
         Assert.False(dropdown.IsExpanded);
+        Assert.False(InputState.BackPressed); // the list took the press: nothing else goes back
         Assert.Equal(0, dropdown.Value);
         Assert.Equal(new[] { true, false, true, false }, expanded);
     }

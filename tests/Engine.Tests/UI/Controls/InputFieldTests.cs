@@ -70,6 +70,33 @@ public class InputFieldTests : ControlsFixture
         Assert.DoesNotContain(m_log, l => l.StartsWith("submit"));
     }
 
+    private sealed class BackWatcher : Behaviour
+    {
+        public int Presses;
+
+        protected internal override void Update()
+        {
+            if (InputState.BackPressed)
+            {
+                Presses++;
+            }
+        }
+    }
+
+    [Fact]
+    public void AnEscapeThatCancelsTheEditDoesNotAlsoGoBack()
+    {
+        var watcher = new GameObject("Back").AddComponent<BackWatcher>();
+        var field = MakeField("Sam");
+        Tap(field.GameObject.RectTransform!);
+        Type("my");
+        PressKey(Key.Back);
+        Assert.Equal("Sam", field.Text);
+        Assert.Equal(0, watcher.Presses);
+        PressKey(Key.Back);
+        Assert.Equal(1, watcher.Presses);
+    }
+
     [Fact]
     public void TappingElsewhereEndsTheEdit()
     {
