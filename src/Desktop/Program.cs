@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Audio;
 using Engine.Hosting;
 using Engine.Localization;
 using Engine.Window;
@@ -35,7 +34,6 @@ public static class Program
         }
         return WindowHost.Run(options, host =>
         {
-            AudioEngine.AttachDevice(host);
             // The host's own widget scenes, when asked for by name.
             string? chosen = scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
             if (chosen == DemoScene.Name || chosen == ScreensPreview.Name || chosen == EffectsScene.Name)

@@ -24,15 +24,15 @@ public class MinMax
     public int m_player;
 
     public IMinMaxEvaluationFunction m_playerEvaluationFunction;
-    public INodeChildrenSpecificationMethod m_childrenSpecificationMethod;
+    public INodeChildrenSpecificationMethod m_childrenMethod;
 
-    public MinMax(int numberOfOptions, int symbolstowin, int mplayer, IMinMaxEvaluationFunction evaluationFunction, INodeChildrenSpecificationMethod childrenspecMethod)
+    public MinMax(int numberOfOptions, int symbolstowin, int mplayer, IMinMaxEvaluationFunction evaluationFunction, INodeChildrenSpecificationMethod childrenMethod)
     {
         m_NumberOfoptions = numberOfOptions;
         m_SymbolsToWin = symbolstowin;
         m_player = mplayer;
         m_playerEvaluationFunction = evaluationFunction;
-        m_childrenSpecificationMethod = childrenspecMethod;
+        m_childrenMethod = childrenMethod;
     }
 
     public bool IsPlayerTurn(int symbol) => symbol == m_player;
@@ -56,7 +56,7 @@ public class MinMax
         int mover = BoardHelper.ReverseSymbol(playerType);
         if (node._Children.Count == 0)
         {
-            m_childrenSpecificationMethod.GetChildren(node, mover == m_player, mover, m_NumberOfoptions, m_SymbolsToWin);
+            m_childrenMethod.GetChildren(node, mover == m_player, mover, m_NumberOfoptions, m_SymbolsToWin);
         }
         float score = -node._Score;
         foreach (var child in node._Children)
