@@ -49,7 +49,13 @@ public static class Program
             {
                 host.BeforeUpdate += () => PressBackOnce(seconds);
             }
-            host.Boot(!string.IsNullOrEmpty(chosen) && SceneManager.IsRegistered(chosen) ? chosen : AppComposition.FirstScene);
+            // An app scene asked for by name comes after the loader, which starts the services
+            // every scene relies on.
+            if (!string.IsNullOrEmpty(chosen) && chosen != AppComposition.FirstScene && SceneManager.IsRegistered(chosen))
+            {
+                LoaderScene.SceneAfterLoading = chosen;
+            }
+            host.Boot(AppComposition.FirstScene);
         });
     }
 

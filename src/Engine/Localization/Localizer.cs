@@ -18,7 +18,11 @@ public sealed class Localizer
 
     public const string FallbackLanguage = "English";
 
-    /// <summary>The path of the terms file under the assets folder.</summary>
+    /// <summary>The folder of the terms files under the assets folder: one file per area of the
+    /// app (the shell's, each game's), read together as one table.</summary>
+    public const string TermsFolder = "localization";
+
+    /// <summary>The shell's own terms file in <see cref="TermsFolder"/>.</summary>
     public const string TermsFile = "localization/terms.json";
 
     /// <summary>The names of the interface languages, in the order of the language selector.</summary>
@@ -61,10 +65,10 @@ public sealed class Localizer
         set => s_current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Loads the shipped terms file of <see cref="AppPaths.AssetsFolder"/> with the
+    /// <summary>Loads the shipped terms files of <see cref="AppPaths.AssetsFolder"/> with the
     /// language kept in <see cref="Prefs.Store"/>.</summary>
     public static Localizer LoadDefault() =>
-        new(TermTable.Load(Path.Combine(AppPaths.AssetsFolder, TermsFile)), Prefs.Store);
+        new(TermTable.LoadFolder(Path.Combine(AppPaths.AssetsFolder, TermsFolder)), Prefs.Store);
 
     public TermTable Table { get; }
 

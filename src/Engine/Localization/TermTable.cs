@@ -119,6 +119,45 @@ public sealed partial class TermTable
     }
 
     /// <summary>
+    /// Reads every terms file of a folder (<c>*.json</c>, in name order) into one table, so each
+    /// area of the app keeps its terms in a file of its own. A file that cannot be read is logged
+    /// and skipped; a term that a later file defines again is logged and keeps its first texts.
+    /// The languages are those of the first file that lists any.
+    /// </summary>
+    public static TermTable LoadFolder(string folder)
+    {
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray()
+            : Array.Empty<string>();
+        if (files.Length == 0)
+        {
+            HostLog.Error($"Localization: no terms files in '{folder}'.");
+        }
+        IReadOnlyList<string> languages = Array.Empty<string>();
+        var terms = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            var table = Load(file);
+            if (languages.Count == 0)
+            {
+                languages = table.Languages;
+            }
+            foreach (var (term, texts) in table.m_terms)
+            {
+                if (origin.TryGetValue(term, out var first))
+                {
+                    HostLog.Error($"Localization: term '{term}' of '{Path.GetFileName(file)}' is already defined in '{first}'; the first stands.");
+                    continue;
+                }
+                origin[term] = Path.GetFileName(file);
+                terms[term] = texts;
+            }
+        }
+        return new TermTable(folder, languages, terms);
+    }
+
+    /// <summary>
     /// The content problems of the table: a declared language that is not a known one or is
     /// repeated, a term without an English text, a text in an undeclared language, a text whose
     /// parameters differ from the English text's, a text that does not format.

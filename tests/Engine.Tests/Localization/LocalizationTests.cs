@@ -42,9 +42,9 @@ public class LocalizationTests
     [Fact]
     public void TheShippedTermsAreComplete()
     {
-        string path = Path.Combine(AssetsFolder(), L10n.TermsFile);
+        string path = Path.Combine(AssetsFolder(), L10n.TermsFolder);
         using var log = new LogCapture(path);
-        var table = TermTable.Load(path);
+        var table = TermTable.LoadFolder(path);
 
         Assert.Empty(log.Messages);
         Assert.NotEmpty(table.Terms);
@@ -175,5 +175,23 @@ public class LocalizationTests
         Assert.Contains(log.Messages, m => m.Level == LogLevel.Error);
         Assert.Empty(localization.Table.Terms);
         Assert.Equal("T", localization.Get("T"));
+    }
+
+    [Fact]
+    public void AFolderOfTermsFilesReadsAsOneTableAndATermDefinedTwiceKeepsItsFirstTexts()
+    {
+        using var folder = new TestFolder();
+        File.WriteAllText(folder.File("a.json"), """{ "languages": ["English"], "terms": { "A": { "English": "a" }, "Twice": { "English": "first" } } }""");
+        File.WriteAllText(folder.File("b.json"), """{ "languages": ["English"], "terms": { "B": { "English": "b" }, "Twice": { "English": "second" } } }""");
+        File.WriteAllText(folder.File("broken.json"), "{");
+        File.WriteAllText(folder.File("notes.txt"), "not a terms file");
+        using var log = new LogCapture("Twice");
+
+        var localization = new L10n(TermTable.LoadFolder(folder.Path));
+
+        Assert.Equal(new[] { "A", "B", "Twice" }, localization.Table.Terms.OrderBy(t => t, StringComparer.Ordinal));
+        Assert.Equal("first", localization.Get("Twice"));
+        Assert.Equal(new[] { "English" }, localization.Table.Languages);
+        Assert.Single(log.Messages, m => m.Level == LogLevel.Error);
     }
 }

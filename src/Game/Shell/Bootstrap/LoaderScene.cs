@@ -19,6 +19,10 @@ public class LoaderScene : Behaviour
     public const float EFFECTS_VOLUME = 0.35f;
     public const float ACTIVATION_PROGRESS = 0.9f;
 
+    /// <summary>The scene the loader hands over to: the hub, or a game's scene a developer
+    /// start asked for by name (the loader's services are in place either way).</summary>
+    public static string SceneAfterLoading { get; set; } = HUB_SCENE;
+
     private SceneLoadOperation? m_async;
     private bool m_fading;
     private bool m_animationsDone;
@@ -39,7 +43,7 @@ public class LoaderScene : Behaviour
     {
         var model = GameModel.Instance;
         model.Save();
-        StartCoroutine(LoadScene(HUB_SCENE));
+        StartCoroutine(LoadScene(SceneAfterLoading));
         MusicSets.EffectsVolume = EFFECTS_VOLUME;
         MusicSets.Play(MusicSets.MAIN_SCENE, true, 0);
         MusicSets.MusicMuted = !model._GameState.IsMusicEnabled;
