@@ -48,6 +48,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Games.Bubbles.BubblesComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -376,10 +377,15 @@ public class ComingSoonView : ScreenView
     public override void Back() => UIEvents.GoToHub();
 }
 
-/// <summary>The scene events of a game's stand-in scene, called by its escape handler by name.</summary>
+/// <summary>The scene events of a game's scene without the screens engine, called by its escape handler by name.</summary>
 public class UIEvents : Behaviour
 {
+    /// <summary>What "Back" does in the scene (the hub when nothing is set).</summary>
+    public Action? BackAction;
+
     public void BackToHub() => GoToHub();
+
+    public void Back() => (BackAction ?? GoToHub)();
 
     public static void GoToHub()
     {
