@@ -8,7 +8,7 @@ namespace BubbleLevels;
 public sealed record Difficulty(int Level, int Colors, int Rows, int Squirrels, float Fill, float ShotSlack)
 {
     /// <summary>Shots given beyond the bot's need times the slack: many on the first levels, a few at the end.</summary>
-    public int SpareShots => 8 - 5 * (Level - 1) / 119;
+    public int SpareShots => 9 - 5 * (Level - 1) / 119;
 
     public bool Frozen => Level >= 10;
     public bool RandomColor => Level >= 14;
@@ -35,7 +35,7 @@ public sealed record Difficulty(int Level, int Colors, int Rows, int Squirrels, 
         int rows = 7 + 2 * ((level - 1) / 15);
         int squirrels = 1 + (level - 1) / 24;
         float fill = 0.9f - 0.15f * (level - 1) / 119f;
-        float slack = 1.6f - 0.45f * (level - 1) / 119f;
+        float slack = 1.8f - 0.5f * (level - 1) / 119f;
         return new Difficulty(level, colors, rows, squirrels, fill, slack);
     }
 }

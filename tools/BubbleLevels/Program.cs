@@ -58,7 +58,7 @@ public static class Program
         var difficulty = Difficulty.For(level);
         for (int attempt = 1; ; attempt++)
         {
-            var designer = new LevelDesigner(difficulty, HashCode.Combine(seed, level, attempt));
+            var designer = new LevelDesigner(difficulty, DesignSeed(seed, level, attempt));
             designer.Design();
             string layout = designer.LayoutText();
             int required = Math.Max(1, designer.SquirrelCount);
@@ -84,6 +84,15 @@ public static class Program
                 }
             }
         }
+    }
+
+    /// <summary>The design seed of one attempt at a level: the same on every run and machine.</summary>
+    public static int DesignSeed(int seed, int level, int attempt)
+    {
+        ulong z = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL + (ulong)level * 0xBF58476D1CE4E5B9UL + (ulong)attempt * 0x94D049BB133111EBUL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
     }
 
     private static int Round(float value, int step) => Math.Max(step, (int)MathF.Round(value / step) * step);

@@ -131,7 +131,7 @@ internal sealed class BubbleFixture : IDisposable
 
     private void Start(bool run)
     {
-        SceneManager.Register(BubblesComposition.GAME_SCENE, BubbleScenes.BuildGameScene);
+        BubblesComposition.Register();
         Host.LoadScene(BubblesComposition.GAME_SCENE);
         if (run)
         {
@@ -149,7 +149,8 @@ internal sealed class BubbleFixture : IDisposable
 
     /// <summary>Steps until the board has processed everything and stopped sliding.</summary>
     public void Settle(int maxFrames = 600) =>
-        Host.StepUntil(() => !Board.needUpdateBoard && !Board.needUpdateMoving && Game._flyingBubbles.Count == 0, maxFrames);
+        Host.StepUntil(() => !Board.needUpdateBoard && Game._flyingBubbles.Count == 0 &&
+            (Board is BubbleBoardEndless || !Board.needUpdateMoving), maxFrames);
 
     /// <summary>The board bubble in a cell (null when empty).</summary>
     public Bubble? At(int x, int y) => Board.GetBubbleAtGrid(x, y);
