@@ -321,6 +321,8 @@ public static class HubTemplates
         var panel = Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 10), panelSize);
         var card = UIFactory.CreatePanel(panel, panelSize, name: "Card");
         card.RectTransform.Stretch();
+        // The close button and the tiles swap sides in right-to-left languages.
+        panel.AddComponent<RtlMirror>();
         return panel;
     }
 
@@ -426,8 +428,8 @@ public static class HubTemplates
             selected.RaycastTarget = false;
             selected.RectTransform.AnchoredPosition = new Vector2(0, 18);
             Picture(tile, "Icon", HubArt.GameIcon(game._Id), new Vector2(112, 112), new Vector2(0, 18));
-            var caption = UIFactory.CreateLabel(tile, HubTexts.GameCaption(game._Name), 17f, TextDark, TextAnchor.MiddleCenter, bold: true,
-                name: "Caption");
+            var caption = UIFactory.CreateLabel(tile, "", 17f, TextDark, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+            HubTexts.ShowGameCaption(caption, game._Name);
             caption.RectTransform.AnchoredPosition = new Vector2(0, -58);
             caption.RectTransform.SizeDelta = new Vector2(140, 40);
             caption.BestFit = true;
@@ -547,6 +549,7 @@ public static class HubTemplates
         var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 220, "LanguageDropdown");
         dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(half - 120, 0);
         dropdown.MaxVisibleItems = 6;
+        dropdown.AddComponent<RtlMirror>();
         var select = language.AddComponent<LanguageSelect>();
         select._SelectDropdown = dropdown;
         dropdown.OnValueChanged.AddListener(select.Selectindex);
@@ -628,6 +631,7 @@ public static class HubTemplates
         backSlot.AddComponent<RtlMirrorSelf>();
         var back = IconButton(backSlot, SpriteNames.Icons.Back, ButtonStyle.Light, 68, Vector2.Zero, panel.BackButtonClick);
         back.GameObject.Name = "BackButton";
+        back.Icon?.AddComponent<RtlFlipX>();
         panel._BackButton = back;
         var quit = IconButton(backSlot, SpriteNames.Icons.Close, ButtonStyle.Danger, 68, Vector2.Zero, panel.QuitButtonClick);
         quit.GameObject.Name = "QuitButton";
