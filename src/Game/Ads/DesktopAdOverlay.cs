@@ -321,7 +321,7 @@ public class DesktopAdOverlay : Behaviour
             badge.Color = Design.Palette.Accent;
             badge.RaycastTarget = false;
             m_badge = badge.RectTransform;
-            HubTemplates.Label(badge.Transform, "Text", AdTexts.BADGE, 13f, Design.Palette.Text, Vector2.Zero, new Vector2(46, 20), bold: true);
+            HubTemplates.Label(badge.Transform, "Text", AdTexts.BADGE, 13f, Design.Palette.Text, Vector2.Zero, new Vector2(70, 20), bold: true);
         }
 
         public RectTransform Root { get; }
@@ -357,16 +357,16 @@ public class DesktopAdOverlay : Behaviour
             icon.SizeDelta = new Vector2(40, -6);
             icon.AnchoredPosition = new Vector2(8 * sign, 0);
             var title = m_title.RectTransform;
-            title.Stretch(rightToLeft ? 220 : 58, 2, rightToLeft ? 58 : 220, 2);
+            title.Stretch(rightToLeft ? 270 : 58, 2, rightToLeft ? 58 : 270, 2);
             m_title.Alignment = rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
             m_badge.AnchorMin = m_badge.AnchorMax = new Vector2(end, 0.5f);
             m_badge.Pivot = new Vector2(end, 0.5f);
-            m_badge.SizeDelta = new Vector2(50, 22);
+            m_badge.SizeDelta = new Vector2(76, 22);
             m_badge.AnchoredPosition = new Vector2(-8 * sign, 0);
             var line = m_line.RectTransform;
             line.AnchorMin = line.AnchorMax = new Vector2(end, 0.5f);
             line.Pivot = new Vector2(end, 0.5f);
-            line.AnchoredPosition = new Vector2(-64 * sign, 0);
+            line.AnchoredPosition = new Vector2(-92 * sign, 0);
             m_line.Alignment = rightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         }
 

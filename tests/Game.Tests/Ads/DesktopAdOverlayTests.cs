@@ -154,3 +154,65 @@ public sealed class DesktopAdOverlayTests : IDisposable
         Assert.Equal(advertised, DesktopAdOverlay.GameFor(number, playing)._Id);
     }
 }
+
+/// <summary>The ads' texts in every interface language with the shipped terms: each label fits its box.</summary>
+public sealed class AdTextFitTests : IDisposable
+{
+    private readonly AdFrontFixture m_f;
+    private readonly DesktopMediationSdk m_network;
+    private readonly Localizer m_localizerBefore = Localizer.Current;
+
+    public AdTextFitTests()
+    {
+        m_network = new DesktopMediationSdk(new DesktopAdNetworkOptions { LoadSeconds = 0, RewardedSeconds = 5, InterstitialSeconds = 3, Seed = 1 });
+        m_f = new AdFrontFixture(m_network);
+        Localizer.Current = new Localizer(TermTable.LoadFolder(Path.Combine(Shell.Hub.ShellTextFitTests.RepoRoot(), "assets", Localizer.TermsFolder)));
+        HubArt.Register();
+        DesktopAdOverlay.Create(m_network);
+        m_f.Start();
+        m_f.Host.Step(3);
+    }
+
+    public void Dispose()
+    {
+        m_f.Dispose();
+        Localizer.Current = m_localizerBefore;
+    }
+
+    [Fact]
+    public void EveryAdLabelFitsItsBoxInEveryLanguage()
+    {
+        var problems = new List<string>();
+        void Check(string language, string what)
+        {
+            m_f.Host.Step(2);
+            foreach (var text in EngineObject.FindObjectsOfType<Text>())
+            {
+                if (text.GameObject.ActiveInHierarchy && text.Value.Length > 0 && Shell.Hub.ShellTextFitTests.Problem(text) is { } problem)
+                {
+                    problems.Add($"{language}, {what}: {Shell.Hub.ShellTextFitTests.PathOf(text.Transform)} {problem}");
+                }
+            }
+        }
+
+        var front = m_f.Front;
+        foreach (string language in Localizer.KnownLanguages)
+        {
+            Localizer.Current.CurrentLanguage = language;
+            front.ShowRewardedAd(_ => { });
+            Check(language, "rewarded video with the banner");
+            m_f.Host.StepSeconds(5.1f);
+            Check(language, "rewarded video, reward earned");
+            m_network.Close();
+            m_f.Host.Step(2);
+            front.SkipInterstitial(0f);
+            m_f.Host.Step();
+            front.ShowInterstitial();
+            Check(language, "interstitial");
+            m_f.Host.StepSeconds(3.1f);
+            m_network.Close();
+            m_f.Host.Step(2);
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} label(s) do not fit:\n  " + string.Join("\n  ", problems.Distinct()));
+    }
+}

@@ -90,7 +90,7 @@ public class ShellTextFitTests
     }
 
     /// <summary>What is wrong with how the label lays its text out in its rect, or null.</summary>
-    private static string? Problem(Text text)
+    internal static string? Problem(Text text)
     {
         var rect = text.RectTransform.Rect;
         var key = new LabelKey(text.Value, text.FontSize, Color.White, text.Alignment, rect.Width, rect.Height, text.RichText, text.Bold,
@@ -108,7 +108,7 @@ public class ShellTextFitTests
         return null;
     }
 
-    private static string PathOf(Transform transform)
+    internal static string PathOf(Transform transform)
     {
         var names = new List<string>();
         for (var t = transform; t != null; t = t.Parent)
@@ -119,7 +119,7 @@ public class ShellTextFitTests
         return string.Join("/", names);
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "CasualHub.slnx")))
