@@ -166,7 +166,7 @@ public sealed class AdTextFitTests : IDisposable
     {
         m_network = new DesktopMediationSdk(new DesktopAdNetworkOptions { LoadSeconds = 0, RewardedSeconds = 5, InterstitialSeconds = 3, Seed = 1 });
         m_f = new AdFrontFixture(m_network);
-        Localizer.Current = new Localizer(TermTable.LoadFolder(Path.Combine(Shell.Hub.ShellTextFitTests.RepoRoot(), "assets", Localizer.TermsFolder)));
+        Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
         HubArt.Register();
         DesktopAdOverlay.Create(m_network);
         m_f.Start();

@@ -479,6 +479,7 @@ public static class HubTemplates
         Picture(root.Transform, "Icon", icon, new Vector2(60, 60), new Vector2(-190, 2));
         Label(root.Transform, "Text", term, Design.TypeScale.Body, C(Design.Palette.TextOnDark), new Vector2(36, 2), new Vector2(380, 60),
             TextAnchor.MiddleLeft, bold: true);
+        root.AddComponent<RtlMirror>();
         if (withButton)
         {
             var button = root.AddComponent<Engine.UI.Controls.Button>();
@@ -504,6 +505,7 @@ public static class HubTemplates
         text.Wrapping = true;
         caption.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
+        root.AddComponent<RtlMirror>();
         var tooltip = root.AddComponent<TootltipPopupScript>();
         tooltip._TootltipCaption = caption;
         tooltip._TooltipText = text;

@@ -120,5 +120,10 @@ public class LanguageSelectTests
         var close = popup.Children.First(c => c.GameObject.Name == SpriteNames.Icons.Close);
         Assert.Equal(mirrored, close.Position.X < popup.Position.X);
         Assert.Equal(mirrored, back.Icon!.Transform.LocalScale.X < 0);
+
+        var banner = IndependentPopupHandler._Instance!._AchievmentNotificationPrefab!.Instantiate(IndependentPopupHandler.MainCanvas());
+        hub.Host.Step();
+        Assert.Equal(mirrored, banner.Transform.Find("Icon")!.Position.X > banner.Transform.Position.X);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, banner.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Alignment);
     }
 }

@@ -10,16 +10,17 @@ namespace Game.Tests.Shell.Hub;
 
 /// <summary>
 /// The shell's screens in every interface language with the shipped texts: every label that
-/// shows fits its box (shrunk no further than its smallest size, nothing cut off). One run goes
-/// through the languages by switching, as a player does in the options.
+/// shows fits its box (shrunk no further than its smallest size, nothing cut off) and every
+/// term a label follows is in the table. One run goes through the languages by switching, as a
+/// player does in the options.
 /// </summary>
 public class ShellTextFitTests
 {
     [Fact]
-    public void EveryShellLabelFitsItsBoxInEveryLanguage()
+    public void EveryShellLabelShowsATextThatFitsItsBoxInEveryLanguage()
     {
         using var hub = new HubFixture();
-        Localizer.Current = new Localizer(TermTable.LoadFolder(Path.Combine(RepoRoot(), "assets", Localizer.TermsFolder)));
+        Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
         hub.ToHub();
         hub.RevealedList();
         var handler = IndependentPopupHandler._Instance!;
@@ -35,6 +36,13 @@ public class ShellTextFitTests
                     && seen.Add($"{language} {PathOf(text.Transform)} {problem}"))
                 {
                     problems.Add($"{language}, {screen}: {PathOf(text.Transform)} {problem}");
+                }
+            }
+            foreach (var localized in EngineObject.FindObjectsOfType<LocalizedText>())
+            {
+                if (localized._Term.Length > 0 && !Localizer.Current.Has(localized._Term) && seen.Add(localized._Term))
+                {
+                    problems.Add($"{language}, {screen}: {PathOf(localized.Transform)} shows the term '{localized._Term}', which no terms file has");
                 }
             }
         }
@@ -117,15 +125,5 @@ public class ShellTextFitTests
         }
         names.Reverse();
         return string.Join("/", names);
-    }
-
-    internal static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "CasualHub.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        return dir!.FullName;
     }
 }
