@@ -1,4 +1,5 @@
 using Engine.Localization;
+using Engine.UI;
 using Game.App.Catalogue;
 
 namespace Game.Shell.Hub;
@@ -51,6 +52,24 @@ public static class HubTexts
     /// <summary>A game's caption: its name's term in the current language, else the name itself.</summary>
     public static string GameCaption(string? name) =>
         string.IsNullOrEmpty(name) ? "" : Localizer.Current.TryGet(GAME_PREFIX + name, out var text) ? text : name;
+
+    /// <summary>Shows a game's caption on a label and keeps it in the current language as that changes.</summary>
+    public static void ShowGameCaption(Text label, string? name)
+    {
+        label.Value = GameCaption(name);
+        string term = GAME_PREFIX + name;
+        var localized = label.GetComponent<LocalizedText>();
+        if (string.IsNullOrEmpty(name) || !Localizer.Current.Has(term))
+        {
+            if (localized != null)
+            {
+                localized._Term = "";
+            }
+            return;
+        }
+        localized ??= label.AddComponent<LocalizedText>();
+        localized._Term = term;
+    }
 
     public static bool RightToLeft => Localizer.IsRightToLeft(Localizer.Current.CurrentLanguage);
 }
