@@ -100,6 +100,7 @@ public static class WindowHost
             Screen.Reset();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RenderSystem.Attach(host, backend);
+            MouseButtonEvents.Install();
             EventSystem.Attach(host, new RaylibInput());
             Audio.AudioEngine.AttachDevice(host);
             Running = true;
@@ -168,6 +169,7 @@ public static class WindowHost
             }
             RenderSystem.Detach();
             EventSystem.Detach();
+            MouseButtonEvents.Uninstall();
             Audio.AudioEngine.Reset();
             backend.Dispose();
             Running = false;

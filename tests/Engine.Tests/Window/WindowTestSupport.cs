@@ -106,6 +106,9 @@ internal static class WindowTestSupport
         return colours.Count;
     }
 
+    /// <summary>A program on the PATH, or null.</summary>
+    public static string? FindTool(string name) => FindOnPath(name);
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -243,8 +243,8 @@ public static class AppComposition
         var glow = HubTemplates.Picture(content, "Glow", SpriteNames.Glow, new Vector2(360, 360), new Vector2(0, 170));
         glow.Color = Design.Palette.Accent.WithAlpha(0.35f);
         HubTemplates.Picture(content, "Icon", HubArt.GameIcon(game._Id), new Vector2(220, 220), new Vector2(0, 170));
-        var caption = UIFactory.CreateLabel(content, HubTexts.GameCaption(game._Name), Design.TypeScale.Headline, Design.Palette.Text,
-            TextAnchor.MiddleCenter, true, "Caption");
+        var caption = UIFactory.CreateLabel(content, "", Design.TypeScale.Headline, Design.Palette.Text, TextAnchor.MiddleCenter, true, "Caption");
+        HubTexts.ShowGameCaption(caption, game._Name);
         caption.RectTransform.AnchoredPosition = new Vector2(0, 26);
         caption.RectTransform.SizeDelta = new Vector2(430, 56);
         caption.BestFit = true;
@@ -285,13 +285,18 @@ public static class AppComposition
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
-        script._Back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        var back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        script._Back = back;
         var forward = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(200, 0), script.NextGame);
         if (forward.Icon != null)
         {
             forward.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
         script._Forward = forward;
+        // Right to left, the dots run from the right (their row reverses), so the arrows swap sides and turn.
+        picker.AddComponent<RtlMirror>();
+        back.Icon?.AddComponent<RtlFlipX>();
+        forward.Icon?.AddComponent<RtlFlipX>();
         var dots = HubTemplates.Rect(picker, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 30));
         dots.AddComponent<ButtonRow>()._Spacing = 12f;
         script._Selector = dots;
