@@ -25,8 +25,8 @@ public static class TicTacToeMatchTexts
     public const string YOU = "TicTacToe/Match/You";
     public const string COMPUTER = "TicTacToe/Match/Computer";
 
-    public const string DIFFICULTY_PREFIX = "TicTacToe/Difficulty/";
-    public const string TWIST_PREFIX = "TicTacToe/Twist/";
+    private const string DIFFICULTY_PREFIX = "TicTacToe/Difficulty/";
+    private const string TWIST_PREFIX = "TicTacToe/Twist/";
     public const string NO_TWIST = "TicTacToe/Twist/None";
 
     // The tutorial's hints under the board.
