@@ -5,32 +5,29 @@ namespace Game.TicTacToe.Core;
 
 /// <summary>
 /// The board's painted pictures, registered with the sprite factory by name: the cell tile,
-/// the cross and circle in frames that draw the symbol stroke by stroke, the soft glow under a
-/// new symbol, the win line in each symbol's colours, the board's panel and the small badge of
-/// the turns-left count. Everything is painted in the app's palette; the symbols follow the
-/// brush style of the app's own cross and circle.
+/// the soft glow under a new symbol, the win line in each symbol's colours, the board's panel
+/// and the small badge of the turns-left count, in the app's palette. The symbols are the app's
+/// own cross and circle, in their frames that draw them stroke by stroke.
 /// </summary>
 public static class BoardArt
 {
     public const string TileFace = "ttt/tile";
     public const string BoardPanel = "ttt/board";
     public const string Badge = "ttt/badge";
-    public const string CrossPrefix = "ttt/cross/";
-    public const string CirclePrefix = "ttt/circle/";
     public const string GlowCross = "ttt/glow/cross";
     public const string GlowCircle = "ttt/glow/circle";
     public const string LineCross = "ttt/line/cross";
     public const string LineCircle = "ttt/line/circle";
 
-    /// <summary>Frames of a symbol being drawn; the last one is the whole symbol.</summary>
-    public const int SymbolFrames = 10;
+    /// <summary>Frames of a symbol being drawn (the app's cross and circle, stroke by stroke); the last one is the whole symbol.</summary>
+    public const int SymbolFrames = SpriteNames.SymbolDrawFrames;
 
     private static readonly object s_lock = new();
     private static bool s_registered;
 
-    public static string CrossFrame(int frame) => CrossPrefix + frame;
+    public static string CrossFrame(int frame) => SpriteNames.SymbolCrossFrame(frame);
 
-    public static string CircleFrame(int frame) => CirclePrefix + frame;
+    public static string CircleFrame(int frame) => SpriteNames.SymbolCircleFrame(frame);
 
     public static string Glow(int symbol) => symbol == 2 ? GlowCircle : GlowCross;
 
@@ -46,12 +43,6 @@ public static class BoardArt
                 return;
             }
             s_registered = true;
-        }
-        for (int f = 0; f < SymbolFrames; f++)
-        {
-            float done = (f + 1) / (float)SymbolFrames;
-            SpriteFactory.Register(CrossFrame(f), (c, r) => DrawSymbol(c, r, Design.Palette.Cross, CrossStrokes, done));
-            SpriteFactory.Register(CircleFrame(f), (c, r) => DrawSymbol(c, r, Design.Palette.Circle, CircleStrokes, done));
         }
         SpriteFactory.Register(TileFace, DrawTile, r => SpriteBorder.All(Math.Max(1, (int)MathF.Ceiling(r.Px(26)))));
         SpriteFactory.Register(BoardPanel, DrawBoardPanel, r => SpriteBorder.All(Math.Max(1, (int)MathF.Ceiling(r.Px(30)))));
@@ -76,114 +67,6 @@ public static class BoardArt
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), new[] { Sk(from), Sk(to) }, null,
             SKShaderTileMode.Clamp),
     };
-
-    // ---- symbols -------------------------------------------------------------------------------
-
-    /// <summary>The cross: two brushed strokes, top-left to bottom-right first.</summary>
-    private static List<SKPath> CrossStrokes(float size, float cx, float cy)
-    {
-        float a = size * 0.27f;
-        var first = new SKPath();
-        first.MoveTo(cx - a, cy - a * 1.02f);
-        first.QuadTo(cx + size * 0.03f, cy - size * 0.045f, cx + a * 1.02f, cy + a);
-        var second = new SKPath();
-        second.MoveTo(cx + a * 0.98f, cy - a);
-        second.QuadTo(cx - size * 0.02f, cy + size * 0.01f, cx - a, cy + a * 0.98f);
-        return new List<SKPath> { first, second };
-    }
-
-    /// <summary>The circle: one loop drawn by hand from the top, a little past a full turn.</summary>
-    private static List<SKPath> CircleStrokes(float size, float cx, float cy)
-    {
-        const int steps = 72;
-        float baseRadius = size * 0.27f;
-        var path = new SKPath();
-        for (int k = 0; k <= steps; k++)
-        {
-            float u = k / (float)steps;
-            float angle = -MathF.PI * 0.58f + u * MathF.PI * 2.12f;
-            float radius = baseRadius * (1.02f - 0.07f * u + 0.025f * MathF.Sin(u * MathF.PI * 3f));
-            float x = cx + radius * MathF.Cos(angle) * 1.03f;
-            float y = cy + radius * MathF.Sin(angle);
-            if (k == 0)
-            {
-                path.MoveTo(x, y);
-            }
-            else
-            {
-                path.LineTo(x, y);
-            }
-        }
-        return new List<SKPath> { path };
-    }
-
-    /// <summary>The strokes drawn up to <paramref name="done"/> of their whole length, in order.</summary>
-    private static SKPath Partial(List<SKPath> strokes, float done)
-    {
-        var lengths = strokes.Select(s =>
-        {
-            using var m = new SKPathMeasure(s, false);
-            return m.Length;
-        }).ToArray();
-        float wanted = lengths.Sum() * done;
-        var result = new SKPath();
-        for (int i = 0; i < strokes.Count && wanted > 0f; i++)
-        {
-            using var measure = new SKPathMeasure(strokes[i], false);
-            float take = MathF.Min(wanted, lengths[i]);
-            using var piece = new SKPath();
-            if (measure.GetSegment(0f, take, piece, true))
-            {
-                result.AddPath(piece);
-            }
-            wanted -= take;
-        }
-        return result;
-    }
-
-    /// <summary>A bold brush symbol: shadow, a darker lip, the stroke with a lighter top and a gloss line.</summary>
-    private static void DrawSymbol(SKCanvas c, SpriteRequest r, Color32 color, Func<float, float, float, List<SKPath>> shape, float done)
-    {
-        float size = MathF.Min(r.Width, r.Height);
-        float cx = r.Width / 2f, cy = r.Height / 2f - size * 0.01f;
-        float thickness = size * 0.15f;
-        var strokes = shape(size, cx, cy);
-        using var path = Partial(strokes, done);
-        foreach (var s in strokes)
-        {
-            s.Dispose();
-        }
-        using (var shadow = Stroke(new SKColor(10, 16, 60, 60), thickness))
-        {
-            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.02f);
-            shadow.MaskFilter = blur;
-            c.Save();
-            c.Translate(0, size * 0.035f);
-            c.DrawPath(path, shadow);
-            c.Restore();
-        }
-        using (var darker = Stroke(Sk(color.Darker(0.22f)), thickness))
-        {
-            c.Save();
-            c.Translate(0, size * 0.018f);
-            c.DrawPath(path, darker);
-            c.Restore();
-        }
-        using (var body = Stroke(SKColors.White, thickness))
-        {
-            using var shader = Vertical(cy - size * 0.35f, cy + size * 0.35f, color.Lighter(0.25f), color);
-            body.Shader = shader.Shader;
-            c.DrawPath(path, body);
-        }
-        using (var gloss = Stroke(SKColors.White.WithAlpha(110), thickness * 0.28f))
-        {
-            c.Save();
-            c.Translate(-thickness * 0.12f, -thickness * 0.18f);
-            c.ClipRect(new SKRect(0, 0, r.Width, cy));
-            c.DrawPath(path, gloss);
-            c.Restore();
-        }
-    }
 
     // ---- cells and board -----------------------------------------------------------------------
 
