@@ -89,6 +89,7 @@ public static class WindowHost
         Application.TargetFrameRate = options.TargetFps > 0 ? options.TargetFps : -1;
 
         var backend = new RaylibBackend();
+        using var signals = QuitOnSignals();
         int exitCode = 0;
         GameHost? host = null;
         try
@@ -176,6 +177,39 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// A stop request from outside (SIGTERM at logout or from kill, SIGINT from Ctrl+C, SIGHUP when
+    /// the terminal goes away) ends the run as closing the window does: the loop ends after its
+    /// frame and the host's quit path saves. A second request while that runs is not held back.
+    /// </summary>
+    private static IDisposable QuitOnSignals()
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        if (OperatingSystem.IsWindows())
+        {
+            return new Registrations(registrations);
+        }
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Application.QuitRequested)
+                {
+                    return;
+                }
+                context.Cancel = true;
+                Application.Quit();
+            }));
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() => list.ForEach(r => r.Dispose());
     }
 
     /// <summary>True while the window loop runs.</summary>

@@ -210,6 +210,7 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        HubTemplates.BuildSaveProblemNotice();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
