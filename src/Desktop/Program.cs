@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Localization;
 using Engine.Window;
+using Game.Ads;
 using Game.Framework.Screens;
 using Game.Shell.Bootstrap;
 
@@ -44,6 +45,7 @@ public static class Program
                 host.Boot(chosen);
                 return;
             }
+            AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
             AppComposition.Register();
             if (s_backAt is float seconds)
             {
