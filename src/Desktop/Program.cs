@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Localization;
 using Engine.Window;
+using Game.Ads;
 using Game.Framework.Screens;
 using Game.Shell.Bootstrap;
 
@@ -49,6 +50,7 @@ public static class Program
                 host.Boot(chosen);
                 return;
             }
+            AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
             AppComposition.Register();
             if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
             {

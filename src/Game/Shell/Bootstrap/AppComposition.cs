@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
@@ -48,6 +49,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        AdsComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -144,6 +146,7 @@ public static class AppComposition
         new GameObject("MainContext").AddComponent<MainContext>();
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
+        AdsComposition.BuildFront();
         var panel = HubTemplates.BuildNavigationPanel();
         EngineObject.DontDestroyOnLoad(panel.GameObject);
         // Nothing of the panel shows until the hub's scene is in place.
