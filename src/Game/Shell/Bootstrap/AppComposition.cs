@@ -50,6 +50,7 @@ public static class AppComposition
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
         AdsComposition.Register();
+        Game.TicTacToe.Screens.TicTacToeComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
