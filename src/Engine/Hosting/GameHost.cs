@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Drives the frame loop. One frame: time advances; main-thread work runs; a pending scene
-/// switch happens; input is read; pending Starts; Update; routines; LateUpdate; drawing;
+/// switch happens; input is read; pending Starts; the fixed steps the frame's time holds; Update; routines; LateUpdate; drawing;
 /// end-of-frame routines; deferred destruction; the preferences store saves what changed.
 /// The window backend and the headless test host both drive this class.
 /// </summary>
@@ -60,6 +60,10 @@ public sealed class GameHost
         SceneManager.ProcessFrameStart();
         Guard(BeforeUpdate, m_beforeUpdateHooks, "input");
         World.RunPendingStarts();
+        while (Time.TakeFixedStep())
+        {
+            World.RunFixedUpdate();
+        }
         World.RunUpdate();
         World.RunPendingStarts();
         Coroutines.Resume(endOfFrame: false);

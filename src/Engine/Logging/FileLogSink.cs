@@ -6,7 +6,8 @@ namespace Engine.Logging;
 /// <summary>
 /// Appends every message with its UTC time and level to a log file in the data folder.
 /// When the file would grow past <see cref="MaxBytes"/> it becomes the one old file
-/// (replacing an older one) and a new file is started.
+/// (replacing an older one) and a new file is started. Lines are plain text: the in-window
+/// console's rich-text tags are left out.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -46,7 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{level}] {message}\n");
+            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{level}] {HostLog.PlainText(message)}\n");
         byte[] bytes = s_utf8.GetBytes(line);
         lock (m_lock)
         {

@@ -169,7 +169,9 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         {
             if (m_buffer.Capacity > 4 * 1024 * 1024)
             {
-                // Do not keep a huge buffer alive after a one-off large save.
+                // Do not keep a huge buffer alive after a one-off large save (the capacity
+                // cannot drop below the length, so empty the stream first).
+                m_buffer.SetLength(0);
                 m_buffer.Capacity = 0;
             }
         }

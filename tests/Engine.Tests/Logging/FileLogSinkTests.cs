@@ -146,4 +146,26 @@ public class HostLogTests
 
         Assert.Equal($"{marker} request failed for ***&***", Assert.Single(heard));
     }
+
+    [Theory]
+    [InlineData("<color=blue><b>Log: </b></color>saved", "Log: saved")]
+    [InlineData("<color=red><b>Log: </b></color>List<int> a < b", "Log: List<int> a < b")]
+    [InlineData("<size=30>big</size> <i>kept</i>", "big <i>kept</i>")]
+    public void TheFileAndTheTerminalGetPlainText(string message, string plain)
+    {
+        using var folder = new TestFolder();
+        using (var sink = new FileLogSink(folder.Path))
+        {
+            sink.Write(LogLevel.Info, message);
+        }
+        Assert.EndsWith("[Info] " + plain, File.ReadAllLines(folder.File("log.txt"))[0], StringComparison.Ordinal);
+
+        var terminal = new StringWriter();
+        var errors = new StringWriter();
+        var console = new ConsoleLogSink(terminal, errors);
+        console.Write(LogLevel.Info, message);
+        console.Write(LogLevel.Error, message);
+        Assert.Equal(plain, terminal.ToString().TrimEnd('\n', '\r'));
+        Assert.Equal("[Error] " + plain, errors.ToString().TrimEnd('\n', '\r'));
+    }
 }

@@ -95,6 +95,23 @@ public class FilePreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreLargerThanTheKeptBufferSavesAgainAndAgain()
+    {
+        string big = new string('x', 5 * 1024 * 1024);
+        var store = Open();
+        store.SetString("Big", big);
+        Assert.True(store.Save());
+        store.SetString("Big", big + "y");
+        Assert.True(store.Save());
+
+        var reopened = Open();
+        Assert.Equal(PreferencesSource.File, reopened.LoadedFrom);
+        Assert.Equal(big.Length + 1, reopened.GetString("Big").Length);
+        reopened.SetInt("After", 1);
+        Assert.True(reopened.Save());
+    }
+
+    [Fact]
     public void KeysAreCaseSensitiveAndMissingValuesReadAsDefaults()
     {
         var store = Open();

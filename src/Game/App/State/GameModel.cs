@@ -57,7 +57,7 @@ public class GameModel : Behaviour
         LoadData();
         if (string.IsNullOrEmpty(_GameState._PlayerName))
         {
-            _GameState._PlayerName = Localizer.Current.Get("PLAYER");
+            _GameState._PlayerName = Localizer.Current.Get(StateTexts.PLAYER);
         }
         _GameState._KadrellGameState._ShowPromo = false;
         if (_GameState._PlayerIcon > _GameState._PlayerIconsUnlocked)

@@ -1,4 +1,5 @@
 using Engine.Localization;
+using Game.App.Catalogue;
 
 namespace Game.Shell.Hub;
 
@@ -36,7 +37,11 @@ public static class HubTexts
     public const string BACK_TO_GAMES = "Hub/BackToGames";
     public const string BANNER_ACHIEVEMENT = "Banner/Achievement";
     public const string BANNER_LEAGUE = "Banner/LeagueEnded";
-    public const string GAME_PREFIX = "Hub/Game/";
+
+    private const string GAME_PREFIX = "Hub/Game/";
+
+    /// <summary>The terms of the catalogue games' captions.</summary>
+    public static IEnumerable<string> GameTerms => GameSettings._AvaliableGames.Select(g => GAME_PREFIX + g._Name);
 
     public static string Get(string term) => Localizer.Current.Get(term);
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Localization;
+using Engine.UI;
 using Engine.UI.Controls;
 using Game.App.Catalogue;
 using Game.Shell.Hub;
@@ -84,5 +85,28 @@ public class LanguageSelectTests
         hub.Host.Step(2);
         Assert.Equal("العب", play.Value);
         Assert.True(list._GameItems[1].Transform.Position.X > list._GameItems[2].Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    [InlineData("Hebrew", true)]
+    public void TheShellMirrorsInTheRightToLeftLanguages(string language, bool mirrored)
+    {
+        using var hub = new HubFixture();
+        Localizer.Current = AllLanguages(language);
+        hub.ToHub();
+        var list = hub.RevealedList();
+        var bar = hub.Panel._MainPanel!.Transform.Find("BarContent")!;
+        hub.Panel.OptionsClick();
+        hub.Host.Step(2);
+        var music = hub.Holder.GetCurrentOpenedScreen()._Screen!.Transform.Find("Panel/Rows/Music")!;
+        var label = music.Find("Label")!.GameObject.GetComponent<Text>()!;
+
+        // The avatar, the option rows' labels and the hub's first column sit at the reading side.
+        Assert.Equal(mirrored, bar.Find("Avatar")!.GameObject.RectTransform!.AnchoredPosition.X > 0);
+        Assert.Equal(mirrored, label.RectTransform.AnchoredPosition.X > 0);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, label.Alignment);
+        Assert.Equal(mirrored, list._GameItems[1].Transform.Position.X > list._GameItems[2].Transform.Position.X);
     }
 }
