@@ -48,6 +48,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Shell.Rewards.ProgressionComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -108,7 +109,7 @@ public static class AppComposition
 
     // ---- scenes --------------------------------------------------------------------------------
 
-    private static void Camera()
+    internal static void Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -116,7 +117,7 @@ public static class AppComposition
     }
 
     /// <summary>The scene's canvas tagged "MainCanvas": the themed backdrop under everything.</summary>
-    private static Canvas MainCanvas(out HueThemeFader fader)
+    internal static Canvas MainCanvas(out HueThemeFader fader)
     {
         var canvas = UIFactory.CreateCanvas("MainCanvas", MAIN_CANVAS_ORDER);
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -128,7 +129,7 @@ public static class AppComposition
         return canvas;
     }
 
-    private static ScreenHolder Holder(Canvas canvas)
+    internal static ScreenHolder Holder(Canvas canvas)
     {
         var go = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         go.RectTransform!.Stretch();
@@ -209,6 +210,7 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();

@@ -58,14 +58,8 @@ public static class ProgressionTexts
     public const string RATE_DESCRIPTION = "Descriptions/Descriptions_GiveRating";
     public const string RATE_LATER = "Later";
 
-    /// <summary>The names of the goal chain; each has the term "Goals_" + name.</summary>
-    public static readonly string[] GoalNames =
-    {
-        "Finish_tutorial", "ReachWinStreak", "UnlockBlackout", "UnlockInspector", "UnlockRandomBlockedTiles", "UnlockRemoveFirstMove",
-        "UnlockRewind", "UnlockStartBlockedAndRemoving", "UnlockTurnGridClockwise", "UseBlackoutBoosts", "UseBoardMoves",
-        "UseInspectorBoosts", "UseRandomBoosts", "UseRewindBoosts", "UseThreeBlackoutBoosts", "UseThreeBoostsOFEach",
-        "UseThreeInspectorBoosts", "UseThreeRewindBoosts", "WinMatches", "reach_new_mechanic", "unlock_new_mechanic",
-    };
+    /// <summary>The goal terms: "Goals_" + each goal name of the chain.</summary>
+    public static readonly string[] GoalTerms = GoalNames.All.Select(n => Goal.TERM_PREFIX + n).ToArray();
 
     public static string Get(string term) => Localizer.Current.Get(term);
 

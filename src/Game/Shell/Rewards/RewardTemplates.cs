@@ -70,9 +70,9 @@ public static class RewardTemplates
         var land = new AnimationClip("Land")
             .AnchoredPosition("", new(0f, new Vector2(0, 520), Ease.OutBounce), new(0.75f, Vector2.Zero))
             .Scale("", new(0f, one), new(0.75f, one))
-            .Rotation("", new(0f, Vector3.Zero))
-            .AnchoredPosition("Lid", new(0f, Vector2.Zero))
-            .Rotation("Lid", new(0f, Vector3.Zero))
+            .Rotation("", new Keyframe<Vector3>(0f, Vector3.Zero))
+            .AnchoredPosition("Lid", new Keyframe<Vector2>(0f, Vector2.Zero))
+            .Rotation("Lid", new Keyframe<Vector3>(0f, Vector3.Zero))
             .AddTrack(new CanvasGroupAlphaTrack("Lid", new Keyframe<float>(0f, 1f)))
             .Scale("Body", new(0f, one), new(0.62f, one, Ease.OutQuad), new(0.68f, new Vector3(1.08f, 0.9f, 1f), Ease.OutQuad), new(0.8f, one));
         var open = new AnimationClip("Open")

@@ -396,9 +396,18 @@ public class RewardPopupView : BasePopupScreen
         m_rewards = initParams.Length > 0 && initParams[0] is IEnumerable<Reward> rewards
             ? rewards.Where(r => r != null).Select(r => r.Clone()).ToList()
             : new List<Reward>();
-        if (initParams.Length > 1 && initParams[1] is string caption && _Caption != null)
+        if (_Caption != null)
         {
-            _Caption.Value = caption;
+            // A caption given replaces the default one, which otherwise follows the language.
+            bool given = initParams.Length > 1 && initParams[1] is string;
+            if (_Caption.GetComponent<LocalizedText>() is { } localized)
+            {
+                localized.Enabled = !given;
+            }
+            if (given)
+            {
+                _Caption.Value = (string)initParams[1];
+            }
         }
         _RewardBox?.Init(m_rewards);
     }
