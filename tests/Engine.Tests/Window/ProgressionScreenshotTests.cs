@@ -40,7 +40,7 @@ public class ProgressionScreenshotTests
 
         // The returning player's hub opens the daily gift: its gold ribbon over a light card.
         Assert.True(Count(pictures["daily-reward"], 100, 190, 440, 300, Gold) > 2000, "daily-reward: no gold ribbon");
-        Assert.True(Light(pictures["daily-reward"].GetPixel(70, 700)), "daily-reward: no card");
+        Assert.True(Light(pictures["daily-reward"].GetPixel(70, 450)), "daily-reward: no card");
         // The reward popup: its violet ribbon and the violet gift box on the card.
         Assert.True(Count(pictures["reward-popup"], 100, 170, 440, 240, Violet) > 3000, "reward-popup: no ribbon");
         Assert.True(Count(pictures["reward-popup"], 170, 360, 370, 560, Violet) > 4000, "reward-popup: no gift box");

@@ -36,6 +36,10 @@ public class ShellScreenshotTests
             string png = Path.Combine(dir, shot.Name + ".png");
             env["XDG_DATA_HOME"] = Path.Combine(dir, shot.Data, "data");
             env["XDG_CONFIG_HOME"] = Path.Combine(dir, shot.Data, "config");
+            // The banner stays; no interstitial comes between the back key and the quit question.
+            Directory.CreateDirectory(Path.Combine(dir, shot.Data, "config", "CasualHub"));
+            File.WriteAllText(Path.Combine(dir, shot.Data, "config", "CasualHub", "settings.json"),
+                """{ "values": { "Ads": { "TypeAdsUse": 6 } } }""");
             var args = new List<string> { "--screenshot", png, "--frames", shot.Frames.ToString(), "--size", "540x960" };
             args.AddRange(shot.Arguments);
             var (code, stdout, stderr) = run.RunDesktop(args, Timeout);

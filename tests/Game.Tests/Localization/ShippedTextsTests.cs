@@ -202,10 +202,10 @@ public partial class ShippedTextsTests
             }
         }
 
-        string src = Path.Combine(RepoRoot(), "src");
+        string src = Path.Combine(RepoFiles.Root, "src");
         foreach (string file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
-            string relative = Path.GetRelativePath(RepoRoot(), file).Replace('\\', '/');
+            string relative = Path.GetRelativePath(RepoFiles.Root, file).Replace('\\', '/');
             if (relative.Contains("/bin/", StringComparison.Ordinal) || relative.Contains("/obj/", StringComparison.Ordinal))
             {
                 continue;
@@ -227,7 +227,7 @@ public partial class ShippedTextsTests
 
     private static TermFiles ReadFiles()
     {
-        string folder = Path.Combine(RepoRoot(), "assets", Localizer.TermsFolder);
+        string folder = RepoFiles.TermsFolder;
         var entries = new List<TermEntry>();
         var problems = new List<string>();
         var firstFile = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -266,17 +266,6 @@ public partial class ShippedTextsTests
             }
         }
         return new TermFiles(entries, problems);
-    }
-
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "CasualHub.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
-        return dir!.FullName;
     }
 
     private static bool Formats(string text, HashSet<int> parameters)
