@@ -6,6 +6,7 @@ using Game.Framework.Services;
 using Game.Framework.Storage;
 using Game.Framework.Timing;
 using Game.Shell.Notifications;
+using Game.Shell.Rewards;
 
 namespace Game.Shell.Energy;
 
@@ -20,13 +21,11 @@ namespace Game.Shell.Energy;
 /// that spends energy saves it before play starts.
 /// </para>
 /// </summary>
-public abstract class MonoEnegrySystem : Behaviour
+public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
 {
     public const string ENERGY_STORAGE = "EnergySystems";
     public const float LOW_ENERGY_POPUP_DELAY = 0.2f;
     public const float RELOAD_DELAY = 0.5f;
-
-    private static MonoEnegrySystem? s_instance;
 
     /// <summary>The configured counters (copied when nothing is stored).</summary>
     public EnergySystem[] _Systems = Array.Empty<EnergySystem>();
@@ -38,42 +37,7 @@ public abstract class MonoEnegrySystem : Behaviour
     public bool _IsActive = true;
 
     /// <summary>The keeper of the scene, or a new tic-tac-toe keeper on an object of its own when there is none.</summary>
-    public static MonoEnegrySystem Instance
-    {
-        get
-        {
-            if (!s_instance.IsAlive())
-            {
-                s_instance = FindObjectOfType<MonoEnegrySystem>(true)
-                    ?? new GameObject("[@" + nameof(TicTacToeEnergySystem) + "]").AddComponent<TicTacToeEnergySystem>();
-            }
-            return s_instance!;
-        }
-    }
-
-    /// <summary>True while a keeper exists (without making one).</summary>
-    public static bool HasInstance => s_instance.IsAlive() || FindObjectOfType<MonoEnegrySystem>(true) != null;
-
-    protected override void Awake()
-    {
-        if (s_instance.IsAlive() && !ReferenceEquals(s_instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void Start() => Load();
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-    }
+    public static MonoEnegrySystem Instance => Find<TicTacToeEnergySystem>();
 
     protected override void Update()
     {
@@ -109,20 +73,6 @@ public abstract class MonoEnegrySystem : Behaviour
             Save();
         }
     }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Save();
-        }
-        else
-        {
-            Load();
-        }
-    }
-
-    protected override void OnApplicationQuit() => Save();
 
     // ---- overridable ---------------------------------------------------------------------------
 
@@ -283,7 +233,7 @@ public abstract class MonoEnegrySystem : Behaviour
 
     // ---- storage ---------------------------------------------------------------------------------
 
-    public void Save()
+    public override void Save()
     {
         try
         {
@@ -299,7 +249,7 @@ public abstract class MonoEnegrySystem : Behaviour
     /// Reads the counters: the stored ones, else copies of the configured ones, else the
     /// built-in ones; then credits the time since each counter's last bookkeeping. Not saved.
     /// </summary>
-    public void Load()
+    public override void Load()
     {
         EnergySystem[]? stored = SimpleJsonLocalStorage.Exists(ENERGY_STORAGE)
             ? SimpleJsonLocalStorage.GetOrNull<EnergySystem[]>(ENERGY_STORAGE)
@@ -368,9 +318,6 @@ public abstract class MonoEnegrySystem : Behaviour
             Load();
         }
     }
-
-    /// <summary>Forgets the kept keeper (tests).</summary>
-    internal static void Reset() => s_instance = null;
 }
 
 /// <summary>

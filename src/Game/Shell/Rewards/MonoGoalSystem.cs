@@ -20,12 +20,10 @@ namespace Game.Shell.Rewards;
 /// changes and when the app pauses or quits; it is read back when the keeper starts and when
 /// the app resumes. Static operations act on <see cref="Instance"/>.
 /// </summary>
-public abstract class MonoGoalSystem : Behaviour
+public abstract class MonoGoalSystem : RunKeeper<MonoGoalSystem>
 {
     public const string GOALS_STORAGE = "GoalSystem";
     public const string ACTIVE_GOAL_STORAGE = "AciveGoal";
-
-    private static MonoGoalSystem? s_instance;
 
     /// <summary>Whether goals are in force.</summary>
     public bool _Active = true;
@@ -41,53 +39,7 @@ public abstract class MonoGoalSystem : Behaviour
     /// <summary>Id of the active goal; −1 for none.</summary>
     public int _ActiveGoal = -1;
 
-    public static MonoGoalSystem Instance
-    {
-        get
-        {
-            if (!s_instance.IsAlive())
-            {
-                s_instance = FindObjectOfType<MonoGoalSystem>(true)
-                    ?? new GameObject("[@" + nameof(TicTacToeGoalSystem) + "]").AddComponent<TicTacToeGoalSystem>();
-            }
-            return s_instance!;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (s_instance.IsAlive() && !ReferenceEquals(s_instance, this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void Start() => Load();
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Save();
-        }
-        else
-        {
-            Load();
-        }
-    }
-
-    protected override void OnApplicationQuit() => Save();
+    public static MonoGoalSystem Instance => Find<TicTacToeGoalSystem>();
 
     /// <summary>Offers the rewards of a reached goal.</summary>
     public abstract void ProcessGoalRewards(Goal goal);
@@ -178,7 +130,7 @@ public abstract class MonoGoalSystem : Behaviour
 
     // ---- storage ---------------------------------------------------------------------------------
 
-    public void Save()
+    public override void Save()
     {
         try
         {
@@ -196,7 +148,7 @@ public abstract class MonoGoalSystem : Behaviour
     /// a stored id that names no goal selects the first unfinished one, else the first
     /// recurring one, reset. Not saved.
     /// </summary>
-    public void Load()
+    public override void Load()
     {
         _ActiveGoals = _Goals.ToArray();
         if (SimpleJsonLocalStorage.GetOrNull<StoredGoal[]>(GOALS_STORAGE) is { } stored)
@@ -241,9 +193,6 @@ public abstract class MonoGoalSystem : Behaviour
         public bool m_initialised;
         public int m_baseValue;
     }
-
-    /// <summary>Forgets the kept keeper (tests).</summary>
-    internal static void Reset() => s_instance = null;
 }
 
 /// <summary>

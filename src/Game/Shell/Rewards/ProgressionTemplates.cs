@@ -22,6 +22,29 @@ public static class ProgressionTemplates
 {
     private static Color C(Color32 c) => c;
 
+    /// <summary>A dark pill track filled from the left by its anchor, with a bold "value/max" label on it.</summary>
+    private static (Image Filler, TextAditionAnimationScript Counter) BarTrack(Transform parent, Vector2 at, Vector2 size, Color32 fill,
+        float fontSize)
+    {
+        var track = HubTemplates.Rect(parent, "Track", new Vector2(0.5f, 0.5f), at, size);
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
+        trackImage.Type = ImageType.Sliced;
+        trackImage.Color = C(Design.Palette.Background);
+        trackImage.RaycastTarget = false;
+        var filler = UIFactory.CreateImage(track, SpriteNames.RoundedPill, new Vector2(64, 32), "Filler", ImageType.Sliced);
+        filler.Color = C(fill);
+        filler.RaycastTarget = false;
+        filler.RectTransform.AnchorMin = Vector2.Zero;
+        filler.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        filler.RectTransform.OffsetMin = filler.RectTransform.OffsetMax = Vector2.Zero;
+        var label = UIFactory.CreateLabel(track, "", fontSize, C(Design.Palette.TextOnDark), TextAnchor.MiddleCenter, bold: true, name: "Label");
+        label.RectTransform.Stretch();
+        var counter = track.AddComponent<TextAditionAnimationScript>();
+        counter.CountLabel = label;
+        return (filler, counter);
+    }
+
     // ---- the daily reward ---------------------------------------------------------------------------
 
     /// <summary>The daily reward popup: a gold ribbon, the gift on a sunburst, its amount and name, double and claim.</summary>
@@ -100,22 +123,7 @@ public static class ProgressionTemplates
         back.RectTransform.Stretch(20, 6, withPlus ? 20 : 0, 6);
         back.Color = C(Design.Palette.SurfaceDark);
         back.RaycastTarget = false;
-        var track = HubTemplates.Rect(rt, "Track", new Vector2(0.5f, 0.5f), new Vector2(-24, 8), new Vector2(170, 20));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
-        trackImage.Type = ImageType.Sliced;
-        trackImage.Color = C(Design.Palette.Background);
-        trackImage.RaycastTarget = false;
-        var filler = UIFactory.CreateImage(track, SpriteNames.RoundedPill, new Vector2(64, 32), "Filler", ImageType.Sliced);
-        filler.Color = C(Design.Palette.Warning);
-        filler.RaycastTarget = false;
-        filler.RectTransform.AnchorMin = Vector2.Zero;
-        filler.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        filler.RectTransform.OffsetMin = filler.RectTransform.OffsetMax = Vector2.Zero;
-        var label = UIFactory.CreateLabel(track, "", 16f, C(Design.Palette.TextOnDark), TextAnchor.MiddleCenter, bold: true, name: "Label");
-        label.RectTransform.Stretch();
-        var counter = track.AddComponent<Game.Framework.Effects.TextAditionAnimationScript>();
-        counter.CountLabel = label;
+        var (filler, counter) = BarTrack(rt, new Vector2(-24, 8), new Vector2(170, 20), Design.Palette.Warning, 16f);
         var timer = UIFactory.CreateLabel(rt, "", 15f, C(Design.Palette.TextOnDarkMuted), TextAnchor.MiddleCenter, bold: true, name: "Timer");
         timer.RectTransform.AnchoredPosition = new Vector2(-24, -15);
         timer.RectTransform.SizeDelta = new Vector2(170, 20);
@@ -186,22 +194,7 @@ public static class ProgressionTemplates
         caption.RectTransform.SizeDelta = new Vector2(320, 28);
         caption.BestFit = true;
         caption.MinSize = 12f;
-        var track = HubTemplates.Rect(rt, "Track", new Vector2(0.5f, 0.5f), new Vector2(30, -26), new Vector2(320, 20));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
-        trackImage.Type = ImageType.Sliced;
-        trackImage.Color = C(Design.Palette.Background);
-        trackImage.RaycastTarget = false;
-        var filler = UIFactory.CreateImage(track, SpriteNames.RoundedPill, new Vector2(64, 32), "Filler", ImageType.Sliced);
-        filler.Color = C(Design.Palette.Success);
-        filler.RaycastTarget = false;
-        filler.RectTransform.AnchorMin = Vector2.Zero;
-        filler.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        filler.RectTransform.OffsetMin = filler.RectTransform.OffsetMax = Vector2.Zero;
-        var label = UIFactory.CreateLabel(track, "", 15f, C(Design.Palette.TextOnDark), TextAnchor.MiddleCenter, bold: true, name: "Label");
-        label.RectTransform.Stretch();
-        var counter = track.AddComponent<Game.Framework.Effects.TextAditionAnimationScript>();
-        counter.CountLabel = label;
+        var (filler, counter) = BarTrack(rt, new Vector2(30, -26), new Vector2(320, 20), Design.Palette.Success, 15f);
         var bar = rt.AddComponent<GoalFillBar>();
         bar._EnergyBar = counter;
         bar._FillerImage = filler;

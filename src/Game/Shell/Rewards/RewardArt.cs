@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Game.Shell.Hub;
 using SkiaSharp;
 
 namespace Game.Shell.Rewards;
@@ -57,35 +58,17 @@ public static class RewardArt
         }
     }
 
-    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
-    {
-        float s = MathF.Min(r.Width, r.Height);
-        c.Save();
-        c.Translate((r.Width - s) / 2f, (r.Height - s) / 2f);
-        draw(s);
-        c.Restore();
-    }
+    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw) => HubArt.Square(c, r, draw);
 
-    private static SKColor C(string hex) => SKColor.Parse(hex);
+    private static SKColor C(string hex) => HubArt.C(hex);
 
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+    private static SKPaint Fill(SKColor color) => HubArt.Fill(color);
 
-    private static SKPaint Stroke(SKColor color, float width) => new()
-    {
-        IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
-    };
+    private static SKPaint Stroke(SKColor color, float width) => HubArt.Stroke(color, width);
 
-    private static SKPaint Vertical(float top, float bottom, SKColor from, SKColor to) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), new[] { from, to }, null, SKShaderTileMode.Clamp),
-    };
+    private static SKPaint Vertical(float top, float bottom, SKColor from, SKColor to) => HubArt.Vertical(new SKRect(0, top, 0, bottom), from, to);
 
-    private static SKPaint Shadow(float blur, byte alpha = 90) => new()
-    {
-        IsAntialias = true, Color = new SKColor(10, 16, 60, alpha), ImageFilter = SKImageFilter.CreateBlur(blur, blur),
-    };
+    private static SKPaint Shadow(float blur, byte alpha = 90) => HubArt.Shadow(blur, alpha);
 
     // ---- the gift box --------------------------------------------------------------------------
 
@@ -275,7 +258,7 @@ public static class RewardArt
             {
                 IsAntialias = true,
                 Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), inner,
-                    new[] { color.WithAlpha(255), Lighten(color, 0.25f) }, null, SKShaderTileMode.Clamp),
+                    new[] { color.WithAlpha(255), HubArt.Lighten(color, 0.25f) }, null, SKShaderTileMode.Clamp),
             };
             using var path = new SKPath();
             path.MoveTo(cx, cy);
@@ -382,7 +365,7 @@ public static class RewardArt
             c.DrawRoundRect(new SKRect(s * 0.3f, s * 0.12f, s * 0.36f, s * 0.28f), s * 0.03f, s * 0.03f, ring);
             c.DrawRoundRect(new SKRect(s * 0.64f, s * 0.12f, s * 0.7f, s * 0.28f), s * 0.03f, s * 0.03f, ring);
         }
-        using var star = StarPath(s / 2f, s * 0.62f, s * 0.2f, s * 0.09f);
+        using var star = HubArt.StarPath(s / 2f, s * 0.62f, s * 0.2f, s * 0.09f);
         using (var gold = Vertical(s * 0.42f, s * 0.8f, C("#FFE48A"), C("#FFB020")))
         {
             c.DrawPath(star, gold);
@@ -390,28 +373,4 @@ public static class RewardArt
         using var rim = Stroke(C("#E59A12"), s * 0.015f);
         c.DrawPath(star, rim);
     }
-
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
-    {
-        var path = new SKPath();
-        for (int i = 0; i < 10; i++)
-        {
-            float r = i % 2 == 0 ? outer : inner;
-            float a = (-90f + i * 36f) * MathF.PI / 180f;
-            var p = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-        path.Close();
-        return path;
-    }
-
-    private static SKColor Lighten(SKColor c, float t) =>
-        new((byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
 }
