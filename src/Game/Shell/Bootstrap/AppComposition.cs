@@ -51,6 +51,7 @@ public static class AppComposition
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
+        Game.TicTacToe.Screens.TicTacToeComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
