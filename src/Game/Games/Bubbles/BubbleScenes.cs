@@ -208,21 +208,23 @@ public static class BubbleScenes
         home.LoadingBar = fill;
 
         var ui = HubTemplates.Stretch(root, "UIs");
-        HubTemplates.Button(ui, BubbleTexts.LEVELS, ButtonStyle.Success, new Vector2(320, 84), new Vector2(0, -140), SpriteNames.Icons.Play,
+        HubTemplates.Button(ui, BubbleTexts.LEVELS, ButtonStyle.Success, new Vector2(320, 84), new Vector2(0, -130), SpriteNames.Icons.Play,
             home.GotoLevelScene);
-        HubTemplates.Button(ui, BubbleTexts.ENDLESS, ButtonStyle.Secondary, new Vector2(320, 84), new Vector2(0, -240), SpriteNames.Icons.Refresh,
+        HubTemplates.Button(ui, BubbleTexts.ENDLESS, ButtonStyle.Secondary, new Vector2(320, 84), new Vector2(0, -228), SpriteNames.Icons.Refresh,
             home.StartEndlessMode);
         var topRight = HubTemplates.Rect(ui, "SoundCorner", new Vector2(1f, 1f), new Vector2(-54, -54), new Vector2(72, 72));
         SoundSwitch(topRight, Vector2.Zero, ButtonStyle.Light, 64);
         ui.GameObject.SetActive(false);
+        // The arrows and dots to the hub's other games, as in every game's menu.
+        AppComposition.BuildPicker(root);
         home.UIs = ui.GameObject;
 
         var gang = HubTemplates.Stretch(root, "Gang");
-        var squirrel = Picture(gang, "Squirrel", BubbleArt.Squirrel, new Vector2(170, 170), new Vector2(-160, -390));
-        squirrel.AddComponent<Bob>()._Amplitude = 6f;
-        for (int i = 0; i < 5; i++)
+        var squirrel = Picture(gang, "Squirrel", BubbleArt.Squirrel, new Vector2(120, 120), new Vector2(-205, -200));
+        squirrel.AddComponent<Bob>()._Amplitude = 5f;
+        for (int i = 0; i < 3; i++)
         {
-            var b = Picture(gang, "Bubble" + i, BubbleArt.BubbleSprites[(i * 3) % 9], new Vector2(58, 58), new Vector2(20 + i * 46, -400 + (i % 2) * 40));
+            var b = Picture(gang, "Bubble" + i, BubbleArt.BubbleSprites[(i * 3 + 2) % 9], new Vector2(46, 46), new Vector2(196 + (i % 2) * 30, -150 - i * 44));
             b.AddComponent<Bob>()._Amplitude = 4f + i;
         }
         gang.GameObject.SetActive(false);

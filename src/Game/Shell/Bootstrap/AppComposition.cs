@@ -288,7 +288,8 @@ public static class AppComposition
         fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
     }
 
-    private static void BuildPicker(Transform parent)
+    /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>
+    public static void BuildPicker(Transform parent)
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
