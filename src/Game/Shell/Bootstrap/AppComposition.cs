@@ -53,6 +53,7 @@ public static class AppComposition
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
         Games.Bubbles.BubblesComposition.Register();
+        Games.Chess.ChessComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
