@@ -26,6 +26,9 @@ public class LevelScreen : View
         public Button? m_NextLevelButton;
         public RectTransform? m_LevelFinished;
         public Vector2 m_DefaultFinishPanelPos;
+
+        /// <summary>Dims the pictures behind the panel.</summary>
+        public Image? m_Scrim;
     }
 
     public GameObject? m_TopBarGo;
@@ -160,6 +163,11 @@ public class LevelScreen : View
         foreach (var star in m_FinishedPopup.m_Stars)
         {
             new StarSlot(star).Reset();
+        }
+        if (m_FinishedPopup.m_Scrim != null)
+        {
+            m_FinishedPopup.m_Scrim.KillTweens();
+            m_FinishedPopup.m_Scrim.GameObject.SetActive(false);
         }
         foreach (var highlight in M_HintsHighlights)
         {
@@ -443,6 +451,12 @@ public class LevelScreen : View
             return;
         }
         panel.GameObject.SetActive(true);
+        if (gui.m_Scrim != null)
+        {
+            gui.m_Scrim.GameObject.SetActive(true);
+            gui.m_Scrim.SetAlfa(0f);
+            gui.m_Scrim.FadeTo(0.55f, m_LevelFinishedAnimTime * 0.6f);
+        }
         foreach (var star in gui.m_Stars)
         {
             new StarSlot(star).Reset();

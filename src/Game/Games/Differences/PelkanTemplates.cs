@@ -151,11 +151,11 @@ public static class PelkanTemplates
         var top = Stretch(root, "TopBar");
         view.m_TopBarGo = top.GameObject;
         view.m_BackButton = BackButton(top);
-        var title = Label(top, "Title", DifferencesTexts.TITLE, Design.TypeScale.Title, C(Design.Palette.TextOnDark), new Vector2(0, -52),
-            new Vector2(270, 48), bold: true);
+        var title = Label(top, "Title", DifferencesTexts.TITLE, Design.TypeScale.Title, C(Design.Palette.TextOnDark), new Vector2(-26, -52),
+            new Vector2(244, 48), bold: true);
         var trt = title.RectTransform;
         trt.AnchorMin = trt.AnchorMax = new Vector2(0.5f, 1f);
-        var rate = IconButton(top, SpriteNames.Star, ButtonStyle.Accent, 64, new Vector2(-124, -52));
+        var rate = IconButton(top, SpriteNames.Star, ButtonStyle.Accent, 64, new Vector2(-122, -52));
         rate.GameObject.Name = "RateUsButton";
         rate.GameObject.RectTransform!.AnchorMin = rate.GameObject.RectTransform.AnchorMax = new Vector2(1f, 1f);
         view.m_RateUsButton = rate;
@@ -409,6 +409,11 @@ public static class PelkanTemplates
     private static void BuildFinishPanel(RectTransform root, LevelScreen view)
     {
         var gui = view.m_FinishedPopup;
+        var scrim = Stretch(root, "FinishScrim").AddComponent<Image>();
+        scrim.Color = C(Design.Palette.Scrim).WithAlpha(0f);
+        scrim.RaycastTarget = false;
+        scrim.GameObject.SetActive(false);
+        gui.m_Scrim = scrim;
         var panel = Rect(root, "FinishPanel", new Vector2(0f, 0.5f), new Vector2(-300, 40), new Vector2(470, 460));
         gui.m_LevelFinished = panel;
         var shadow = UIFactory.CreateImage(panel, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);

@@ -23,23 +23,35 @@ using Pelkan = Game.Pelkan.Pelkan;
 internal sealed class DifferencesFixture : IDisposable
 {
     public const string SCENE = "PelkanTestScene";
+    public const string ELSEWHERE = "ElsewhereTestScene";
 
-    private readonly ShellFixture m_shell = new();
+    private readonly ShellFixture m_shell;
 
-    public DifferencesFixture(int levels = 3, int differences = 12, LevelCatalog? catalog = null, Action? seed = null)
+    public DifferencesFixture(int levels = 3, int differences = 12, LevelCatalog? catalog = null, Action? seed = null, bool scriptedAds = false,
+        IDictionary<string, object>? settings = null)
     {
+        m_shell = new ShellFixture(settings);
         Pelkan.ResetStatics();
+        if (scriptedAds)
+        {
+            Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
+            Assert.Same(Ads, MaxMediationController.instance);
+        }
         TimeManager.Init(new TimeManagerVO());
         m_shell.StartModel();
         m_shell.ReadyContext();
         seed?.Invoke();
         Catalog = catalog ?? SmallCatalog(levels, differences);
         SceneManager.Register(SCENE, () => PelkanComposition.BuildScene(Catalog));
+        SceneManager.Register(ELSEWHERE, () => new GameObject("Elsewhere"));
         Host.Host.Boot(SCENE);
         Host.Step(2);
     }
 
     public HeadlessHost Host => m_shell.Host;
+
+    /// <summary>The ad front when the test scripts its answers.</summary>
+    public ScriptedAds? Ads { get; }
 
     public ShellFixture Shell => m_shell;
 
@@ -56,6 +68,20 @@ internal sealed class DifferencesFixture : IDisposable
     /// <summary>The saved record as stored.</summary>
     public Newtonsoft.Json.Linq.JObject Saved() => Newtonsoft.Json.Linq.JObject.Parse(Prefs.GetString(Pelkan.SAVE_KEY));
 
+    /// <summary>Leaves the game for another scene.</summary>
+    public void Leave()
+    {
+        SceneManager.LoadScene(ELSEWHERE);
+        Host.Step(2);
+    }
+
+    /// <summary>Comes back to the game's scene.</summary>
+    public void Enter()
+    {
+        SceneManager.LoadScene(SCENE);
+        Host.Step(2);
+    }
+
     /// <summary>Opens a level through its tile, as a tap would.</summary>
     public Level Open(int index)
     {
@@ -70,6 +96,16 @@ internal sealed class DifferencesFixture : IDisposable
         var area = level.m_DifferencePairs[pair].m_Differencies[right ? 1 : 0];
         Host.Tap(area.GameObject);
     }
+
+    /// <summary>Taps a point of a picture (its pixels from the top-left corner) on the canvas.</summary>
+    public void TapPicture(float x, float y, bool right = true)
+    {
+        var centre = right ? PelkanTemplates.RightPictureCentre : PelkanTemplates.LeftPictureCentre;
+        Host.TapAt(270f + centre.X - Catalog.PictureWidth / 2f + x, 480f + centre.Y + Catalog.PictureHeight / 2f - y);
+    }
+
+    /// <summary>The miss effects on screen.</summary>
+    public int Misses => Screen.m_EffectsLayer!.GetComponentsInChildren<Engine.Particles.ParticleEmitter>().Length;
 
     /// <summary>A level list of <paramref name="levels"/> levels, each with its differences in a row of small areas.</summary>
     public static LevelCatalog SmallCatalog(int levels, int differences)
@@ -100,4 +136,25 @@ internal sealed class DifferencesFixture : IDisposable
         AudioEngine.Reset();
         EventSystem.DragThreshold = 10f;
     }
+}
+
+/// <summary>An ad front whose rewarded videos answer as the test says (each answer list is one request's callbacks).</summary>
+internal sealed class ScriptedAds : MaxMediationController
+{
+    public Queue<bool[]> RewardAnswers { get; } = new();
+
+    public int RewardRequests { get; private set; }
+
+    public int Interstitials { get; private set; }
+
+    public override void ShowRewardedAd(Action<bool> callback)
+    {
+        RewardRequests++;
+        foreach (bool watched in RewardAnswers.Count > 0 ? RewardAnswers.Dequeue() : new[] { false })
+        {
+            callback(watched);
+        }
+    }
+
+    public override void ShowInterstitial(Action? onShown = null, Action<bool>? onClosed = null) => Interstitials++;
 }
