@@ -74,11 +74,10 @@ public static class PelkanTemplates
         return button;
     }
 
-    /// <summary>The back button where the navigation panel keeps its own (which covers it when the panel is there).</summary>
+    /// <summary>The back button where the navigation panel keeps its own (which covers it when the panel is there); the top bar it sits on mirrors right to left.</summary>
     private static StyledButton BackButton(Transform parent)
     {
         var slot = Rect(parent, "BackSlot", new Vector2(0f, 1f), new Vector2(48, -52), new Vector2(72, 72));
-        slot.AddComponent<RtlMirrorSelf>();
         var back = IconButton(slot, SpriteNames.Icons.Back, ButtonStyle.Light, 68, Vector2.Zero);
         back.GameObject.Name = "BackButton";
         back.Icon?.AddComponent<RtlFlipX>();
@@ -149,6 +148,7 @@ public static class PelkanTemplates
         var view = root.AddComponent<SelectionScreen>();
 
         var top = Stretch(root, "TopBar");
+        top.AddComponent<RtlMirror>();
         view.m_TopBarGo = top.GameObject;
         view.m_BackButton = BackButton(top);
         var title = Label(top, "Title", DifferencesTexts.TITLE, Design.TypeScale.Title, C(Design.Palette.TextOnDark), new Vector2(-26, -52),
@@ -268,6 +268,7 @@ public static class PelkanTemplates
         view.m_HighlighterPrefab = new Template("Prefabs/PelkanHighlight", BuildHighlight);
 
         var top = Stretch(root, "TopBar");
+        top.AddComponent<RtlMirror>();
         view.m_TopBarGo = top.GameObject;
         view.m_BackButton = BackButton(top);
         view.m_LevelProgress = BuildStarBar(top);
@@ -391,9 +392,11 @@ public static class PelkanTemplates
         var from = Rect(root, "HintsFrom", new Vector2(0.5f, 0.5f), new Vector2(0, -423), new Vector2(10, 10));
         var to = Rect(root, "HintsTo", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(10, 10));
         var popup = Rect(root, "HintsPopup", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(360, 76));
-        var back = popup.AddComponent<Image>();
-        back.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 152, 76);
-        back.Type = ImageType.Sliced;
+        var shadow = UIFactory.CreateImage(popup, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);
+        shadow.RectTransform.Stretch(-26, -34, -26, -18);
+        shadow.RaycastTarget = false;
+        var back = UIFactory.CreateImage(popup, SpriteNames.RoundedPill, new Vector2(152, 76), "Back", ImageType.Sliced);
+        back.RectTransform.Stretch();
         back.Color = C(Design.Palette.Surface);
         Picture(popup, "Icon", SpriteNames.Icons.Hint, new Vector2(40, 40), new Vector2(-140, 0)).Color = C(Design.Palette.AccentDark);
         Label(popup, "Text", DifferencesTexts.HINTS_REFILLED, Design.TypeScale.Subtitle, C(Design.Palette.Text), new Vector2(10, 0), new Vector2(230, 44), bold: true);
