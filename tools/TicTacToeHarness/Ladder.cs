@@ -110,55 +110,75 @@ public static class Ladder
         var inversions = new List<string>();
         void Line(string line) => text.Append(line).Append('\n');
         string Pct(double value) => (100 * value).ToString("0", CultureInfo.InvariantCulture);
+        string Header() => "| " + string.Join(" | ", Strength.Levels.Select(Strength.Short)) + " |";
 
-        foreach (var (size, toWin) in SmallBoards.Concat(LargeBoards))
+        foreach (var (size, toWin) in SmallBoards)
         {
-            bool small = SmallBoards.Contains((size, toWin));
-            var result = Measure(size, toWin, options, small);
+            var result = Measure(size, toWin, options, small: true);
             inversions.AddRange(Inversions(result));
             Line($"### {size} x {size}, {toWin} to win");
             Line("");
-            if (result.Rows != null)
+            Line($"Against the perfect player, {options.PerfectGames} games per colour (win / draw / loss in percent, from the level's side); "
+                + $"single threats blocked in those games and in {options.GreedyGames} per colour against win-else-block-else-random.");
+            Line("");
+            Line("| Level | Moving first | Moving second | Single threats blocked |");
+            Line("|---|---|---|---|");
+            foreach (var row in result.Rows!)
             {
-                Line($"Against the perfect player, {options.PerfectGames} games per colour (win / draw / loss in percent, from the level's side); "
-                    + $"single threats blocked in those games and in {options.GreedyGames} per colour against win-else-block-else-random.");
-                Line("");
-                Line("| Level | Moving first | Moving second | Single threats blocked |");
-                Line("|---|---|---|---|");
-                foreach (var row in result.Rows)
-                {
-                    Line(string.Create(CultureInfo.InvariantCulture,
-                        $"| {row.Level} | {row.First.Percentages()} | {row.Second.Percentages()} | {100 * row.Blocks.Rate:0} % of {row.Blocks.Faced} |"));
-                }
-                Line("");
+                Line(string.Create(CultureInfo.InvariantCulture,
+                    $"| {row.Level} | {row.First.Percentages()} | {row.Second.Percentages()} | {100 * row.Blocks.Rate:0} % of {row.Blocks.Faced} |"));
             }
+            Line("");
             Line($"Round robin, {result.RoundRobinGames} games per colour and pair: the row level's score against the column level "
                 + "(wins plus half the draws, in percent, both colours), then its total.");
             Line("");
-            Line("| Level | " + string.Join(" | ", Strength.Levels.Select(Strength.Short)) + " | Score |");
+            Line("| Level " + Header() + " Score |");
             Line("|---|" + string.Concat(Enumerable.Repeat("---|", Strength.Levels.Length + 1)));
             for (int i = 0; i < Strength.Levels.Length; i++)
             {
-                var total = new Tally();
                 var cells = new List<string>();
                 for (int j = 0; j < Strength.Levels.Length; j++)
                 {
-                    if (i == j)
-                    {
-                        cells.Add("-");
-                        continue;
-                    }
-                    total.Add(result.RoundRobin[i, j]);
-                    cells.Add(Pct(result.RoundRobin[i, j].Score));
+                    cells.Add(i == j ? "-" : Pct(result.RoundRobin[i, j].Score));
                 }
-                Line($"| {Strength.Levels[i]} | {string.Join(" | ", cells)} | {Pct(total.Score)} |");
+                Line($"| {Strength.Levels[i]} | {string.Join(" | ", cells)} | {Pct(Total(result.RoundRobin, i).Score)} |");
             }
             Line("");
             progress?.Invoke($"{size} x {size}, {toWin} done");
         }
+
+        Line("### Every larger board of the custom games");
+        Line("");
+        Line($"Round robin, {options.RoundRobinLarge} games per colour and pair on each board: each level's total score "
+            + "(wins plus half the draws, in percent, over all its games).");
+        Line("");
+        Line("| Board " + Header());
+        Line("|---|" + string.Concat(Enumerable.Repeat("---|", Strength.Levels.Length)));
+        foreach (var (size, toWin) in LargeBoards)
+        {
+            var result = Measure(size, toWin, options, small: false);
+            inversions.AddRange(Inversions(result));
+            var totals = Enumerable.Range(0, Strength.Levels.Length).Select(i => Pct(Total(result.RoundRobin, i).Score));
+            Line($"| {size} x {size}, {toWin} to win | {string.Join(" | ", totals)} |");
+            progress?.Invoke($"{size} x {size}, {toWin} done");
+        }
+        Line("");
         Line(inversions.Count == 0
-            ? "No level does worse than a lower one by more than chance allows."
+            ? "No level does worse than a lower one by more than chance allows (three standard errors) on any of these boards."
             : "Where a higher level does worse than a lower one:\n\n" + string.Join("\n", inversions.Select(i => "- " + i)));
         return text.ToString();
+    }
+
+    private static Tally Total(Tally[,] roundRobin, int level)
+    {
+        var total = new Tally();
+        for (int j = 0; j < roundRobin.GetLength(1); j++)
+        {
+            if (j != level)
+            {
+                total.Add(roundRobin[level, j]);
+            }
+        }
+        return total;
     }
 }
