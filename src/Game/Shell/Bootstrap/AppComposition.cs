@@ -48,6 +48,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Games.Sudoku.SudokuComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -270,14 +271,7 @@ public static class AppComposition
             sceneRoot.AddComponent<UIEvents>();
         }
 
-        var fade = HubTemplates.Stretch(root, "FadeCover");
-        fade.GameObject.Tag = FadeScript.TAG;
-        var cover = fade.AddComponent<Image>();
-        cover.Color = Design.Palette.FadeCover;
-        cover.RaycastTarget = false;
-        var fadeScript = fade.AddComponent<FadeScript>();
-        fadeScript._FadeImage = cover;
-        fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
+        HubTemplates.SceneFadeCover(root);
     }
 
     private static void BuildPicker(Transform parent)

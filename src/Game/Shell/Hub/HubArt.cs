@@ -107,23 +107,23 @@ public static class HubArt
         c.Restore();
     }
 
-    private static SKColor C(string hex) => SKColor.Parse(hex);
+    internal static SKColor C(string hex) => SKColor.Parse(hex);
 
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+    internal static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
 
-    private static SKPaint Stroke(SKColor color, float width) => new()
+    internal static SKPaint Stroke(SKColor color, float width) => new()
     {
         IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    private static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
+    internal static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
     {
         IsAntialias = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), new[] { top, bottom }, null, SKShaderTileMode.Clamp),
     };
 
-    private static SKPaint Shadow(float blur, byte alpha = 90) => new()
+    internal static SKPaint Shadow(float blur, byte alpha = 90) => new()
     {
         IsAntialias = true, Color = new SKColor(10, 16, 60, alpha), ImageFilter = SKImageFilter.CreateBlur(blur, blur),
     };
@@ -476,7 +476,8 @@ public static class HubArt
 
     private static SKTypeface? s_typeface;
 
-    private static SKTypeface Typeface()
+    /// <summary>The app's bold face for painted digits and letters (the games' painters share it).</summary>
+    internal static SKTypeface Typeface()
     {
         if (s_typeface != null)
         {
@@ -493,7 +494,7 @@ public static class HubArt
         return s_typeface ??= SKTypeface.Default;
     }
 
-    private static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
+    internal static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
     {
         using var font = new SKFont(Typeface(), size);
         using var paint = Fill(color);
