@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
@@ -48,6 +49,9 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Shell.Rewards.ProgressionComposition.Register();
+        AdsComposition.Register();
+        Game.TicTacToe.Screens.TicTacToeComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
@@ -109,7 +113,7 @@ public static class AppComposition
 
     // ---- scenes --------------------------------------------------------------------------------
 
-    private static void Camera()
+    internal static void Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -117,7 +121,7 @@ public static class AppComposition
     }
 
     /// <summary>The scene's canvas tagged "MainCanvas": the themed backdrop under everything.</summary>
-    private static Canvas MainCanvas(out HueThemeFader fader)
+    internal static Canvas MainCanvas(out HueThemeFader fader)
     {
         var canvas = UIFactory.CreateCanvas("MainCanvas", MAIN_CANVAS_ORDER);
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -129,7 +133,7 @@ public static class AppComposition
         return canvas;
     }
 
-    private static ScreenHolder Holder(Canvas canvas)
+    internal static ScreenHolder Holder(Canvas canvas)
     {
         var go = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         go.RectTransform!.Stretch();
@@ -145,6 +149,7 @@ public static class AppComposition
         new GameObject("MainContext").AddComponent<MainContext>();
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
+        AdsComposition.BuildFront();
         var panel = HubTemplates.BuildNavigationPanel();
         EngineObject.DontDestroyOnLoad(panel.GameObject);
         // Nothing of the panel shows until the hub's scene is in place.
@@ -210,6 +215,8 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
+        HubTemplates.BuildSaveProblemNotice();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
@@ -243,8 +250,8 @@ public static class AppComposition
         var glow = HubTemplates.Picture(content, "Glow", SpriteNames.Glow, new Vector2(360, 360), new Vector2(0, 170));
         glow.Color = Design.Palette.Accent.WithAlpha(0.35f);
         HubTemplates.Picture(content, "Icon", HubArt.GameIcon(game._Id), new Vector2(220, 220), new Vector2(0, 170));
-        var caption = UIFactory.CreateLabel(content, HubTexts.GameCaption(game._Name), Design.TypeScale.Headline, Design.Palette.Text,
-            TextAnchor.MiddleCenter, true, "Caption");
+        var caption = UIFactory.CreateLabel(content, "", Design.TypeScale.Headline, Design.Palette.Text, TextAnchor.MiddleCenter, true, "Caption");
+        HubTexts.ShowGameCaption(caption, game._Name);
         caption.RectTransform.AnchoredPosition = new Vector2(0, 26);
         caption.RectTransform.SizeDelta = new Vector2(430, 56);
         caption.BestFit = true;
@@ -278,13 +285,18 @@ public static class AppComposition
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
-        script._Back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        var back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        script._Back = back;
         var forward = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(200, 0), script.NextGame);
         if (forward.Icon != null)
         {
             forward.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
         script._Forward = forward;
+        // Right to left, the dots run from the right (their row reverses), so the arrows swap sides and turn.
+        picker.AddComponent<RtlMirror>();
+        back.Icon?.AddComponent<RtlFlipX>();
+        forward.Icon?.AddComponent<RtlFlipX>();
         var dots = HubTemplates.Rect(picker, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 30));
         dots.AddComponent<ButtonRow>()._Spacing = 12f;
         script._Selector = dots;

@@ -98,7 +98,7 @@ public static class HubArt
     }
 
     // Draws a square motif centred in the request's rectangle.
-    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
+    internal static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
     {
         float s = MathF.Min(r.Width, r.Height);
         c.Save();
@@ -168,7 +168,7 @@ public static class HubArt
     private static SKColor Darken(SKColor c, float t) =>
         new((byte)(c.Red * (1 - t)), (byte)(c.Green * (1 - t)), (byte)(c.Blue * (1 - t)), c.Alpha);
 
-    private static SKColor Lighten(SKColor c, float t) =>
+    internal static SKColor Lighten(SKColor c, float t) =>
         new((byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
 
     private static SKRect Inset(SKRect r, float fraction)
@@ -453,7 +453,7 @@ public static class HubArt
         c.DrawPath(star, gold);
     }
 
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
+    internal static SKPath StarPath(float cx, float cy, float outer, float inner)
     {
         var path = new SKPath();
         for (int i = 0; i < 10; i++)
