@@ -99,6 +99,23 @@ internal static class WindowTestSupport
     }
 
     /// <summary>How many different colours a picture has in every third pixel of every third row.</summary>
+    /// <summary>How many pixels of the rectangle (x0..x1, y0..y1, ends excluded) match.</summary>
+    public static int CountPixels(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (match(bitmap.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
     public static int SampledColourCount(SKBitmap bitmap)
     {
         var colours = new HashSet<uint>();

@@ -49,6 +49,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
@@ -111,7 +112,7 @@ public static class AppComposition
 
     // ---- scenes --------------------------------------------------------------------------------
 
-    private static void Camera()
+    internal static void Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -119,7 +120,7 @@ public static class AppComposition
     }
 
     /// <summary>The scene's canvas tagged "MainCanvas": the themed backdrop under everything.</summary>
-    private static Canvas MainCanvas(out HueThemeFader fader)
+    internal static Canvas MainCanvas(out HueThemeFader fader)
     {
         var canvas = UIFactory.CreateCanvas("MainCanvas", MAIN_CANVAS_ORDER);
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -131,7 +132,7 @@ public static class AppComposition
         return canvas;
     }
 
-    private static ScreenHolder Holder(Canvas canvas)
+    internal static ScreenHolder Holder(Canvas canvas)
     {
         var go = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         go.RectTransform!.Stretch();
@@ -213,6 +214,7 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
         HubTemplates.BuildSaveProblemNotice();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
