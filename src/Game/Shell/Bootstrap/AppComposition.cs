@@ -52,6 +52,7 @@ public static class AppComposition
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Games.Bubbles.BubblesComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
@@ -281,7 +282,8 @@ public static class AppComposition
         HubTemplates.SceneFadeCover(root);
     }
 
-    private static void BuildPicker(Transform parent)
+    /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>
+    public static void BuildPicker(Transform parent)
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
@@ -382,10 +384,15 @@ public class ComingSoonView : ScreenView
     public override void Back() => UIEvents.GoToHub();
 }
 
-/// <summary>The scene events of a game's stand-in scene, called by its escape handler by name.</summary>
+/// <summary>The scene events of a game's scene without the screens engine, called by its escape handler by name.</summary>
 public class UIEvents : Behaviour
 {
+    /// <summary>What "Back" does in the scene (the hub when nothing is set).</summary>
+    public Action? BackAction;
+
     public void BackToHub() => GoToHub();
+
+    public void Back() => (BackAction ?? GoToHub)();
 
     public static void GoToHub()
     {
