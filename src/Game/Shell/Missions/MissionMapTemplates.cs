@@ -72,4 +72,28 @@ public static class MissionMapTemplates
         level._StarsPanel = stars.GameObject;
         return root;
     }
+
+    /// <summary>
+    /// The path of a map: <paramref name="dotsBetween"/> round dots evenly between each pair of
+    /// consecutive anchors (the anchors' own places stay free for the buttons), under a new
+    /// "Path" object of <paramref name="parent"/>, which must share the anchors' parent space.
+    /// </summary>
+    public static RectTransform BuildPath(Transform parent, IReadOnlyList<RectTransform> anchors, int dotsBetween = 5, float dotSize = 12f,
+        Color? color = null)
+    {
+        var path = HubTemplates.Stretch(parent, "Path");
+        var tint = color ?? Color.White.WithAlpha(0.35f);
+        for (int i = 0; i + 1 < anchors.Count; i++)
+        {
+            var a = anchors[i].AnchoredPosition;
+            var b = anchors[i + 1].AnchoredPosition;
+            for (int d = 1; d <= dotsBetween; d++)
+            {
+                var dot = HubTemplates.Picture(path, "Dot", SpriteNames.Circle, new Vector2(dotSize, dotSize),
+                    Vector2.Lerp(a, b, d / (float)(dotsBetween + 1)));
+                dot.Color = tint;
+            }
+        }
+        return path;
+    }
 }

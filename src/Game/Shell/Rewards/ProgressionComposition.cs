@@ -115,27 +115,36 @@ public static class ProgressionComposition
     public static void BuildDevScene()
     {
         var root = DevPage("Progression");
-        ProgressionTemplates.BuildEnergyBar(root).GameObject.RectTransform!.AnchoredPosition = new Vector2(0, 250);
-        ProgressionTemplates.BuildGoalBar(root).GameObject.RectTransform!.AnchoredPosition = new Vector2(0, 160);
+        ProgressionTemplates.BuildEnergyBar(root).GameObject.RectTransform!.AnchoredPosition = new Vector2(0, 246);
+        ProgressionTemplates.BuildGoalBar(root).GameObject.RectTransform!.AnchoredPosition = new Vector2(0, 158);
 
-        var wheelArea = HubTemplates.Rect(root, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 300));
-        var body = HubTemplates.Picture(wheelArea, "Body", RewardArt.Wheel(12), new Vector2(290, 290), Vector2.Zero);
-        HubTemplates.Picture(wheelArea, "Pointer", RewardArt.WheelPointer, new Vector2(54, 54), new Vector2(0, 150));
+        var wheelArea = HubTemplates.Rect(root, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(0, -36), new Vector2(240, 240));
+        var body = HubTemplates.Picture(wheelArea, "Body", RewardArt.Wheel(12), new Vector2(232, 232), Vector2.Zero);
+        HubTemplates.Picture(wheelArea, "Pointer", RewardArt.WheelPointer, new Vector2(46, 46), new Vector2(0, 122));
         var wheel = wheelArea.AddComponent<WheelEngine>();
         wheel.BodyWheel = body.GameObject;
         wheel.SetIds(Enumerable.Range(1, 12).ToList());
         var result = UIFactory.CreateLabel(root, "Spin the wheel", Design.TypeScale.Body, null, TextAnchor.MiddleCenter, true, "Result");
-        result.RectTransform.AnchoredPosition = new Vector2(120, -222);
+        result.RectTransform.AnchoredPosition = new Vector2(122, -190);
         result.RectTransform.SizeDelta = new Vector2(240, 40);
         wheel._SIGNAL_COMPLETED.AddListener(id => result.Value = "Sector " + id.ToString(CultureInfo.InvariantCulture));
-        DevButton(root, "Spin", new Vector2(-120, -222), wheel.Spin, ButtonStyle.Accent);
+        DevButton(root, "Spin", new Vector2(-122, -190), wheel.Spin, ButtonStyle.Accent);
 
-        DevButton(root, "Reward popup", new Vector2(-122, -306), ShowSampleRewards);
-        DevButton(root, "Daily reward", new Vector2(122, -306), () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()));
-        DevButton(root, "Play a level", new Vector2(-122, -384), () => MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, 1, null),
+        DevButton(root, "Reward popup", new Vector2(-122, -262), ShowSampleRewards);
+        DevButton(root, "Daily reward", new Vector2(122, -262), () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()));
+        DevButton(root, "Play a level", new Vector2(-122, -334), () => MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, 1, null),
             ButtonStyle.Success);
-        DevButton(root, "Low energy", new Vector2(122, -384), () => MonoEnegrySystem.ShowEnergyChargePopup(EnergySystemType.Campaing),
+        DevButton(root, "Low energy", new Vector2(122, -334), () => MonoEnegrySystem.ShowEnergyChargePopup(EnergySystemType.Campaing),
             ButtonStyle.Secondary);
+        DevButton(root, "Bonus button", new Vector2(-122, -406), () => IndependentPopupHandler._Instance?.ShowDailyBonus(), ButtonStyle.Light);
+        DevButton(root, "Rate us", new Vector2(122, -406), () =>
+        {
+            if (RateUsMediator.Instance is { } rate)
+            {
+                rate.m_RrateSessionTime = 0f;
+                rate.TryShowRateDialog();
+            }
+        }, ButtonStyle.Light);
     }
 
     /// <summary>A reward popup with one reward of each kind the goals give.</summary>
@@ -156,7 +165,6 @@ public static class ProgressionComposition
         var root = DevPage("Mission map");
         var map = HubTemplates.Rect(root, "Map", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(500, 700));
         var anchors = new RectTransform[SampleMission.LEVELS];
-        var path = HubTemplates.Rect(map, "Path", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 700));
         for (int i = 0; i < anchors.Length; i++)
         {
             int row = i / 3, column = i % 3;
@@ -164,17 +172,7 @@ public static class ProgressionComposition
             float y = 280 - row * 170f - (column == 1 ? 30f : 0f);
             anchors[i] = HubTemplates.Rect(map, "Anchor" + (i + 1), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(10, 10));
         }
-        for (int i = 0; i + 1 < anchors.Length; i++)
-        {
-            var a = anchors[i].AnchoredPosition;
-            var b = anchors[i + 1].AnchoredPosition;
-            for (int d = 1; d < 6; d++)
-            {
-                var at = Vector2.Lerp(a, b, d / 6f);
-                var dot = HubTemplates.Picture(path, "Dot", SpriteNames.Circle, new Vector2(12, 12), at);
-                dot.Color = Color.White.WithAlpha(0.35f);
-            }
-        }
+        MissionMapTemplates.BuildPath(map, anchors);
         var panel = HubTemplates.Rect(map, "Levels", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 700));
         var mission = map.AddComponent<SampleMission>();
         mission._MisionId = 3;

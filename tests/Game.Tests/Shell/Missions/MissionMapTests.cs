@@ -163,4 +163,22 @@ public sealed class MissionMapTests : IDisposable
         Assert.Equal(2, map._Levels[0]._Level!._Stars);
         Assert.Equal(1, map._Levels[1]._Level!._Stars); // the pass stopped at the level without progress
     }
+
+    [Fact]
+    public void The_path_spaces_its_dots_between_the_anchors_and_leaves_the_anchors_free()
+    {
+        var root = new GameObject("Map", m_fixture.Canvas.Transform, ui: true).RectTransform!;
+        var anchors = new[] { Vector2.Zero, new Vector2(100, 0), new Vector2(100, 100) }.Select(at =>
+        {
+            var anchor = new GameObject("Anchor", root, ui: true).RectTransform!;
+            anchor.AnchoredPosition = at;
+            return anchor;
+        }).ToList();
+        var path = MissionMapTemplates.BuildPath(root, anchors, dotsBetween: 4);
+        var dots = path.Children.Select(c => ((RectTransform)c).AnchoredPosition).ToList();
+        Assert.Equal(8, dots.Count);
+        Assert.Equal(new Vector2(20, 0), dots[0]);
+        Assert.Equal(new Vector2(100, 80), dots[^1]);
+        Assert.DoesNotContain(dots, d => anchors.Any(a => Vector2.Distance(a.AnchoredPosition, d) < 1f));
+    }
 }
