@@ -52,6 +52,7 @@ public static class AppComposition
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Games.Bubbles.BubblesComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -287,7 +288,8 @@ public static class AppComposition
         fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
     }
 
-    private static void BuildPicker(Transform parent)
+    /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>
+    public static void BuildPicker(Transform parent)
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
@@ -388,10 +390,15 @@ public class ComingSoonView : ScreenView
     public override void Back() => UIEvents.GoToHub();
 }
 
-/// <summary>The scene events of a game's stand-in scene, called by its escape handler by name.</summary>
+/// <summary>The scene events of a game's scene without the screens engine, called by its escape handler by name.</summary>
 public class UIEvents : Behaviour
 {
+    /// <summary>What "Back" does in the scene (the hub when nothing is set).</summary>
+    public Action? BackAction;
+
     public void BackToHub() => GoToHub();
+
+    public void Back() => (BackAction ?? GoToHub)();
 
     public static void GoToHub()
     {
