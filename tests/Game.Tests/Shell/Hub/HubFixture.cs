@@ -43,6 +43,9 @@ internal sealed class HubFixture : IDisposable
     {
         Host.Host.Boot(AppComposition.FirstScene);
         Host.Step();
+        // The analytics check answers on a worker thread and events before it are dropped: wait
+        // for it in real time, so a busy machine does not lose the first events of a test.
+        SpinWait.SpinUntil(() => MainContext.Instance is not { } context || context.AnalyticsReady, TimeSpan.FromSeconds(10));
         return this;
     }
 
