@@ -298,18 +298,48 @@ public class DataManager : Behaviour
     // ---- JSON form -------------------------------------------------------------------------------
 
     /// <summary>The records as compact JSON; a best score not yet set (infinity) is written as null.</summary>
-    public static string ToJson(List<MissionData> missions) => JsonConvert.SerializeObject(missions.Select(m => new
+    public static string ToJson(List<MissionData> missions)
     {
-        m.ID,
-        m.isLocked,
-        levelsData = m.levelsData.Select(l => new
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.None })
         {
-            l.ID,
-            l.isLocked,
-            starsNumber = (int)l.starsNumber,
-            bestScore = float.IsFinite(l.bestScore) ? l.bestScore : (float?)null,
-        }),
-    }), Formatting.None);
+            json.WriteStartArray();
+            foreach (var m in missions)
+            {
+                json.WriteStartObject();
+                json.WritePropertyName(nameof(MissionData.ID));
+                json.WriteValue(m.ID);
+                json.WritePropertyName(nameof(MissionData.isLocked));
+                json.WriteValue(m.isLocked);
+                json.WritePropertyName(nameof(MissionData.levelsData));
+                json.WriteStartArray();
+                foreach (var l in m.levelsData)
+                {
+                    json.WriteStartObject();
+                    json.WritePropertyName(nameof(LevelData.ID));
+                    json.WriteValue(l.ID);
+                    json.WritePropertyName(nameof(LevelData.isLocked));
+                    json.WriteValue(l.isLocked);
+                    json.WritePropertyName(nameof(LevelData.starsNumber));
+                    json.WriteValue((int)l.starsNumber);
+                    json.WritePropertyName(nameof(LevelData.bestScore));
+                    if (float.IsFinite(l.bestScore))
+                    {
+                        json.WriteValue(l.bestScore);
+                    }
+                    else
+                    {
+                        json.WriteNull();
+                    }
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        return text.ToString();
+    }
 
     /// <summary>
     /// Reads stored records, leniently: text that is not a JSON list reads as none; an entry

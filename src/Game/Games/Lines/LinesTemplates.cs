@@ -186,7 +186,7 @@ public static class LinesTemplates
         title.RectTransform.SizeDelta = new Vector2(480, 76);
         title.BestFit = true;
         Top(title.RectTransform, -480f);
-        var tagline = HubTemplates.Label(root.Transform, "Tagline", LinesTexts.HOW_TO, Design.TypeScale.Body, TextLightMuted, Vector2.Zero,
+        var tagline = HubTemplates.Label(root.Transform, "Tagline", LinesTexts.TAGLINE, Design.TypeScale.Subtitle, TextLightMuted, Vector2.Zero,
             new Vector2(430, 64));
         tagline.Wrapping = true;
         Top(tagline.RectTransform, -540f);

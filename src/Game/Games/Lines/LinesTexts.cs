@@ -7,6 +7,7 @@ namespace Game.Games.Lines;
 public static class LinesTexts
 {
     public const string TITLE = "Titles/Titles_Kadrell";
+    public const string TAGLINE = "Lines/Tagline";
     public const string LEVEL_SELECT = "Captions/Captions_Kadrell_LevelSelect";
     public const string NEED_HELP = "Captions/Captions_Kadrell_NeedHelp";
     public const string HOW_TO = "Descriptions/Descriptions_Kadrell_HowTo";

@@ -18,21 +18,36 @@ internal sealed class LinesFixture : IDisposable
 {
     public const int TestMissionId = 90;
 
-    private readonly HubFixture m_hub = new();
+    private readonly HubFixture? m_hub;
+    private readonly HeadlessHost? m_bare;
+    private readonly Engine.Storage.IPreferencesStore m_storeBefore = Engine.Storage.Prefs.Store;
 
     public LinesFixture()
     {
         ResetStatics();
+        m_hub = new HubFixture();
         m_hub.ToHub();
     }
 
-    public HeadlessHost Host => m_hub.Host;
+    private LinesFixture(bool bare)
+    {
+        ResetStatics();
+        Engine.Storage.Prefs.Store = new Engine.Storage.MemoryPreferencesStore();
+        m_bare = new HeadlessHost();
+        LinesComposition.Register();
+        _ = bare;
+    }
 
-    public HubFixture Hub => m_hub;
+    /// <summary>Only the line game's scenes on a host, without the app's loader, services or player state.</summary>
+    public static LinesFixture Bare() => new(bare: true);
 
-    public IEnumerable<string> Events => m_hub.Events;
+    public HeadlessHost Host => m_hub?.Host ?? m_bare!;
 
-    public string ActiveScene => m_hub.ActiveScene;
+    public HubFixture Hub => m_hub ?? throw new InvalidOperationException("A bare fixture has no hub.");
+
+    public IEnumerable<string> Events => m_hub?.Events ?? Enumerable.Empty<string>();
+
+    public string ActiveScene => SceneManager.GetActiveScene().Name;
 
     public GameManager Manager => GameManager.Current ?? throw new InvalidOperationException("No game scene is running.");
 
@@ -159,7 +174,13 @@ internal sealed class LinesFixture : IDisposable
     public void Dispose()
     {
         ResetStatics();
-        m_hub.Dispose();
+        m_hub?.Dispose();
+        if (m_bare != null)
+        {
+            m_bare.Dispose();
+            Engine.Storage.Prefs.Store = m_storeBefore;
+            Game.Framework.Services.Log.ENABLED = true;
+        }
         LinesContent.Reset();
     }
 }
