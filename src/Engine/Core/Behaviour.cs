@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A component with a lifecycle: Awake once when its object first becomes active, OnEnable each
 /// time it becomes active and enabled, Start before its first Update, Update and LateUpdate each
-/// frame, OnDisable when deactivated, disabled or destroyed, OnDestroy once. Inactive objects and
+/// frame, FixedUpdate once per fixed step before Update (<see cref="Time.FixedDeltaTime"/>), OnDisable when deactivated, disabled or destroyed, OnDestroy once. Inactive objects and
 /// disabled behaviours get no frame callbacks. Coroutines belong to the behaviour and end when it
 /// is disabled, deactivated or destroyed.
 /// </summary>
@@ -39,6 +39,7 @@ public abstract class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }

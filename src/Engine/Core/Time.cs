@@ -14,6 +14,11 @@ public static class Time
     private static double s_startRealtime = s_clock.RealtimeSeconds;
     private static double s_lastFrameRealtime = s_startRealtime;
     private static float s_timeScale = 1f;
+    private static float s_fixedDeltaTime = DefaultFixedDeltaTime;
+    private static double s_fixedAccumulator;
+
+    /// <summary>The length of one fixed step: 60 steps a second.</summary>
+    public const float DefaultFixedDeltaTime = 1f / 60f;
 
     /// <summary>The clock behind real time and the wall clock.</summary>
     public static IClock Clock => s_clock;
@@ -29,6 +34,22 @@ public static class Time
 
     /// <summary>Unscaled seconds the current frame covers.</summary>
     public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>
+    /// Scaled seconds of one fixed step. Fixed steps run before Update, as many per frame as the
+    /// scaled game time that has passed holds, so a simulation stepped in FixedUpdate moves at
+    /// the same speed whatever the frame rate (and not at all while game time is paused).
+    /// </summary>
+    public static float FixedDeltaTime
+    {
+        get => s_fixedDeltaTime;
+        set => s_fixedDeltaTime = value > 0f && !float.IsInfinity(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A fixed step must be a positive number of seconds.");
+    }
+
+    /// <summary>The number of fixed steps run since the host started.</summary>
+    public static int FixedStepCount { get; private set; }
 
     /// <summary>The number of frames begun since the host started.</summary>
     public static int FrameCount { get; private set; }
@@ -54,6 +75,9 @@ public static class Time
         s_startRealtime = clock.RealtimeSeconds;
         s_lastFrameRealtime = s_startRealtime;
         s_timeScale = 1f;
+        s_fixedDeltaTime = DefaultFixedDeltaTime;
+        s_fixedAccumulator = 0;
+        FixedStepCount = 0;
         GameTime = 0f;
         DeltaTime = 0f;
         UnscaledTime = 0f;
@@ -72,5 +96,23 @@ public static class Time
         DeltaTime = step * s_timeScale;
         GameTime += DeltaTime;
         FrameCount++;
+        s_fixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>
+    /// Takes one fixed step from the time the frames have brought, if a whole one is there. A
+    /// step short by a rounding error counts as whole, so frames of exactly one step each give
+    /// exactly one step each.
+    /// </summary>
+    internal static bool TakeFixedStep()
+    {
+        double step = s_fixedDeltaTime;
+        if (s_fixedAccumulator < step * (1.0 - 1e-4))
+        {
+            return false;
+        }
+        s_fixedAccumulator -= step;
+        FixedStepCount++;
+        return true;
     }
 }

@@ -261,6 +261,19 @@ internal static class World
         }
     }
 
+    public static void RunFixedUpdate()
+    {
+        int count = s_behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = s_behaviours[i];
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasFixedUpdate)
+            {
+                Invoke(b, nameof(Behaviour.FixedUpdate), static x => x.FixedUpdate());
+            }
+        }
+    }
+
     public static void RunUpdate()
     {
         int count = s_behaviours.Count;
@@ -619,6 +632,7 @@ internal sealed class CallbackTable
 {
     private static readonly Dictionary<Type, CallbackTable> s_tables = new();
 
+    public bool HasFixedUpdate { get; private init; }
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
@@ -629,6 +643,7 @@ internal sealed class CallbackTable
         {
             table = new CallbackTable
             {
+                HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
                 HasUpdate = Overrides(type, nameof(Behaviour.Update)),
                 HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
             };

@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Drives the frame loop. One frame: time advances; main-thread work runs; a pending scene
-/// switch happens; input is read; pending Starts; Update; routines; LateUpdate; drawing;
+/// switch happens; input is read; pending Starts; the fixed steps the frame's time holds; Update; routines; LateUpdate; drawing;
 /// end-of-frame routines; deferred destruction; the preferences store saves what changed.
 /// The window backend and the headless test host both drive this class.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class GameHost
     /// <summary>The host in use (one per process).</summary>
     public static GameHost? Current { get; private set; }
 
-    /// <summary>Starts a fresh host: the world, scenes, templates and time are reset.</summary>
+    /// <summary>Starts a fresh host: the world, scenes, templates, the screen's inset and time are reset.</summary>
     public GameHost(IClock clock, IPreferencesStore? preferences = null)
     {
         World.Reset();
@@ -26,6 +26,7 @@ public sealed class GameHost
         MainThread.Reset();
         Application.Reset();
         Input.InputState.Reset();
+        UI.Canvas.ScreenInsetBottom = 0f;
         Time.Reset(clock);
         if (preferences != null)
         {
@@ -60,6 +61,10 @@ public sealed class GameHost
         SceneManager.ProcessFrameStart();
         Guard(BeforeUpdate, m_beforeUpdateHooks, "input");
         World.RunPendingStarts();
+        while (Time.TakeFixedStep())
+        {
+            World.RunFixedUpdate();
+        }
         World.RunUpdate();
         World.RunPendingStarts();
         Coroutines.Resume(endOfFrame: false);

@@ -13,12 +13,27 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>Writes to standard output (info) and standard error (warnings, errors).</summary>
+/// <summary>Writes to standard output (info) and standard error (warnings, errors), as plain text.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? m_output;
+    private readonly TextWriter? m_errors;
+
+    public ConsoleLogSink()
+    {
+    }
+
+    /// <summary>A sink writing to the given writers instead of the process's streams.</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter errors)
+    {
+        m_output = output;
+        m_errors = errors;
+    }
+
     public void Write(LogLevel level, string message)
     {
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Info ? m_output ?? Console.Out : m_errors ?? Console.Error;
+        message = HostLog.PlainText(message);
         writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 }
@@ -78,6 +93,13 @@ public static class HostLog
             }
         }
     }
+
+    /// <summary>
+    /// The message without the rich-text tags that the in-window console draws (colour, bold,
+    /// size); the terminal and the log file get this form. Text that only looks like a tag stays.
+    /// </summary>
+    public static string PlainText(string message) =>
+        message.Contains('<', StringComparison.Ordinal) ? Engine.Text.RichText.StripTags(message) : message;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

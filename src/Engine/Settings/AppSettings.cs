@@ -241,7 +241,12 @@ public sealed class AppSettings
 
         try
         {
-            return Parse(json);
+            var (values, secrets, rejected) = Parse(json);
+            foreach (string key in rejected)
+            {
+                HostLog.Warning($"Settings: '{key}' in '{path}' is not a text, number or true/false; it is ignored.");
+            }
+            return (values, secrets);
         }
         catch (JsonReaderException ex)
         {
@@ -255,7 +260,9 @@ public sealed class AppSettings
         return null;
     }
 
-    private static (Dictionary<string, JToken>, List<string>) Parse(string json)
+    /// <summary>The file's values and secrets, and the keys left out because their value is a
+    /// list (a key, not the whole file: the other values still apply).</summary>
+    private static (Dictionary<string, JToken>, List<string>, List<string>) Parse(string json)
     {
         var root = JsonTree.Parse(json);
         if (root is not JObject rootObject)
@@ -264,6 +271,7 @@ public sealed class AppSettings
         }
         var values = new Dictionary<string, JToken>(StringComparer.Ordinal);
         var secrets = new List<string>();
+        var rejected = new List<string>();
         foreach (var member in rootObject.Properties())
         {
             switch (member.Name)
@@ -273,7 +281,7 @@ public sealed class AppSettings
                     {
                         throw new InvalidDataException("\"values\" is not an object");
                     }
-                    Flatten(valuesObject, "", values);
+                    Flatten(valuesObject, "", values, rejected);
                     break;
                 case "secrets":
                     if (member.Value is not JArray list || list.Any(item => item.Type != JTokenType.String))
@@ -286,10 +294,10 @@ public sealed class AppSettings
                     throw new InvalidDataException($"unknown member \"{member.Name}\"");
             }
         }
-        return (values, secrets);
+        return (values, secrets, rejected);
     }
 
-    private static void Flatten(JObject group, string prefix, Dictionary<string, JToken> values)
+    private static void Flatten(JObject group, string prefix, Dictionary<string, JToken> values, List<string> rejected)
     {
         foreach (var member in group.Properties())
         {
@@ -297,7 +305,7 @@ public sealed class AppSettings
             switch (member.Value.Type)
             {
                 case JTokenType.Object:
-                    Flatten((JObject)member.Value, key + ".", values);
+                    Flatten((JObject)member.Value, key + ".", values, rejected);
                     break;
                 case JTokenType.String:
                 case JTokenType.Integer:
@@ -311,7 +319,8 @@ public sealed class AppSettings
                 case JTokenType.Null:
                     break; // not set: the default applies
                 default:
-                    throw new InvalidDataException($"the value of '{key}' is not a text, number or true/false");
+                    rejected.Add(key);
+                    break;
             }
         }
     }

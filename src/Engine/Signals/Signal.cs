@@ -57,8 +57,13 @@ public abstract class SignalBase<TDelegate> where TDelegate : Delegate
         return -1;
     }
 
-    /// <summary>Calls every listener of the snapshot in the order they were added.</summary>
-    protected void DispatchTo(Action<TDelegate> invoke)
+    /// <summary>
+    /// Calls every listener of the snapshot in the order they were added. Without
+    /// <paramref name="onListenerFailure"/> a throwing listener ends the dispatch and the
+    /// exception reaches the caller; with it, the exception is handed over and the remaining
+    /// listeners are still called.
+    /// </summary>
+    protected void DispatchTo(Action<TDelegate> invoke, Action<Exception>? onListenerFailure = null)
     {
         if (m_listeners.Count == 0)
         {
@@ -71,7 +76,19 @@ public abstract class SignalBase<TDelegate> where TDelegate : Delegate
             {
                 RemoveListener(listener);
             }
-            invoke(listener);
+            if (onListenerFailure == null)
+            {
+                invoke(listener);
+                continue;
+            }
+            try
+            {
+                invoke(listener);
+            }
+            catch (Exception ex)
+            {
+                onListenerFailure(ex);
+            }
         }
     }
 }
@@ -80,12 +97,18 @@ public abstract class SignalBase<TDelegate> where TDelegate : Delegate
 public class Signal : SignalBase<Action>
 {
     public void Dispatch() => DispatchTo(l => l());
+
+    /// <summary>Calls every listener; one that throws is reported and does not stop the others.</summary>
+    public void Dispatch(Action<Exception> onListenerFailure) => DispatchTo(l => l(), onListenerFailure);
 }
 
 /// <summary>A signal with one argument.</summary>
 public class Signal<T> : SignalBase<Action<T>>
 {
     public void Dispatch(T a) => DispatchTo(l => l(a));
+
+    /// <summary>Calls every listener; one that throws is reported and does not stop the others.</summary>
+    public void Dispatch(T a, Action<Exception> onListenerFailure) => DispatchTo(l => l(a), onListenerFailure);
 }
 
 /// <summary>A signal with two arguments.</summary>

@@ -28,10 +28,8 @@ internal sealed class RaylibInput : IInputSource
 
     public Vector2 PointerPosition => Screen.WindowToScreen(Raylib.GetMousePosition());
 
-    private readonly bool[] m_releaseNext = new bool[3];
-
-    /// <summary>Held now; a click shorter than a frame (a touchpad tap) reads as held for one poll
-    /// and released at the next, so it is never lost.</summary>
+    /// <summary>Held now, in event order: when several presses and releases came since the last
+    /// poll (a quick click, a touchpad tap), each poll takes the next of them, so none is lost.</summary>
     public bool IsButtonHeld(PointerButton button)
     {
         var mb = button switch
@@ -40,19 +38,7 @@ internal sealed class RaylibInput : IInputSource
             PointerButton.Middle => MouseButton.Middle,
             _ => MouseButton.Left,
         };
-        bool down = Raylib.IsMouseButtonDown(mb);
-        int i = (int)button;
-        if (m_releaseNext[i])
-        {
-            m_releaseNext[i] = false;
-            return down;
-        }
-        if (!down && Raylib.IsMouseButtonPressed(mb))
-        {
-            m_releaseNext[i] = true;
-            return true;
-        }
-        return down;
+        return MouseButtonEvents.Events.Held((int)button, Raylib.IsMouseButtonDown(mb));
     }
 
     public bool IsKeyHeld(Key key)
@@ -80,11 +66,23 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>Every key press since the last poll from Raylib's queue of presses (so a key
+    /// pressed and released within one frame still counts), then the OS's repeats.</summary>
     public void ConsumePressed(List<Key> into)
     {
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (k, r) in s_keys)
+            {
+                if ((int)r == code)
+                {
+                    into.Add(k);
+                }
+            }
+        }
         foreach (var (k, r) in s_keys)
         {
-            if (Raylib.IsKeyPressed(r) || Raylib.IsKeyPressedRepeat(r))
+            if (Raylib.IsKeyPressedRepeat(r))
             {
                 into.Add(k);
             }

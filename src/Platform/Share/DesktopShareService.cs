@@ -13,11 +13,6 @@ namespace Platform.Share;
 /// </summary>
 public sealed class DesktopShareService : IShareService
 {
-    public const string CaptionTerm = "Share/Notice_Caption";
-    public const string TextCopiedTerm = "Share/Notice_TextCopied";
-    public const string PictureSavedTerm = "Share/Notice_PictureSaved";
-    public const string FailedTerm = "Share/Notice_Failed";
-
     private readonly string? m_picturesFolder;
     private readonly IClipboard m_clipboard;
     private readonly IInWindowNotice? m_notice;
@@ -48,17 +43,17 @@ public sealed class DesktopShareService : IShareService
         var lines = new List<string>();
         if (copied)
         {
-            lines.Add(Text(TextCopiedTerm, "The text is on the clipboard."));
+            lines.Add(Text(ShareTexts.TEXT_COPIED, "The text is on the clipboard."));
         }
         if (saved != null)
         {
-            lines.Add(Text(PictureSavedTerm, "The picture was saved as {0}.", saved));
+            lines.Add(Text(ShareTexts.PICTURE_SAVED, "The picture was saved as {0}.", saved));
         }
         if (lines.Count == 0)
         {
-            lines.Add(Text(FailedTerm, "Nothing could be shared."));
+            lines.Add(Text(ShareTexts.FAILED, "Nothing could be shared."));
         }
-        (m_notice ?? InWindowNotice.Current).Show(Text(CaptionTerm, "Share"), string.Join("\n", lines));
+        (m_notice ?? InWindowNotice.Current).Show(Text(ShareTexts.CAPTION, "Share"), string.Join("\n", lines));
         return copied || saved != null;
     }
 

@@ -146,4 +146,48 @@ public class HostLogTests
 
         Assert.Equal($"{marker} request failed for ***&***", Assert.Single(heard));
     }
+
+    [Fact]
+    public void AnUnwritableFolderSendsTheLogToTheFallbackFolderWithTheReason()
+    {
+        using var folder = new TestFolder();
+        File.WriteAllText(folder.File("blocker"), ""); // a file where the log's folder should be
+        string fallback = folder.File("fallback");
+        using (var sink = new FileLogSink(Path.Combine(folder.File("blocker"), "data"), fallbackFolder: fallback))
+        {
+            sink.Write(LogLevel.Error, "first");
+            sink.Write(LogLevel.Info, "second");
+            Assert.Equal(Path.Combine(fallback, "log.txt"), sink.FilePath);
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(fallback, "log.txt"));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("cannot be written", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[Error] first", lines[1], StringComparison.Ordinal);
+
+        // Without a fallback the lines are dropped quietly (the terminal still has them).
+        using var lost = new FileLogSink(Path.Combine(folder.File("blocker"), "data"));
+        lost.Write(LogLevel.Info, "dropped");
+    }
+
+    [Theory]
+    [InlineData("<color=blue><b>Log: </b></color>saved", "Log: saved")]
+    [InlineData("<color=red><b>Log: </b></color>List<int> a < b", "Log: List<int> a < b")]
+    [InlineData("<size=30>big</size> <i>kept</i>", "big <i>kept</i>")]
+    public void TheFileAndTheTerminalGetPlainText(string message, string plain)
+    {
+        using var folder = new TestFolder();
+        using (var sink = new FileLogSink(folder.Path))
+        {
+            sink.Write(LogLevel.Info, message);
+        }
+        Assert.EndsWith("[Info] " + plain, File.ReadAllLines(folder.File("log.txt"))[0], StringComparison.Ordinal);
+
+        var terminal = new StringWriter();
+        var errors = new StringWriter();
+        var console = new ConsoleLogSink(terminal, errors);
+        console.Write(LogLevel.Info, message);
+        console.Write(LogLevel.Error, message);
+        Assert.Equal(plain, terminal.ToString().TrimEnd('\n', '\r'));
+        Assert.Equal("[Error] " + plain, errors.ToString().TrimEnd('\n', '\r'));
+    }
 }

@@ -113,7 +113,6 @@ public class AppSettingsTests : IDisposable
     [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" """)]
     [InlineData("""[ "override-secret-1" ]""")]
     [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" } }, "extra": 1 }""")]
-    [InlineData("""{ "values": { "Ads": { "SdkKey": ["override-secret-1"] } } }""")]
     [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1", "SdkKey": "x" } } }""")]
     [InlineData("""{ "values": { "Ads.SdkKey": "override-secret-1", "Ads": { "SdkKey": "x" } } }""")]
     [InlineData("""{ "values": { "Count": 9 }, "secrets": "override-secret-1" }""")]
@@ -128,6 +127,25 @@ public class AppSettingsTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(OverridePath, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("override-secret", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""[1]""")]
+    [InlineData("""["override-secret-1"]""")]
+    [InlineData("""[]""")]
+    public void AValueThatIsAListRejectsOnlyItsKey(string value)
+    {
+        var settings = Load(
+            """{ "values": { "Count": 1, "App": { "StorePageUrl": "shipped" }, "Ads": { "SdkKey": "shipped" } } }""",
+            $$"""{ "values": { "Count": 9, "App": { "StorePageUrl": {{value}} }, "Ads.SdkKey": "override-secret-2" } }""");
+
+        Assert.Equal(9, settings.GetInt("Count"));
+        Assert.Equal("override-secret-2", settings.GetString("Ads.SdkKey"));
+        Assert.Equal("shipped", settings.GetString("App.StorePageUrl"));
+        var warning = Assert.Single(m_log.Messages);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'App.StorePageUrl'", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("override-secret", warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -56,4 +56,20 @@ public class SignalTests
         signal.Dispatch(3, "x", true);
         Assert.Equal((3, "x", true), got);
     }
+
+    [Fact]
+    public void AThrowingListenerStopsAPlainDispatchButNotAnIsolatedOne()
+    {
+        var signal = new Signal<int>();
+        var calls = new List<int>();
+        signal.AddListener(_ => throw new InvalidOperationException("first"));
+        signal.AddListener(calls.Add);
+        Assert.Throws<InvalidOperationException>(() => signal.Dispatch(1));
+        Assert.Empty(calls);
+
+        var failures = new List<string>();
+        signal.Dispatch(2, e => failures.Add(e.Message));
+        Assert.Equal(new[] { 2 }, calls);
+        Assert.Equal(new[] { "first" }, failures);
+    }
 }

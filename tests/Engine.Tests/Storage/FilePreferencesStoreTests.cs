@@ -95,6 +95,23 @@ public class FilePreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreLargerThanTheKeptBufferSavesAgainAndAgain()
+    {
+        string big = new string('x', 5 * 1024 * 1024);
+        var store = Open();
+        store.SetString("Big", big);
+        Assert.True(store.Save());
+        store.SetString("Big", big + "y");
+        Assert.True(store.Save());
+
+        var reopened = Open();
+        Assert.Equal(PreferencesSource.File, reopened.LoadedFrom);
+        Assert.Equal(big.Length + 1, reopened.GetString("Big").Length);
+        reopened.SetInt("After", 1);
+        Assert.True(reopened.Save());
+    }
+
+    [Fact]
     public void KeysAreCaseSensitiveAndMissingValuesReadAsDefaults()
     {
         var store = Open();
@@ -314,6 +331,44 @@ public class FilePreferencesStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
         Assert.Equal("kept", new FilePreferencesStore(folder).GetString("State"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void AFolderInTheWayIsToldOnceAndSavingResumesWhenItIsGone(string blocked)
+    {
+        SaveTwoGenerations();
+        var store = Open();
+        var told = new List<SaveFailure>();
+        store.SaveFailed += told.Add;
+        File.Delete(m_folder.File(blocked));
+        Directory.CreateDirectory(m_folder.File(blocked));
+
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("Count", 10 + i);
+            store.OnFrameEnd(10.0 + 2 * i); // one retry per interval
+        }
+        Assert.True(store.IsDirty);
+        var failure = Assert.Single(told);
+        Assert.Equal(SaveFailureKind.Blocked, failure.Kind);
+        Assert.Equal(failure, store.LastFailure);
+        Assert.Single(m_log.Messages, m => m.Level == LogLevel.Error);
+
+        Directory.Delete(m_folder.File(blocked));
+        store.OnFrameEnd(20.0);
+        Assert.False(store.IsDirty);
+        Assert.Null(store.LastFailure);
+        Assert.Equal(12, Open().GetInt("Count"));
+
+        // A later failure is a new one, told again.
+        File.Delete(TempPath);
+        Directory.CreateDirectory(TempPath);
+        store.SetInt("Count", 13);
+        Assert.False(store.Save());
+        Assert.Equal(2, told.Count);
     }
 
     [Fact]

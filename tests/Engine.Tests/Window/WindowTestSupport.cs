@@ -64,6 +64,20 @@ internal static class WindowTestSupport
     public static (int ExitCode, string StdOut, string StdErr) RunDesktop(IEnumerable<string> args,
         IDictionary<string, string?> environment, TimeSpan timeout)
     {
+        using var p = StartDesktop(args, environment);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the desktop app with its output redirected; the caller reads and ends it.</summary>
+    public static Process StartDesktop(IEnumerable<string> args, IDictionary<string, string?> environment)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)
@@ -81,18 +95,27 @@ internal static class WindowTestSupport
                 psi.Environment[key] = value;
             }
         }
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
     }
 
     /// <summary>How many different colours a picture has in every third pixel of every third row.</summary>
+    /// <summary>How many pixels of the rectangle (x0..x1, y0..y1, ends excluded) match.</summary>
+    public static int CountPixels(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (match(bitmap.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
     public static int SampledColourCount(SKBitmap bitmap)
     {
         var colours = new HashSet<uint>();
@@ -105,6 +128,9 @@ internal static class WindowTestSupport
         }
         return colours.Count;
     }
+
+    /// <summary>A program on the PATH, or null.</summary>
+    public static string? FindTool(string name) => FindOnPath(name);
 
     private static string? FindOnPath(string name)
     {

@@ -61,6 +61,21 @@ public class FadeableScreenView : ScreenView
         Cover.Fade(GetCurrentGameColor(0f), 1f, COVER_DURATION, () => _Faded = true, onCompete);
     }
 
+    /// <summary>
+    /// Reveals the screen when it was left under its opaque cover: a fade that ended on this same
+    /// screen (which is only shown again, without Init), or a popup closing over a screen that
+    /// faded out to open it. A cover that is still fading (a reveal, or a cover on its way up for a
+    /// navigation) is left to finish.
+    /// </summary>
+    public void RevealIfCovered()
+    {
+        if (!_FadeInBlack.IsAlive() || !_FadeInBlack!.Enabled || Cover.IsRunning)
+        {
+            return;
+        }
+        FadeIn(null);
+    }
+
     /// <summary>Switches the cover off once a reveal is done.</summary>
     protected virtual void FadeInComplete()
     {

@@ -139,6 +139,7 @@ public class ScreenHolder : Behaviour
         if (_CurrentScreenItem._ScreenId == screenId && _CurrentScreenItem._Screen != null)
         {
             _CurrentScreenItem.Activate();
+            RevealCurrentScreen();
             return _CurrentScreenItem.View;
         }
         foreach (var popup in _OpenedPopups)
@@ -237,6 +238,7 @@ public class ScreenHolder : Behaviour
         else
         {
             _CurrentScreenItem.Activate();
+            RevealCurrentScreen();
             LogScreen(_CurrentScreenItem, "Screen");
         }
         ScreenChange(_CurrentScreenItem);
@@ -253,9 +255,13 @@ public class ScreenHolder : Behaviour
             _OpenedPopups.RemoveAt(i);
         }
         _CurrentScreenItem.Activate();
+        RevealCurrentScreen();
         LogScreen(_CurrentScreenItem, "Screen");
         ScreenChange(_CurrentScreenItem);
     }
+
+    /// <summary>The screen in front again is never left under its cover: it would show nothing and take no input.</summary>
+    private void RevealCurrentScreen() => _CurrentScreenItem._Screen?.GetComponent<FadeableScreenView>()?.RevealIfCovered();
 
     /// <summary>The top popup's entry when a popup is open, else the current screen's.</summary>
     public ScreenItem GetCurrentOpenedScreen() => _OpenedPopups.Count > 0 ? _OpenedPopups[^1] : _CurrentScreenItem;

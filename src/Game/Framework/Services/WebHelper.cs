@@ -5,7 +5,8 @@ namespace Game.Framework.Services;
 /// <summary>
 /// The reachability probe: fetch the start of a well-known page over plain HTTP and look for a
 /// text that page is known to carry near its top. No network is the ordinary offline state,
-/// not an error, so failures are not logged.
+/// not an error, so failures are not logged. Without a probe address (the shipped default) the
+/// app counts as offline and sends no request.
 /// </summary>
 public static class WebHelper
 {
@@ -21,7 +22,7 @@ public static class WebHelper
     public const string MARKER_SETTING = "Connectivity.Marker";
     public const string TIMEOUT_SETTING = "Connectivity.TimeoutSeconds";
 
-    private const string DefaultProbeAddress = "http://captive.apple.com/hotspot-detect.html";
+    private const string DefaultProbeAddress = "";
     private const string DefaultMarker = "Success";
     private const float DefaultTimeoutSeconds = 5f;
 

@@ -1,4 +1,5 @@
 using Engine.Signals;
+using Game.Framework.Services;
 
 namespace Game.Framework.Timing;
 
@@ -112,10 +113,10 @@ public class TimeManager
             }
             foreach (var info in moved)
             {
-                SignalExpiredTimer.Dispatch(info);
+                SignalExpiredTimer.Dispatch(info, ReportListenerFailure);
                 if (m_SignalExpiredTimerById.TryGetValue(info._Id, out var callback))
                 {
-                    callback.Execute(info);
+                    callback.Execute(info, ReportListenerFailure);
                 }
             }
         }
@@ -124,8 +125,14 @@ public class TimeManager
             m_MoveToExpired.Clear();
             m_Refreshing = false;
         }
-        SignalRefresh.Dispatch();
+        SignalRefresh.Dispatch(ReportListenerFailure);
     }
+
+    /// <summary>
+    /// A listener that throws is reported and logged; the others still hear of the change and
+    /// the pass still ends with its refresh, so the new state is saved.
+    /// </summary>
+    private static void ReportListenerFailure(Exception failure) => CallbackFailure.Report(failure, "TimeManager listener");
 
     /// <summary>Starts the timer anew, <paramref name="expiredSecond"/> seconds from now.</summary>
     /// <returns>True when the name was already known (running or expired).</returns>
@@ -148,7 +155,7 @@ public class TimeManager
         else if (Expired.Remove(id))
         {
             FirstTime.Remove(id);
-            SignalRefresh.Dispatch();
+            SignalRefresh.Dispatch(ReportListenerFailure);
             Running[id] = info;
         }
         else
@@ -156,7 +163,7 @@ public class TimeManager
             Running[id] = info;
             known = false;
         }
-        SignalRefresh.Dispatch();
+        SignalRefresh.Dispatch(ReportListenerFailure);
         return known;
     }
 
@@ -166,7 +173,7 @@ public class TimeManager
         Running.Remove(id);
         Expired.Remove(id);
         FirstTime.Remove(id);
-        SignalRefresh.Dispatch();
+        SignalRefresh.Dispatch(ReportListenerFailure);
     }
 
     /// <summary>The expired record, or the running one with its seconds left recomputed; null when unknown.</summary>
@@ -233,9 +240,9 @@ public class TimeManager
         }
         if (m_SignalExpiredTimerById.TryGetValue(id, out var callback))
         {
-            callback.Execute(info);
+            callback.Execute(info, ReportListenerFailure);
         }
-        SignalRefresh.Dispatch();
+        SignalRefresh.Dispatch(ReportListenerFailure);
         return true;
     }
 
@@ -257,7 +264,7 @@ public class TimeManager
         }
         info.SetExpiration(info._ExpirateDateTime.AddSeconds(addSecond));
         info._SecondsRemaining += addSecond;
-        SignalRefresh.Dispatch();
+        SignalRefresh.Dispatch(ReportListenerFailure);
         return true;
     }
 

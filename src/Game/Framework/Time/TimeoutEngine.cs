@@ -38,7 +38,11 @@ public class TimeoutEngine
     /// Where a failing callback is reported besides the host's error log (the analytics
     /// front installs itself here).
     /// </summary>
-    public static Action<Exception>? FailureReporter { get; set; }
+    public static Action<Exception>? FailureReporter
+    {
+        get => CallbackFailure.Reporter;
+        set => CallbackFailure.Reporter = value;
+    }
 
     /// <summary>Number of timeouts waiting, cancelled ones not counted.</summary>
     public int Count
@@ -272,15 +276,7 @@ public class TimeoutEngine
         }
         catch (Exception ex)
         {
-            try
-            {
-                FailureReporter?.Invoke(ex);
-            }
-            catch (Exception reportFailure)
-            {
-                HostLog.Exception(reportFailure, "TimeoutEngine failure report");
-            }
-            HostLog.Exception(ex, "TimeoutEngine callback");
+            CallbackFailure.Report(ex, "TimeoutEngine callback");
         }
     }
 

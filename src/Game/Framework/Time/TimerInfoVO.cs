@@ -57,11 +57,26 @@ public class ExpiredCallback
 
     public void RemoveAction(Action<TimerInfoVO> action) => m_UniqueActions.Remove(action);
 
-    public void Execute(TimerInfoVO timer)
+    public void Execute(TimerInfoVO timer) => Execute(timer, null);
+
+    /// <summary>Calls every function in list order; with <paramref name="onFailure"/> one that throws does not stop the rest.</summary>
+    public void Execute(TimerInfoVO timer, Action<Exception>? onFailure)
     {
         foreach (var action in m_UniqueActions.ToArray())
         {
-            action(timer);
+            if (onFailure == null)
+            {
+                action(timer);
+                continue;
+            }
+            try
+            {
+                action(timer);
+            }
+            catch (Exception ex)
+            {
+                onFailure(ex);
+            }
         }
     }
 }

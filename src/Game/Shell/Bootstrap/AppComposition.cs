@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
@@ -49,6 +50,10 @@ public static class AppComposition
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
         Game.Games.Lines.LinesComposition.Register();
+        Game.Shell.Rewards.ProgressionComposition.Register();
+        AdsComposition.Register();
+        Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Games.Bubbles.BubblesComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
@@ -109,7 +114,7 @@ public static class AppComposition
 
     // ---- scenes --------------------------------------------------------------------------------
 
-    private static void Camera()
+    internal static void Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -117,7 +122,7 @@ public static class AppComposition
     }
 
     /// <summary>The scene's canvas tagged "MainCanvas": the themed backdrop under everything.</summary>
-    private static Canvas MainCanvas(out HueThemeFader fader)
+    internal static Canvas MainCanvas(out HueThemeFader fader)
     {
         var canvas = UIFactory.CreateCanvas("MainCanvas", MAIN_CANVAS_ORDER);
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -129,7 +134,7 @@ public static class AppComposition
         return canvas;
     }
 
-    private static ScreenHolder Holder(Canvas canvas)
+    internal static ScreenHolder Holder(Canvas canvas)
     {
         var go = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         go.RectTransform!.Stretch();
@@ -145,6 +150,7 @@ public static class AppComposition
         new GameObject("MainContext").AddComponent<MainContext>();
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
+        AdsComposition.BuildFront();
         var panel = HubTemplates.BuildNavigationPanel();
         EngineObject.DontDestroyOnLoad(panel.GameObject);
         // Nothing of the panel shows until the hub's scene is in place.
@@ -210,6 +216,8 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
+        HubTemplates.BuildSaveProblemNotice();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
@@ -243,8 +251,8 @@ public static class AppComposition
         var glow = HubTemplates.Picture(content, "Glow", SpriteNames.Glow, new Vector2(360, 360), new Vector2(0, 170));
         glow.Color = Design.Palette.Accent.WithAlpha(0.35f);
         HubTemplates.Picture(content, "Icon", HubArt.GameIcon(game._Id), new Vector2(220, 220), new Vector2(0, 170));
-        var caption = UIFactory.CreateLabel(content, HubTexts.GameCaption(game._Name), Design.TypeScale.Headline, Design.Palette.Text,
-            TextAnchor.MiddleCenter, true, "Caption");
+        var caption = UIFactory.CreateLabel(content, "", Design.TypeScale.Headline, Design.Palette.Text, TextAnchor.MiddleCenter, true, "Caption");
+        HubTexts.ShowGameCaption(caption, game._Name);
         caption.RectTransform.AnchoredPosition = new Vector2(0, 26);
         caption.RectTransform.SizeDelta = new Vector2(430, 56);
         caption.BestFit = true;
@@ -281,17 +289,23 @@ public static class AppComposition
         fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
     }
 
-    private static void BuildPicker(Transform parent)
+    /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>
+    public static void BuildPicker(Transform parent)
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
-        script._Back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        var back = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(-200, 0), script.PreviousGame);
+        script._Back = back;
         var forward = HubTemplates.IconButton(picker, SpriteNames.Icons.Back, ButtonStyle.Light, 72, new Vector2(200, 0), script.NextGame);
         if (forward.Icon != null)
         {
             forward.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
         script._Forward = forward;
+        // Right to left, the dots run from the right (their row reverses), so the arrows swap sides and turn.
+        picker.AddComponent<RtlMirror>();
+        back.Icon?.AddComponent<RtlFlipX>();
+        forward.Icon?.AddComponent<RtlFlipX>();
         var dots = HubTemplates.Rect(picker, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 30));
         dots.AddComponent<ButtonRow>()._Spacing = 12f;
         script._Selector = dots;
@@ -377,10 +391,15 @@ public class ComingSoonView : ScreenView
     public override void Back() => UIEvents.GoToHub();
 }
 
-/// <summary>The scene events of a game's stand-in scene, called by its escape handler by name.</summary>
+/// <summary>The scene events of a game's scene without the screens engine, called by its escape handler by name.</summary>
 public class UIEvents : Behaviour
 {
+    /// <summary>What "Back" does in the scene (the hub when nothing is set).</summary>
+    public Action? BackAction;
+
     public void BackToHub() => GoToHub();
+
+    public void Back() => (BackAction ?? GoToHub)();
 
     public static void GoToHub()
     {

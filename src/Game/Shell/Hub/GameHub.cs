@@ -259,7 +259,7 @@ public class GameHubItem : Behaviour
         _Game = game;
         if (_CaptionText != null)
         {
-            _CaptionText.Value = HubTexts.GameCaption(GetGameCaption(game));
+            HubTexts.ShowGameCaption(_CaptionText, GetGameCaption(game));
         }
         if (_IconImage != null)
         {

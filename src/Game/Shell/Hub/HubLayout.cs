@@ -40,12 +40,14 @@ public class LocalizedText : Behaviour
 
 /// <summary>
 /// Mirrors its children left to right while the interface language is written right to left:
-/// their x positions change sign and their texts' alignment flips. The left-to-right layout
-/// is the one the children had when the component first ran.
+/// their horizontal anchors, pivots and x positions swap sides and their texts' alignment
+/// flips. The left-to-right layout is the one the children had when the component first ran.
 /// </summary>
 public class RtlMirror : Behaviour
 {
-    private readonly Dictionary<RectTransform, float> m_x = new();
+    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, float X);
+
+    private readonly Dictionary<RectTransform, Placement> m_placements = new();
     private readonly Dictionary<Text, TextAnchor> m_align = new();
     private Localizer? m_localizer;
     private bool? m_applied;
@@ -72,11 +74,14 @@ public class RtlMirror : Behaviour
         {
             if (child is RectTransform rect)
             {
-                if (!m_x.TryGetValue(rect, out float x))
+                if (!m_placements.TryGetValue(rect, out var ltr))
                 {
-                    m_x[rect] = x = rect.AnchoredPosition.X;
+                    m_placements[rect] = ltr = new Placement(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition.X);
                 }
-                rect.AnchoredPosition = rect.AnchoredPosition with { X = rtl ? -x : x };
+                rect.AnchorMin = rtl ? new Vector2(1f - ltr.AnchorMax.X, ltr.AnchorMin.Y) : ltr.AnchorMin;
+                rect.AnchorMax = rtl ? new Vector2(1f - ltr.AnchorMin.X, ltr.AnchorMax.Y) : ltr.AnchorMax;
+                rect.Pivot = rtl ? new Vector2(1f - ltr.Pivot.X, ltr.Pivot.Y) : ltr.Pivot;
+                rect.AnchoredPosition = rect.AnchoredPosition with { X = rtl ? -ltr.X : ltr.X };
             }
             if (child.GameObject.GetComponent<Text>() is { } text)
             {
@@ -100,6 +105,33 @@ public class RtlMirror : Behaviour
         TextAnchor.LowerRight => TextAnchor.LowerLeft,
         _ => anchor,
     };
+}
+
+/// <summary>
+/// Turns a picture that points along the reading direction (a back arrow) the other way round
+/// while the interface language is written right to left.
+/// </summary>
+public class RtlFlipX : Behaviour
+{
+    private Localizer? m_localizer;
+    private float? m_scaleX;
+
+    protected override void OnEnable()
+    {
+        m_localizer = Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
+        Apply();
+    }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private void OnLanguageChanged(string language) => Apply();
+
+    public void Apply()
+    {
+        m_scaleX ??= Transform.LocalScale.X;
+        Transform.LocalScale = Transform.LocalScale with { X = HubTexts.RightToLeft ? -m_scaleX.Value : m_scaleX.Value };
+    }
 }
 
 /// <summary>Lays its shown children out in one centred row (right to left in those languages).</summary>

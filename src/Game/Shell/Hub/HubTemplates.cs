@@ -321,6 +321,8 @@ public static class HubTemplates
         var panel = Rect(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 10), panelSize);
         var card = UIFactory.CreatePanel(panel, panelSize, name: "Card");
         card.RectTransform.Stretch();
+        // The close button and the tiles swap sides in right-to-left languages.
+        panel.AddComponent<RtlMirror>();
         return panel;
     }
 
@@ -426,8 +428,8 @@ public static class HubTemplates
             selected.RaycastTarget = false;
             selected.RectTransform.AnchoredPosition = new Vector2(0, 18);
             Picture(tile, "Icon", HubArt.GameIcon(game._Id), new Vector2(112, 112), new Vector2(0, 18));
-            var caption = UIFactory.CreateLabel(tile, HubTexts.GameCaption(game._Name), 17f, TextDark, TextAnchor.MiddleCenter, bold: true,
-                name: "Caption");
+            var caption = UIFactory.CreateLabel(tile, "", 17f, TextDark, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+            HubTexts.ShowGameCaption(caption, game._Name);
             caption.RectTransform.AnchoredPosition = new Vector2(0, -58);
             caption.RectTransform.SizeDelta = new Vector2(140, 40);
             caption.BestFit = true;
@@ -464,6 +466,34 @@ public static class HubTemplates
         return root;
     }
 
+    /// <summary>
+    /// The notice that progress cannot be saved: its own canvas above every screen and overlay,
+    /// the screen dimmed behind a card with a caption, the cause with the folder, and OK.
+    /// </summary>
+    public static SaveProblemNotice BuildSaveProblemNotice()
+    {
+        var canvas = UIFactory.CreateCanvas("SaveProblemCanvas", sortingOrder: 60);
+        var notice = canvas.AddComponent<SaveProblemNotice>();
+        var card = Stretch(canvas.Transform, "Notice");
+        var scrim = card.AddComponent<Image>();
+        scrim.Color = C(Design.Palette.Scrim);
+        var panel = Rect(card, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(476, 420));
+        var halo = UIFactory.CreateImage(panel, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);
+        halo.RectTransform.Stretch(-40, -50, -40, -30);
+        halo.RaycastTarget = false;
+        UIFactory.CreatePanel(panel, new Vector2(476, 420), name: "Card").RectTransform.Stretch();
+        var icon = Picture(panel, "Icon", SpriteNames.Icons.Info, new Vector2(72, 72), new Vector2(0, 150));
+        icon.Color = C(Design.Palette.Danger);
+        Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
+        var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, -18), new Vector2(420, 150));
+        description.Wrapping = true;
+        Button(panel, HubTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), new Vector2(0, -150), null, notice.Close);
+        notice._Card = card.GameObject;
+        notice._Description = description;
+        card.GameObject.SetActive(false);
+        return notice;
+    }
+
     /// <summary>A banner that slides down from the top edge: an icon and a line.</summary>
     public static GameObject BuildBanner(string name, string icon, string term, bool withButton)
     {
@@ -477,6 +507,7 @@ public static class HubTemplates
         Picture(root.Transform, "Icon", icon, new Vector2(60, 60), new Vector2(-190, 2));
         Label(root.Transform, "Text", term, Design.TypeScale.Body, C(Design.Palette.TextOnDark), new Vector2(36, 2), new Vector2(380, 60),
             TextAnchor.MiddleLeft, bold: true);
+        root.AddComponent<RtlMirror>();
         if (withButton)
         {
             var button = root.AddComponent<Engine.UI.Controls.Button>();
@@ -502,6 +533,7 @@ public static class HubTemplates
         text.Wrapping = true;
         caption.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
+        root.AddComponent<RtlMirror>();
         var tooltip = root.AddComponent<TootltipPopupScript>();
         tooltip._TootltipCaption = caption;
         tooltip._TooltipText = text;
@@ -547,6 +579,7 @@ public static class HubTemplates
         var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 220, "LanguageDropdown");
         dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(half - 120, 0);
         dropdown.MaxVisibleItems = 6;
+        dropdown.AddComponent<RtlMirror>();
         var select = language.AddComponent<LanguageSelect>();
         select._SelectDropdown = dropdown;
         dropdown.OnValueChanged.AddListener(select.Selectindex);
@@ -628,6 +661,7 @@ public static class HubTemplates
         backSlot.AddComponent<RtlMirrorSelf>();
         var back = IconButton(backSlot, SpriteNames.Icons.Back, ButtonStyle.Light, 68, Vector2.Zero, panel.BackButtonClick);
         back.GameObject.Name = "BackButton";
+        back.Icon?.AddComponent<RtlFlipX>();
         panel._BackButton = back;
         var quit = IconButton(backSlot, SpriteNames.Icons.Close, ButtonStyle.Danger, 68, Vector2.Zero, panel.QuitButtonClick);
         quit.GameObject.Name = "QuitButton";

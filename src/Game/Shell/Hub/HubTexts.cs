@@ -1,4 +1,6 @@
 using Engine.Localization;
+using Engine.UI;
+using Game.App.Catalogue;
 
 namespace Game.Shell.Hub;
 
@@ -36,13 +38,38 @@ public static class HubTexts
     public const string BACK_TO_GAMES = "Hub/BackToGames";
     public const string BANNER_ACHIEVEMENT = "Banner/Achievement";
     public const string BANNER_LEAGUE = "Banner/LeagueEnded";
-    public const string GAME_PREFIX = "Hub/Game/";
+
+    private const string GAME_PREFIX = "Hub/Game/";
+
+    /// <summary>The terms of the catalogue games' captions.</summary>
+    public static IEnumerable<string> GameTerms => GameSettings._AvaliableGames.Select(g => GAME_PREFIX + g._Name);
 
     public static string Get(string term) => Localizer.Current.Get(term);
+
+    /// <summary>The term's text with its numbered parameters filled in.</summary>
+    public static string Get(string term, params object?[] args) => Localizer.Current.Get(term, args);
 
     /// <summary>A game's caption: its name's term in the current language, else the name itself.</summary>
     public static string GameCaption(string? name) =>
         string.IsNullOrEmpty(name) ? "" : Localizer.Current.TryGet(GAME_PREFIX + name, out var text) ? text : name;
+
+    /// <summary>Shows a game's caption on a label and keeps it in the current language as that changes.</summary>
+    public static void ShowGameCaption(Text label, string? name)
+    {
+        label.Value = GameCaption(name);
+        string term = GAME_PREFIX + name;
+        var localized = label.GetComponent<LocalizedText>();
+        if (string.IsNullOrEmpty(name) || !Localizer.Current.Has(term))
+        {
+            if (localized != null)
+            {
+                localized._Term = "";
+            }
+            return;
+        }
+        localized ??= label.AddComponent<LocalizedText>();
+        localized._Term = term;
+    }
 
     public static bool RightToLeft => Localizer.IsRightToLeft(Localizer.Current.CurrentLanguage);
 }

@@ -26,7 +26,8 @@ public class MusicButton : Behaviour
         }
     }
 
-    /// <summary>Flips the music switch; the new value is written with the next save.</summary>
+    /// <summary>Flips the music switch and saves it at once, as the sound switch does, so a run
+    /// that ends right after keeps the player's choice.</summary>
     public void Click()
     {
         RefreshGameAudioSetting?.Invoke();
@@ -34,6 +35,7 @@ public class MusicButton : Behaviour
         var state = GameModel.Instance._GameState;
         state.IsMusicEnabled = !state.IsMusicEnabled;
         MusicSets.MusicMuted = !state.IsMusicEnabled;
+        GameModel.Instance.Save();
     }
 
     protected override void Update()

@@ -384,17 +384,16 @@ public class PlayerAndNavigationPanelScript : Behaviour
         GameObject.FindWithTag(SCENE_ROOT_TAG)?.GetComponent<EscapeEvent>()?.OnEscapeClick();
     }
 
+    /// <summary>
+    /// The quit question. While the sheet is rolled out the button sits on the sheet as its close
+    /// button, so a tap there only rolls the sheet back: one press does one thing.
+    /// </summary>
     public void QuitButtonClick()
     {
         var holder = ScreenHolder.Instance;
         if (m_otionsUnRolled)
         {
             RollbackOptions();
-            TimeoutSingleton.Add(_RollingAnimationTime, () =>
-            {
-                ScreenHolder.Instance?.CloseAllPopups();
-                ScreenHolder.Instance?.ShowScreen(ScreenIds.ExitGamePopup, Array.Empty<object>());
-            }, 0);
             return;
         }
         holder?.CloseAllPopups();
@@ -461,13 +460,10 @@ public class PlayerAndNavigationPanelScript : Behaviour
         return (false, false);
     }
 
+    /// <summary>Keeps the banner's room at the bottom while a banner has loaded, none otherwise.</summary>
     public void CheckBanner()
     {
-        if (CanvasScalerCustom.Instance == null)
-        {
-            return;
-        }
-        if (AdMediation.Current.IsBannerLoaded)
+        if (MaxMediationController.instance.isBannerLoaded)
         {
             ScreenSizeHelper.SetCanvasShiftBottomInPx(ScreenSizeHelper.GetBannerHeightInPixel());
         }

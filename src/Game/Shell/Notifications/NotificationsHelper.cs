@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Localization;
 using Game.App.Catalogue;
@@ -31,21 +30,7 @@ public static class NotificationsHelper
 
     public const long NEW_GAME_DELAY = 900;
 
-    public const int REMINDER_DESCRIPTIONS = 16;
-
-    public const string LEAGUE_ENDING_CAPTION = "Notifications/Notification_League_Caption_Ending";
-    public const string LEAGUE_ENDING_DESC = "Notifications/Notifications_League_Desc_Ending";
-    public const string LEAGUE_ENDED_CAPTION = "Notifications/Notifications_League_Caption_Ended";
-    public const string LEAGUE_ENDED_DESC = "Notifications/Notification_League_Desc_Ended";
-    public const string REMINDER_ONE_DAY_CAPTION = "Notifications/Notification_Reminder_24Hour_Caption";
-    public const string REMINDER_THREE_DAYS_CAPTION = "Notifications/Notification_Reminder_72Hour_Caption";
-    public const string REMINDER_DESC_FORMAT = "Notifications/Notifications_Reminder_Description_{0}";
-    public const string ENERGY_FULL_CAPTION = "Notifications/Notifications_Energy_is_Full_1_caption";
-    public const string ENERGY_FULL_DESC = "Notifications/Notifications_Energy_is_Full_1_desc";
-    public const string NEW_GAME_CAPTION = "Notifications/Notifications_New_Game_unlocked_caption";
-    public const string NEW_GAME_DESC = "Notifications/Notifications_New_Game_unlocked_desc";
-    public const string DAILY_BONUS_CAPTION = "Notifications/Notifications_DailyBonus_Caption";
-    public const string DAILY_BONUS_DESC = "Notifications/Notifications_DailyBonus_Desc";
+    public const int REMINDER_DESCRIPTIONS = NotificationTexts.REMINDER_DESCRIPTIONS;
 
     /// <summary>
     /// The campaign energy counter, or null while the energy counters are not active or have
@@ -68,7 +53,7 @@ public static class NotificationsHelper
         long ending = whole - LEAGUE_ENDING_LEAD;
         if (ending > 0)
         {
-            LocalNotification.SendNotification(LEAGUE_ENDING_ID, ending, Text(LEAGUE_ENDING_CAPTION), Text(LEAGUE_ENDING_DESC),
+            LocalNotification.SendNotification(LEAGUE_ENDING_ID, ending, Text(NotificationTexts.LEAGUE_ENDING_CAPTION), Text(NotificationTexts.LEAGUE_ENDING_DESC),
                 Color.White, GameConstants.NOTIFICATION_PARAM_LEAGUE, false, true, true, "");
         }
         else
@@ -76,7 +61,7 @@ public static class NotificationsHelper
             // Less than the lead is left: an "ending soon" notice now would arrive as the league ends.
             LocalNotification.CancelNotification(LEAGUE_ENDING_ID);
         }
-        LocalNotification.SendNotification(LEAGUE_ENDED_ID, whole, Text(LEAGUE_ENDED_CAPTION), Text(LEAGUE_ENDED_DESC),
+        LocalNotification.SendNotification(LEAGUE_ENDED_ID, whole, Text(NotificationTexts.LEAGUE_ENDED_CAPTION), Text(NotificationTexts.LEAGUE_ENDED_DESC),
             Color.White, GameConstants.NOTIFICATION_PARAM_LEAGUE, false, true, true, "");
     }
 
@@ -91,8 +76,8 @@ public static class NotificationsHelper
         }
         while (b == a);
         Log.Debug("Setting reminders");
-        LocalNotification.SendNotification(REMINDER_ONE_DAY_ID, TimeSpan.FromDays(1), Text(REMINDER_ONE_DAY_CAPTION), ReminderText(a));
-        LocalNotification.SendNotification(REMINDER_THREE_DAYS_ID, TimeSpan.FromDays(3), Text(REMINDER_THREE_DAYS_CAPTION), ReminderText(b));
+        LocalNotification.SendNotification(REMINDER_ONE_DAY_ID, TimeSpan.FromDays(1), Text(NotificationTexts.REMINDER_ONE_DAY_CAPTION), ReminderText(a));
+        LocalNotification.SendNotification(REMINDER_THREE_DAYS_ID, TimeSpan.FromDays(3), Text(NotificationTexts.REMINDER_THREE_DAYS_CAPTION), ReminderText(b));
     }
 
     public static void CancelReminders()
@@ -110,7 +95,7 @@ public static class NotificationsHelper
         }
         long delay = (long)energy.RefillInterval.TotalSeconds * (energy.MaxValue - energy.Value - 1)
             + (long)energy.TimeForRefreshRemainig.TotalSeconds;
-        LocalNotification.SendNotification(ENERGY_FULL_ID, delay, Text(ENERGY_FULL_CAPTION), Text(ENERGY_FULL_DESC),
+        LocalNotification.SendNotification(ENERGY_FULL_ID, delay, Text(NotificationTexts.ENERGY_FULL_CAPTION), Text(NotificationTexts.ENERGY_FULL_DESC),
             Color.White, "", false, true, true, "");
     }
 
@@ -123,7 +108,7 @@ public static class NotificationsHelper
         {
             return;
         }
-        LocalNotification.SendNotification(NEW_GAME_ID, NEW_GAME_DELAY, Text(NEW_GAME_CAPTION), Text(NEW_GAME_DESC),
+        LocalNotification.SendNotification(NEW_GAME_ID, NEW_GAME_DELAY, Text(NotificationTexts.NEW_GAME_CAPTION), Text(NotificationTexts.NEW_GAME_DESC),
             Color.White, "", false, true, true, "");
     }
 
@@ -156,8 +141,7 @@ public static class NotificationsHelper
         }
     }
 
-    private static string ReminderText(int number) =>
-        Text(string.Format(CultureInfo.InvariantCulture, REMINDER_DESC_FORMAT, number));
+    private static string ReminderText(int number) => Text(NotificationTexts.REMINDER_DESC[number - 1]);
 
     private static string Text(string term) => Localizer.Current.Get(term);
 }

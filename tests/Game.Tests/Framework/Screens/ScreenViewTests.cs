@@ -139,6 +139,44 @@ public sealed class ScreenViewTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("fade to itself")]
+    [InlineData("back on the base screen")]
+    [InlineData("popup closed")]
+    [InlineData("all popups closed")]
+    public void After_any_fade_the_screen_in_front_is_uncovered(string path)
+    {
+        var screen = Open(ScreenIds.BaseAppScreen);
+        m_host.StepSeconds(0.5f);
+        switch (path)
+        {
+            case "fade to itself":
+                Holder.FadeScreen(ScreenIds.BaseAppScreen, Array.Empty<object>());
+                break;
+            case "back on the base screen":
+                screen.NavigateBack(null, Array.Empty<object>()); // the base screen leads back to itself
+                break;
+            default:
+                screen.FadeOut(() => Holder.ShowScreen(ScreenIds.OptionsPopup, Array.Empty<object>()));
+                m_host.StepSeconds(0.3f);
+                Assert.Single(Holder._OpenedPopups);
+                if (path == "popup closed")
+                {
+                    Holder.CloseLastPopup();
+                }
+                else
+                {
+                    Holder.CloseAllPopups();
+                }
+                break;
+        }
+        m_host.StepSeconds(1f);
+        Assert.Same(ScreenIds.BaseAppScreen, Holder._CurrentScreenItem);
+        Assert.True(ScreenIds.BaseAppScreen._Screen!.ActiveSelf);
+        Assert.False(CoverOf(ScreenIds.BaseAppScreen).Enabled);
+        Assert.False(screen.Faded);
+    }
+
     [Fact]
     public void Overlapping_cover_fades_keep_every_navigation()
     {

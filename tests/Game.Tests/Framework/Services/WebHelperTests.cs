@@ -181,6 +181,25 @@ public sealed class WebHelperTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_shipped_settings_send_nothing_off_the_machine()
+    {
+        var before = Engine.Settings.AppSettings.Current;
+        try
+        {
+            Engine.Settings.AppSettings.Current = Engine.Settings.AppSettings.Load(
+                Path.Combine(Engine.AppPaths.AssetsFolder, Engine.Settings.AppSettings.FileName), null);
+            WebHelper.UseSettings();
+            Assert.Equal("", WebHelper.ProbeAddress);
+            Assert.Equal("", Engine.Settings.AppSettings.Current.GetString("RemoteConfig.ServerAddress", "unset"));
+            Assert.False(WebHelper.CheckInternetReachability());
+        }
+        finally
+        {
+            Engine.Settings.AppSettings.Current = before;
+        }
+    }
+
     [Theory]
     [InlineData("/missing")]
     [InlineData("/hang")]

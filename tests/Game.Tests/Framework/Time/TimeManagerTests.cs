@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Game.Framework.Services;
 using Game.Framework.Storage;
 using Game.Framework.Timing;
 using Newtonsoft.Json.Linq;
@@ -170,6 +171,44 @@ public sealed class TimeManagerTests : IDisposable
         Wall(1);
         Assert.True(m_timers.IsExpired("C"));
         Assert.Equal(new[] { "A", "B", "C" }, m_expired);
+    }
+
+    [Fact]
+    public void A_throwing_listener_neither_stops_the_other_expiries_nor_the_save()
+    {
+        var reported = new List<string>();
+        CallbackFailure.Reporter = e => reported.Add(e.Message);
+        var called = new List<string>();
+        try
+        {
+            // The first listener fails on every timer; the callbacks of A fail too.
+            m_timers.SignalExpiredTimer.RemoveAllListeners();
+            m_timers.SignalExpiredTimer.AddListener(t => throw new InvalidOperationException("signal " + t._Id));
+            m_timers.SignalExpiredTimer.AddListener(t => m_expired.Add(t._Id));
+            m_timers.AddSignalExpired("A", _ => throw new InvalidOperationException("callback A"));
+            m_timers.AddSignalExpired("A", t => called.Add(t._Id));
+            m_timers.AddSignalExpired("B", t => called.Add(t._Id));
+            m_timers.CreateTimer("A", 1f);
+            m_timers.CreateTimer("B", 1f);
+            int before = m_refreshes;
+            Wall(2);
+
+            Assert.False(m_timers.IsRunning("A")); // the asker gets its answer, not the exception
+            Assert.Equal(new[] { "A", "B" }, m_expired);
+            Assert.Equal(new[] { "A", "B" }, called);
+            Assert.Equal(before + 1, m_refreshes); // the pass still ends with its save
+            Assert.Equal(new[] { "signal A", "callback A", "signal B" }, reported);
+
+            // A failing save listener does not reach the one who forced the expiry.
+            m_timers.CreateTimer("C", 10f);
+            m_timers.SignalRefresh.AddListener(() => throw new InvalidOperationException("save"));
+            Assert.True(m_timers.SetExpiredIfRunning("C", true));
+            Assert.Contains("save", reported);
+        }
+        finally
+        {
+            CallbackFailure.Reporter = null;
+        }
     }
 
     [Fact]

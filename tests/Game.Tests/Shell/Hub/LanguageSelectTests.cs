@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Graphics;
 using Engine.Localization;
+using Engine.UI;
 using Engine.UI.Controls;
 using Game.App.Catalogue;
 using Game.Shell.Hub;
@@ -71,7 +73,8 @@ public class LanguageSelectTests
         string languages = string.Join(",", Localizer.KnownLanguages.Select(l => $"\"{l}\""));
         Localizer.Current = new Localizer(TermTable.Parse($$"""
             { "languages": [{{languages}}], "terms": { "PLAYER": { "English": "Player" },
-              "Hub/Play": { "English": "Play", "Arabic": "العب" } } }
+              "Hub/Play": { "English": "Play", "Arabic": "العب" },
+              "Hub/Game/Tic Tac Toe": { "English": "Tic Tac Toe", "Arabic": "إكس أو" } } }
             """, "test"));
         hub.ToHub();
         var list = hub.RevealedList();
@@ -83,6 +86,44 @@ public class LanguageSelectTests
         Localizer.Current.CurrentLanguage = "Arabic";
         hub.Host.Step(2);
         Assert.Equal("العب", play.Value);
+        Assert.Equal("إكس أو", list._GameItems[0]._CaptionText!.Value);
+        Assert.Equal("Block Tower", list._GameItems[1]._CaptionText!.Value); // no term: the catalogue name stays
         Assert.True(list._GameItems[1].Transform.Position.X > list._GameItems[2].Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    [InlineData("Hebrew", true)]
+    public void TheShellMirrorsInTheRightToLeftLanguages(string language, bool mirrored)
+    {
+        using var hub = new HubFixture();
+        Localizer.Current = AllLanguages(language);
+        hub.ToHub();
+        var list = hub.RevealedList();
+        var bar = hub.Panel._MainPanel!.Transform.Find("BarContent")!;
+        hub.Panel.OptionsClick();
+        hub.Host.Step(2);
+        var popup = hub.Holder.GetCurrentOpenedScreen()._Screen!.Transform.Find("Panel")!;
+        var label = popup.Find("Rows/Music/Label")!.GameObject.GetComponent<Text>()!;
+        var dropdown = popup.Find("Rows/Language/LanguageDropdown")!;
+        var back = (StyledButton)hub.Panel._BackButton!;
+
+        // The avatar, the labels, the hub's first column and the popup's close button sit at the
+        // reading side; the choice's arrow at the other; the back arrow points where reading starts.
+        Assert.Equal(mirrored, bar.Find("Avatar")!.GameObject.RectTransform!.AnchoredPosition.X > 0);
+        Assert.Equal(mirrored, label.RectTransform.AnchoredPosition.X > 0);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, label.Alignment);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, dropdown.Find("Label")!.GameObject.GetComponent<Text>()!.Alignment);
+        Assert.Equal(mirrored, dropdown.Find("Arrow")!.Position.X < dropdown.Position.X);
+        Assert.Equal(mirrored, list._GameItems[1].Transform.Position.X > list._GameItems[2].Transform.Position.X);
+        var close = popup.Children.First(c => c.GameObject.Name == SpriteNames.Icons.Close);
+        Assert.Equal(mirrored, close.Position.X < popup.Position.X);
+        Assert.Equal(mirrored, back.Icon!.Transform.LocalScale.X < 0);
+
+        var banner = IndependentPopupHandler._Instance!._AchievmentNotificationPrefab!.Instantiate(IndependentPopupHandler.MainCanvas());
+        hub.Host.Step();
+        Assert.Equal(mirrored, banner.Transform.Find("Icon")!.Position.X > banner.Transform.Position.X);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, banner.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Alignment);
     }
 }

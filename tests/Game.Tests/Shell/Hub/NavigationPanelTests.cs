@@ -152,6 +152,25 @@ public class NavigationPanelTests
     }
 
     [Fact]
+    public void OnTheRolledOutSheetTheRedButtonOnlyClosesTheSheet()
+    {
+        using var hub = new HubFixture().ToHub();
+        hub.RevealedList();
+        var panel = hub.Panel;
+        panel.PlayerInfoClick();
+        hub.Host.StepSeconds(0.8f);
+        Assert.True(panel._QuitButton!.GameObject.ActiveInHierarchy);
+
+        panel.QuitButtonClick();
+        hub.Host.StepSeconds(1.5f);
+        Assert.False(panel.m_otionsUnRolled);
+        Assert.Empty(hub.Holder._OpenedPopups);
+
+        panel.QuitButtonClick(); // with the sheet closed it asks to quit
+        Assert.NotNull(hub.Front?.GetComponent<QuitPopup>());
+    }
+
+    [Fact]
     public void ScoreAndNameShowThePlayersState()
     {
         using var hub = new HubFixture();

@@ -127,19 +127,19 @@ public class ThemeAndSoundTests
     }
 
     [Fact]
-    public void TheMusicButtonFlipsTheSwitchWithoutSaving()
+    public void TheMusicButtonFlipsTheSwitchAndSavesIt()
     {
         using var hub = new HubFixture().ToHub();
         var button = hub.Host.FindObjectOfType<MusicButton>()!;
-        string saved = Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE);
 
         button.Click();
+        // Saved at once, as the sound switch is: a run closed right after keeps the choice.
+        Assert.False(Game.Tests.App.StoredJson.Read<GameStateVO>(Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE)).IsMusicEnabled);
         hub.Host.Step();
         Assert.False(hub.State.IsMusicEnabled);
         Assert.True(MusicSets.MusicMuted);
         Assert.True(button.Off!.ActiveSelf);
         Assert.False(button.On!.ActiveSelf);
-        Assert.Equal(saved, Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE));
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public sealed class NotificationsHelperTests : IDisposable
         TimeManager.Instance.CreateTimer(NotificationsHelper.LEAGUE_TIMER_ID, (float)secondsLeft);
         NotificationsHelper.SetLeagueNotifications();
         Assert.Equal(calls, m_sent.Sends);
-        Assert.Equal(NotificationsHelper.LEAGUE_ENDED_CAPTION, m_sent[1556]!.Title);
+        Assert.Equal(NotificationTexts.LEAGUE_ENDED_CAPTION, m_sent[1556]!.Title);
     }
 
     [Fact]
