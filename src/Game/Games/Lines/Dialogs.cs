@@ -175,7 +175,7 @@ public class WinDialog : Dialog
     public Timer? timer;
 
     /// <summary>The panel that counts the experience into the player's score.</summary>
-    public IRewardPanel? _RewardPanel;
+    public Game.Shell.Rewards.RewardPanel? _RewardPanel;
 
     public int m_score;
 
@@ -281,16 +281,6 @@ public class WinDialog : Dialog
         controller.SetDefaultState("Off");
         return controller;
     }
-}
-
-/// <summary>What the win dialog asks of the panel that counts a reward into the player's score.</summary>
-public interface IRewardPanel
-{
-    /// <summary>Shows the amount and counts it into the score; hidden for 0.</summary>
-    void AnimateScrore(int score);
-
-    /// <summary>Finishes a running count at once; true when anything was left to count.</summary>
-    bool Flush();
 }
 
 /// <summary>The objects hidden together while the win dialog shows.</summary>

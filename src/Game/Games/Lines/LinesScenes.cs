@@ -555,35 +555,17 @@ public static class LinesScenes
         pill.RaycastTarget = false;
         var coin = UIFactory.CreateImage(reward, SpriteNames.Star, new Vector2(34, 34), "Icon");
         coin.RaycastTarget = false;
-        coin.RectTransform.AnchoredPosition = new Vector2(-36, 0);
-        var amount = Plain(reward, "Amount", "", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(14, 0), new Vector2(80, 40), bold: true);
-        var badge = reward.AddComponent<LinesRewardBadge>();
-        badge._Amount = amount;
-        win._RewardPanel = badge;
+        coin.RectTransform.AnchoredPosition = new Vector2(-40, 0);
+        var sign = Plain(reward, "Sign", "+", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(-8, 0), new Vector2(24, 40), bold: true);
+        var amount = Plain(reward, "Amount", "", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(28, 0), new Vector2(60, 40), bold: true,
+            align: TextAnchor.MiddleLeft);
+        var panel = reward.AddComponent<Game.Shell.Rewards.RewardPanel>();
+        panel._RewardText = amount.AddComponent<CountingTextAnimation>();
+        panel._RewardSign = sign.GameObject;
+        win._RewardPanel = panel;
         var nextButton = HubTemplates.Button(winPanel, LinesTexts.NEXT, ButtonStyle.Success, new Vector2(260, 82), new Vector2(0, -170),
             SpriteNames.Icons.Play, events.WinDialogNextButtonEvent);
         nextButton.GameObject.Name = "NextButton";
         manager.winDialog = win;
     }
-}
-
-/// <summary>The win dialog's reward: "+3" beside a star, counted into the player's score in the panel.</summary>
-public class LinesRewardBadge : Behaviour, IRewardPanel
-{
-    public Text? _Amount;
-
-    public void AnimateScrore(int score)
-    {
-        GameObject.SetActive(score != 0);
-        if (_Amount != null)
-        {
-            _Amount.Value = "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        if (Game.App.State.GameModel.Instance is { } model)
-        {
-            PlayerAndNavigationPanelScript._Instance?.AnimateScore(model._GameState.Experience);
-        }
-    }
-
-    public bool Flush() => false;
 }
