@@ -97,13 +97,15 @@ public sealed class SnakeCover
 
     private int MostHemmedIn(Random random)
     {
+        return FewestEmptyNeighbours(Enumerable.Range(0, m_grid.Count).Where(c => m_color[c] < 0), random);
+    }
+
+    /// <summary>Of the cells, the one with the fewest empty neighbours; ties drawn evenly at random.</summary>
+    private int FewestEmptyNeighbours(IEnumerable<int> cells, Random random)
+    {
         int best = int.MaxValue, seen = 0, chosen = -1;
-        for (int c = 0; c < m_grid.Count; c++)
+        foreach (int c in cells)
         {
-            if (m_color[c] >= 0)
-            {
-                continue;
-            }
             int k = EmptyNeighbours(c);
             if (k < best)
             {
@@ -147,22 +149,7 @@ public sealed class SnakeCover
         {
             return m_choices[random.Next(m_choices.Count)];
         }
-        int best = int.MaxValue, seen = 0, chosen = -1;
-        foreach (int c in m_choices)
-        {
-            int k = EmptyNeighbours(c);
-            if (k < best)
-            {
-                best = k;
-                seen = 1;
-                chosen = c;
-            }
-            else if (k == best && random.Next(++seen) == 0)
-            {
-                chosen = c;
-            }
-        }
-        return chosen;
+        return FewestEmptyNeighbours(m_choices, random);
     }
 
     /// <summary>Whether stepping from <paramref name="end"/> onto <paramref name="cell"/> leaves an empty
