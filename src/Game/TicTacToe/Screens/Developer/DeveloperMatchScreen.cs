@@ -213,7 +213,7 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
         if (_Rules != null)
         {
             _Rules.Value = TicTacToeMatchTexts.Get(TicTacToeMatchTexts.DifficultyTerm(m_played)) +
-                (s.Twist is { } t ? "  ·  " + TicTacToeMatchTexts.Get(TicTacToeMatchTexts.TwistTerm(t)) : "");
+                (s.Twist is { } t ? "\n" + TicTacToeMatchTexts.Get(TicTacToeMatchTexts.TwistTerm(t)) : "");
         }
         if (_TwistIcon != null)
         {
