@@ -49,6 +49,7 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Games.Lines.LinesComposition.Register();
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
