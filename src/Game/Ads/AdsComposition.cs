@@ -23,11 +23,15 @@ public static class AdsComposition
     /// <summary>The ads' developer scene.</summary>
     public static void Register() => SceneManager.Register(AdsTestScene.SceneName, AdsTestScene.BuildScene);
 
-    /// <summary>The ad front on its own object that survives scene loads, and the desktop network's
-    /// overlay beside it when that network is installed.</summary>
+    /// <summary>The ad front on its own object that survives scene loads, the reward signal's
+    /// dispatcher, and the desktop network's overlay when that network is installed.</summary>
     public static MaxMediationController BuildFront()
     {
         var front = MaxMediationController.instance;
+        if (AdsSignalDispatcher._Instance == null)
+        {
+            front.AddComponent<AdsSignalDispatcher>();
+        }
         EscapeEventServices.ShowInterstitial = () => MaxMediationController.instance.ShowInterstitial();
         if (front.Sdk is DesktopMediationSdk desktop && EngineObject.FindObjectOfType<DesktopAdOverlay>() == null)
         {
