@@ -76,7 +76,7 @@ public class BackButton : Behaviour
         return IngameButton;
     }
 
-    /// <summary>Presses the chosen button (the back key, or the app panel's back arrow).</summary>
+    /// <summary>Presses the chosen button.</summary>
     public void PressBack()
     {
         CurrentBackbutton = Choose();
@@ -84,8 +84,11 @@ public class BackButton : Behaviour
     }
 }
 
-/// <summary>The scene events the app panel's back arrow reaches (by name): back does what the back key does.</summary>
-public class UIEvents : Behaviour
+/// <summary>
+/// Hides the app panel's back arrow while the scene runs: the scene's own menu button sits in
+/// its place and the back key is the scene's. The panel sets its arrow again on the next scene.
+/// </summary>
+public class PanelBackHider : Behaviour
 {
-    public void Back() => FindObjectOfType<BackButton>()?.PressBack();
+    protected override void Start() => Game.Shell.Hub.PlayerAndNavigationPanelScript._Instance?._BackButton?.GameObject.SetActive(false);
 }

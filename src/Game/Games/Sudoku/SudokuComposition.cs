@@ -89,15 +89,12 @@ public static class SudokuComposition
         camera.AddComponent<Engine.Rendering.Camera>().BackgroundColor = Design.Palette.BackgroundBottom;
 
         var parts = new Parts();
-        var root = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
+        var root = new GameObject("Sudoku");
         var manager = root.AddComponent<SudokuManager>();
         var menu = root.AddComponent<MainMenu>();
         var themes = root.AddComponent<ThemeManager>();
         var back = root.AddComponent<BackButton>();
-        root.AddComponent<UIEvents>();
-        var escape = root.AddComponent<EscapeEvent>();
-        escape.eventCallBack = nameof(UIEvents.Back);
-        escape.Enabled = false; // the back key is read by the back button; the panel's arrow calls in by name
+        root.AddComponent<PanelBackHider>();
         var audio = root.AddComponent<AudioSource>();
         audio.Group = AudioGroup.Effects;
         root.AddComponent<GameManager>();
@@ -201,6 +198,18 @@ public static class SudokuComposition
         {
             button.Icon.Color = Design.Palette.Text;
         }
+    }
+
+    // Children stacked top to bottom and centred as a block; hidden ones take no room.
+    private static RectTransform Column(Transform parent, string name, Vector2 at, Vector2 size, float spacing)
+    {
+        var rt = HubTemplates.Rect(parent, name, new Vector2(0.5f, 0.5f), at, size);
+        var layout = rt.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = ChildAlignment.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        return rt;
     }
 
     private static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size) =>
@@ -613,14 +622,16 @@ public static class SudokuComposition
         title.RectTransform.SizeDelta = new Vector2(480, 80);
         title.AddComponent<LocalizedText>()._Term = SudokuTexts.TITLE;
 
-        var resume = TextButton(rt, SudokuTexts.CONTINUE, ButtonStyle.Success, new Vector2(340, 80), new Vector2(0, -20), SpriteNames.Icons.Play, menu.ContinueGame);
+        // A column that closes up when the continue button is hidden.
+        var column = Column(rt, "Buttons", new Vector2(0, -140), new Vector2(340, 360), 12f);
+        var resume = TextButton(column, SudokuTexts.CONTINUE, ButtonStyle.Success, new Vector2(340, 80), Vector2.Zero, SpriteNames.Icons.Play, menu.ContinueGame);
         resume.GameObject.Name = "ContinueButton";
         menu.ResumeButton = resume.GameObject;
-        var newGame = TextButton(rt, SudokuTexts.NEW_GAME, ButtonStyle.Primary, new Vector2(340, 80), new Vector2(0, -112), SpriteNames.Icons.Plus, menu.OpenNewMenu, parts);
+        var newGame = TextButton(column, SudokuTexts.NEW_GAME, ButtonStyle.Primary, new Vector2(340, 80), Vector2.Zero, SpriteNames.Icons.Plus, menu.OpenNewMenu, parts);
         newGame.GameObject.Name = "NewGameButton";
-        var settings = TextButton(rt, SudokuTexts.SETTINGS, ButtonStyle.Light, new Vector2(340, 72), new Vector2(0, -200), SpriteNames.Icons.Settings, menu.OpenSettings);
+        var settings = TextButton(column, SudokuTexts.SETTINGS, ButtonStyle.Light, new Vector2(340, 72), Vector2.Zero, SpriteNames.Icons.Settings, menu.OpenSettings);
         settings.GameObject.Name = "SettingsButton";
-        var howTo = TextButton(rt, SudokuTexts.HOW_TO_PLAY, ButtonStyle.Light, new Vector2(340, 72), new Vector2(0, -282), SpriteNames.Icons.Info, menu.OpenInstructions);
+        var howTo = TextButton(column, SudokuTexts.HOW_TO_PLAY, ButtonStyle.Light, new Vector2(340, 72), Vector2.Zero, SpriteNames.Icons.Info, menu.OpenInstructions);
         howTo.GameObject.Name = "HowToButton";
         menu.IstructionsButton = howTo;
         var hub = TextButton(rt, SudokuTexts.BACK_TO_GAMES, ButtonStyle.Ghost, new Vector2(300, 64), new Vector2(0, -372), SpriteNames.Icons.Home,
@@ -659,10 +670,11 @@ public static class SudokuComposition
             (SudokuTexts.HARD, ButtonStyle.Accent, menu.StartHardGame, "HardButton"),
             (SudokuTexts.EXPERT, ButtonStyle.Danger, menu.StartExpertGame, "ExpertButton"),
         };
+        var column = Column(panel, "Modes", new Vector2(0, -40), new Vector2(360, 460), 16f);
         for (int i = 0; i < modes.Length; i++)
         {
             var (term, style, start, name) = modes[i];
-            var button = TextButton(panel, term, style, new Vector2(360, 76), new Vector2(0, 150 - i * 92), null, start);
+            var button = TextButton(column, term, style, new Vector2(360, 76), Vector2.Zero, null, start);
             button.GameObject.Name = name;
             var stars = Anchored(button.Transform, "Stars", new Vector2(1f, 0.5f), new Vector2(-64, 4), new Vector2(80, 24));
             for (int s = 0; s <= i; s++)
@@ -670,7 +682,7 @@ public static class SudokuComposition
                 Fill(stars, "Star" + s, SpriteNames.Star, new Vector2(18, 18), new Vector2(24 - s * 16, 0), White, sliced: false);
             }
         }
-        var restart = TextButton(panel, SudokuTexts.RESTART, ButtonStyle.Light, new Vector2(360, 68), new Vector2(0, -232), SpriteNames.Icons.Refresh,
+        var restart = TextButton(column, SudokuTexts.RESTART, ButtonStyle.Light, new Vector2(360, 68), Vector2.Zero, SpriteNames.Icons.Refresh,
             menu.RestartGame);
         restart.GameObject.Name = "RestartButton";
         menu.RestartButton = restart.GameObject;

@@ -68,7 +68,7 @@ internal sealed class SudokuFixture : IDisposable
     private readonly Localizer m_localizerBefore = Localizer.Current;
     private readonly IPreferencesStore m_storeBefore = Prefs.Store;
 
-    public SudokuFixture(IPreferencesStore? store = null)
+    public SudokuFixture(IPreferencesStore? store = null, bool pointer = false)
     {
         Store = store ?? new MemoryPreferencesStore();
         Host = new HeadlessHost(preferences: Store);
@@ -76,7 +76,10 @@ internal sealed class SudokuFixture : IDisposable
         Audio = new VolumeNotingBackend();
         AudioEngine.Attach(Host.Host, Audio);
         Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
-        Host.Ui(); // drawing and pointer input from the first frame on
+        if (pointer)
+        {
+            Host.Ui(); // drawing and pointer input from the first frame on (taps and drags)
+        }
         Game.Shell.Bootstrap.AppComposition.RegisterAudio();
         SudokuComposition.Register();
         HostLog.MessageLogged += OnLogged;

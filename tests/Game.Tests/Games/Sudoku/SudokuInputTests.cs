@@ -195,7 +195,7 @@ public class SudokuInputTests
     [Fact]
     public void TappingACellAndANumberButtonEntersTheDigit()
     {
-        using var s = new SudokuFixture().Load().Play(Board());
+        using var s = new SudokuFixture(pointer: true).Load().Play(Board());
         s.Host.Tap(s.Cell(Free).GameObject);
         Assert.True(s.Cell(Free).selected);
         s.Host.Tap("SudokuCanvas/Game/Numbers/Number6");
@@ -206,7 +206,7 @@ public class SudokuInputTests
     [Fact]
     public void SlidingAlongTheStripEntersTheDigitsUnderThePointerInTurn()
     {
-        using var s = new SudokuFixture().Load().Play(Board());
+        using var s = new SudokuFixture(pointer: true).Load().Play(Board());
         GameManager.AutoRemoveNotes = false;
         s.Board.PencilOn = true; // notes show every digit the slide passed
         s.Select(Free);

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
-using Game.Framework.Screens;
 using Game.Games.Sudoku;
 
 namespace Game.Tests.Games.Sudoku;
@@ -156,12 +155,31 @@ public class SudokuMenuTests
         Assert.NotNull(expected);
         Assert.Same(expected, back.Choose());
 
-        // The back key and the app panel's back arrow (through the scene's escape handler) agree.
         s.Host.PressKey(Key.Back);
         Assert.Same(expected, BackButton.CurrentBackbutton);
-        BackButton.CurrentBackbutton = null;
-        GameObject.FindWithTag(Game.Shell.Hub.PlayerAndNavigationPanelScript.SCENE_ROOT_TAG)!.GetComponent<EscapeEvent>()!.OnEscapeClick();
-        Assert.NotNull(BackButton.CurrentBackbutton);
+    }
+
+    [Fact]
+    public void TheAppPanelsBackArrowMakesWayForTheScenesOwnMenuButton()
+    {
+        using var s = new SudokuFixture();
+        var panelObject = new GameObject("Panel", ui: true);
+        panelObject.SetActive(false); // its own start-up needs the whole app; only its arrow matters here
+        var panel = panelObject.AddComponent<Game.Shell.Hub.PlayerAndNavigationPanelScript>();
+        var arrow = new GameObject("BackButton", ui: true).AddComponent<Engine.UI.Controls.Button>();
+        EngineObject.DontDestroyOnLoad(arrow.GameObject);
+        panel._BackButton = arrow;
+        Game.Shell.Hub.PlayerAndNavigationPanelScript._Instance = panel;
+        try
+        {
+            s.Load();
+            Assert.False(arrow.GameObject.ActiveSelf);
+            Assert.True(s.Back.IngameButton!.GameObject.ActiveInHierarchy);
+        }
+        finally
+        {
+            Game.Shell.Hub.PlayerAndNavigationPanelScript._Instance = null;
+        }
     }
 
     [Fact]
@@ -204,7 +222,7 @@ public class SudokuMenuTests
     [Fact]
     public void PickingAThemeStoresItAndRepaintsTheSceneAndTheBoard()
     {
-        using var s = new SudokuFixture().Load().Play(Boards.AllBut(1));
+        using var s = new SudokuFixture(pointer: true).Load().Play(Boards.AllBut(1));
         s.Menu.OpenSettings();
         s.Host.StepSeconds(0.3f);
         s.Host.Tap(s.Themes.themeToggles[2].GameObject);
