@@ -271,7 +271,7 @@ public static class SudokuComposition
         var mode = Label(pill.Transform, "Mode", "", Design.TypeScale.Subtitle, Design.Palette.Text, new Vector2(-62, 0), new Vector2(150, 40), bold: true);
         parts.Ink.Add(mode);
         var divider = Fill(pill.Transform, "Divider", SpriteNames.White, new Vector2(2, 34), new Vector2(16, 0), Design.Palette.Text, sliced: false);
-        divider.Color = ((Color)Design.Palette.Text).WithAlpha(0.2f);
+        divider.Color = Faint;
         var clock = Fill(pill.Transform, "Clock", SudokuArt.Clock, new Vector2(26, 26), new Vector2(42, 0), Design.Palette.Text, sliced: false);
         parts.Ink.Add(clock);
         var time = Label(pill.Transform, "Time", "", Design.TypeScale.Subtitle, Design.Palette.Text, new Vector2(96, 0), new Vector2(92, 40), bold: true);
@@ -336,7 +336,7 @@ public static class SudokuComposition
         float step = (CellSize - 6) / 3f;
         for (int i = 0; i < 9; i++)
         {
-            var note = UIFactory.CreateLabel(notes.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 14f,
+            var note = UIFactory.CreateLabel(notes.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 15f,
                 Design.Palette.TextMuted, TextAnchor.MiddleCenter, bold: true, "Note" + (i + 1));
             note.RectTransform.SizeDelta = new Vector2(step, step);
             note.RectTransform.AnchoredPosition = new Vector2((i % 3 - 1) * step, (1 - i / 3) * step);
@@ -505,6 +505,7 @@ public static class SudokuComposition
         foreach (var (term, y, bind) in rows)
         {
             var strip = Fill(c, "Row" + y, SpriteNames.RoundedPill, new Vector2(360, 46), new Vector2(0, y), Wash);
+            strip.AddComponent<RtlMirror>();
             var name = Label(strip.Transform, "Name", term, Design.TypeScale.Body, Design.Palette.Text, new Vector2(-80, 0), new Vector2(180, 36),
                 align: TextAnchor.MiddleLeft);
             parts.Ink.Add(name);
@@ -710,6 +711,7 @@ public static class SudokuComposition
         {
             float y = 186 - i * 78;
             var line = Fill(c, "Row" + i, SpriteNames.RoundedPill, new Vector2(420, 64), new Vector2(0, y), Wash);
+            line.AddComponent<RtlMirror>();
             var name = Label(line.Transform, "Name", rows[i].Term, Design.TypeScale.Body, Design.Palette.Text, new Vector2(-50, 0), new Vector2(290, 48),
                 align: TextAnchor.MiddleLeft);
             name.Wrapping = true;
