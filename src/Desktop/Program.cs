@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Localization;
 using Engine.Window;
+using Game.Ads;
 using Game.Framework.Screens;
 using Game.Shell.Bootstrap;
 
@@ -15,12 +16,17 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         string? scene = SceneArgument.Take(ref args);
-        if (!TryParse(args, out var options, out var error))
+        string error = "";
+        if (scene == "")
+        {
+            error = "--scene needs a scene name.";
+        }
+        if (error.Length > 0 || !TryParse(args, out var options, out error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] " +
                 "[--scene <name>] [--language <name>] [--back-at <seconds>]");
-            return 64;
+            return UsageExitCode;
         }
         if (!WindowHost.HasDisplay())
         {
@@ -32,11 +38,11 @@ public static class Program
         {
             Localizer.Current.CurrentLanguage = s_language;
         }
-        return WindowHost.Run(options, host =>
+        int exitCode = WindowHost.Run(options!, host =>
         {
             // The host's own widget scenes, when asked for by name.
             string? chosen = scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
-            if (chosen == DemoScene.Name || chosen == ScreensPreview.Name || chosen == EffectsScene.Name)
+            if (chosen is DemoScene.Name or ScreensPreview.Name or EffectsScene.Name)
             {
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
                 SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
@@ -44,7 +50,17 @@ public static class Program
                 host.Boot(chosen);
                 return;
             }
+            AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
             AppComposition.Register();
+            if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
+            {
+                var names = new[] { DemoScene.Name, ScreensPreview.Name, EffectsScene.Name }.Concat(SceneManager.RegisteredScenes)
+                    .Distinct().Order(StringComparer.Ordinal);
+                Console.Error.WriteLine($"Unknown scene '{chosen}'. The scenes are: {string.Join(", ", names)}.");
+                s_exitCode = UsageExitCode;
+                Application.Quit();
+                return;
+            }
             if (s_backAt is float seconds)
             {
                 host.BeforeUpdate += () => PressBackOnce(seconds);
@@ -57,7 +73,13 @@ public static class Program
             }
             host.Boot(AppComposition.FirstScene);
         });
+        return s_exitCode != 0 ? s_exitCode : exitCode;
     }
+
+    /// <summary>The exit code of a command line that cannot be run.</summary>
+    private const int UsageExitCode = 64;
+
+    private static int s_exitCode;
 
     private static string? s_language;
     private static float? s_backAt;
@@ -119,7 +141,7 @@ public static class Program
                         break;
                     case "--back-at":
                         string at = Next();
-                        if (!float.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out float back) || back < 0f)
+                        if (!float.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out float back) || !float.IsFinite(back) || back < 0f)
                         {
                             error = $"--back-at needs a number of seconds, not '{at}'.";
                             return false;

@@ -31,7 +31,14 @@ public static class Application
     public static bool IsPlaying { get; internal set; } = true;
 
     /// <summary>True once something asked the app to quit; the host ends the loop after this frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested
+    {
+        get => Volatile.Read(ref s_quitRequested);
+        private set => Volatile.Write(ref s_quitRequested, value);
+    }
+
+    // Also set from a signal handler's thread (see Quit).
+    private static bool s_quitRequested;
 
     /// <summary>The frame rate the window loop aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
@@ -47,6 +54,7 @@ public static class Application
     /// <summary>How links are opened; the platform layer installs the desktop's opener.</summary>
     public static Func<string, bool>? UrlOpener { get; set; }
 
+    /// <summary>Asks the host to end the loop after this frame; safe from any thread.</summary>
     public static void Quit() => QuitRequested = true;
 
     /// <summary>Opens an http or https link through the installed opener; anything else is refused.</summary>

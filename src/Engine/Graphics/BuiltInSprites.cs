@@ -89,9 +89,51 @@ internal static partial class BuiltInSprites
             path.LineTo(19.5f, 6.5f);
             c.DrawPath(path, stroke);
         }));
-        register(SpriteNames.SymbolCross, Cross);
-        register(SpriteNames.SymbolCircle, CircleSymbol);
+        register(SpriteNames.SymbolCross, r => Cross(r, 1f));
+        register(SpriteNames.SymbolCircle, r => CircleSymbol(r, 1f));
+        for (int f = 0; f < SpriteNames.SymbolDrawFrames; f++)
+        {
+            float done = (f + 1) / (float)SpriteNames.SymbolDrawFrames;
+            register(SpriteNames.SymbolCrossFrame(f), r => Cross(r, done));
+            register(SpriteNames.SymbolCircleFrame(f), r => CircleSymbol(r, done));
+        }
         RegisterIcons(register);
+    }
+
+    /// <summary>The path's contours up to a share of their whole length, in order.</summary>
+    private static SKPath Partial(SKPath path, float done)
+    {
+        var contours = new List<float>();
+        using (var measure = new SKPathMeasure(path, false))
+        {
+            do
+            {
+                contours.Add(measure.Length);
+            }
+            while (measure.NextContour());
+        }
+        float wanted = contours.Sum() * done;
+        var result = new SKPath();
+        using (var measure = new SKPathMeasure(path, false))
+        {
+            int i = 0;
+            do
+            {
+                float take = MathF.Min(wanted, contours[i]);
+                if (take > 0f)
+                {
+                    using var piece = new SKPath();
+                    if (measure.GetSegment(0f, take, piece, true))
+                    {
+                        result.AddPath(piece);
+                    }
+                }
+                wanted -= take;
+                i++;
+            }
+            while (wanted > 0f && measure.NextContour());
+        }
+        return result;
     }
 
     // ---- helpers -------------------------------------------------------------------------
@@ -397,7 +439,7 @@ internal static partial class BuiltInSprites
         });
     }
 
-    private static SpriteData Cross(SpriteRequest r) => Symbol(r, Design.Palette.Cross, (path, size, cx, cy) =>
+    private static SpriteData Cross(SpriteRequest r, float done) => Symbol(r, Design.Palette.Cross, done, (path, size, cx, cy) =>
     {
         float a = size * 0.29f;
         path.MoveTo(cx - a, cy - a * 1.02f);
@@ -406,7 +448,7 @@ internal static partial class BuiltInSprites
         path.QuadTo(cx - size * 0.02f, cy + size * 0.01f, cx - a, cy + a * 0.98f);
     });
 
-    private static SpriteData CircleSymbol(SpriteRequest r) => Symbol(r, Design.Palette.Circle, (path, size, cx, cy) =>
+    private static SpriteData CircleSymbol(SpriteRequest r, float done) => Symbol(r, Design.Palette.Circle, done, (path, size, cx, cy) =>
     {
         // One loop drawn by hand: it starts at the top, runs a little past a full turn and
         // drifts inward, so the two ends overlap.
@@ -430,16 +472,20 @@ internal static partial class BuiltInSprites
         }
     });
 
-    /// <summary>A bold brush symbol: shadow, the stroke with a lighter top, and a gloss line.</summary>
-    private static SpriteData Symbol(SpriteRequest r, Color32 color, Action<SKPath, float, float, float> shape)
+    /// <summary>
+    /// A bold brush symbol: shadow, the stroke with a lighter top, and a gloss line; drawn up to
+    /// <paramref name="done"/> of its strokes' length, the strokes in the order the shape makes them.
+    /// </summary>
+    private static SpriteData Symbol(SpriteRequest r, Color32 color, float done, Action<SKPath, float, float, float> shape)
     {
         return Simple(r, (c, rq) =>
         {
             float size = Math.Min(rq.Width, rq.Height);
             float cx = rq.Width / 2f, cy = rq.Height / 2f - size * 0.01f;
             float thickness = size * 0.16f;
-            using var path = new SKPath();
-            shape(path, size, cx, cy);
+            using var whole = new SKPath();
+            shape(whole, size, cx, cy);
+            using var path = done >= 1f ? new SKPath(whole) : Partial(whole, done);
 
             using (var shadow = Stroke(new SKColor(10, 16, 60, 70), thickness))
             {

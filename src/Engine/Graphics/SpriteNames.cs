@@ -49,6 +49,21 @@ public static class SpriteNames
     public const string SymbolCross = "symbol/cross";
     public const string SymbolCircle = "symbol/circle";
 
+    /// <summary>Frames of a symbol being drawn, its strokes in order; the last frame is the whole symbol.</summary>
+    public const int SymbolDrawFrames = 10;
+
+    private static readonly string[] s_crossFrames = MakeFrames(SymbolCross);
+    private static readonly string[] s_circleFrames = MakeFrames(SymbolCircle);
+
+    /// <summary>"symbol/cross/draw/0" ...: the cross drawn up to frame + 1 tenths of its strokes.</summary>
+    public static string SymbolCrossFrame(int frame) => s_crossFrames[frame];
+
+    /// <summary>"symbol/circle/draw/0" ...: the circle drawn up to frame + 1 tenths of its loop.</summary>
+    public static string SymbolCircleFrame(int frame) => s_circleFrames[frame];
+
+    private static string[] MakeFrames(string symbol) =>
+        Enumerable.Range(0, SymbolDrawFrames).Select(f => symbol + "/draw/" + f.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private static readonly ButtonTone[] s_tones = Enum.GetValues<ButtonTone>();
     private static readonly string[] s_buttons = MakeNames("button");
     private static readonly string[] s_pills = MakeNames("pill");

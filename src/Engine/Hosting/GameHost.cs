@@ -17,7 +17,7 @@ public sealed class GameHost
     /// <summary>The host in use (one per process).</summary>
     public static GameHost? Current { get; private set; }
 
-    /// <summary>Starts a fresh host: the world, scenes, templates and time are reset.</summary>
+    /// <summary>Starts a fresh host: the world, scenes, templates, the screen's inset and time are reset.</summary>
     public GameHost(IClock clock, IPreferencesStore? preferences = null)
     {
         World.Reset();
@@ -26,6 +26,7 @@ public sealed class GameHost
         MainThread.Reset();
         Application.Reset();
         Input.InputState.Reset();
+        UI.Canvas.ScreenInsetBottom = 0f;
         Time.Reset(clock);
         if (preferences != null)
         {

@@ -14,11 +14,22 @@ public static class HostServices
     public static void Start()
     {
         CultureSetup.Apply();
-        Directory.CreateDirectory(AppPaths.DataFolder);
-        HostLog.AddSink(new FileLogSink());
+        try
+        {
+            Directory.CreateDirectory(AppPaths.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on without saves; the preferences store reports it.
+            HostLog.Error($"The data folder '{AppPaths.DataFolder}' cannot be made: {e.Message}");
+        }
+        HostLog.AddSink(new FileLogSink(AppPaths.DataFolder, fallbackFolder: LogFallbackFolder));
         AppSettings.Current = AppSettings.LoadDefault();
         Prefs.Store = new FilePreferencesStore();
         Localizer.Current = Localizer.LoadDefault();
         HostLog.Info($"{AppPaths.AppFolderName} {Application.Version}; data in {AppPaths.DataFolder}");
     }
+
+    /// <summary>Where the log goes when the data folder cannot be written: a folder of the user's in the temporary folder.</summary>
+    public static string LogFallbackFolder => Path.Combine(Path.GetTempPath(), AppPaths.AppFolderName + "-" + Environment.UserName);
 }

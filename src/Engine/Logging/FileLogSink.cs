@@ -26,21 +26,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
     }
 
-    public FileLogSink(string folder, string fileName = DefaultFileName, long maxBytes = DefaultMaxBytes)
+    /// <param name="fallbackFolder">Where the log goes when its own folder cannot be written
+    /// (a read-only data folder); none when null.</param>
+    public FileLogSink(string folder, string fileName = DefaultFileName, long maxBytes = DefaultMaxBytes, string? fallbackFolder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
-        FilePath = Path.Combine(folder, fileName);
-        OldFilePath = Path.Combine(folder, Path.GetFileNameWithoutExtension(fileName) + ".old" + Path.GetExtension(fileName));
+        m_fileName = fileName;
+        m_fallbackFolder = fallbackFolder;
+        UseFolder(folder);
         MaxBytes = maxBytes;
     }
 
-    /// <summary>The file being written.</summary>
-    public string FilePath { get; }
+    private readonly string m_fileName;
+    private string? m_fallbackFolder;
+    private bool m_unwritable;
+
+    /// <summary>The file being written (in the fallback folder once the own folder failed).</summary>
+    public string FilePath { get; private set; } = "";
 
     /// <summary>The previous file, kept after a rotation.</summary>
-    public string OldFilePath { get; }
+    public string OldFilePath { get; private set; } = "";
 
     public long MaxBytes { get; }
 
@@ -51,11 +58,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         byte[] bytes = s_utf8.GetBytes(line);
         lock (m_lock)
         {
-            if (m_disposed)
+            if (m_disposed || m_unwritable)
             {
                 return;
             }
-            var stream = m_stream ??= Open();
+            var stream = m_stream ??= OpenOrFallBack();
+            if (stream == null)
+            {
+                return;
+            }
             if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
             {
                 Rotate();
@@ -73,6 +84,40 @@ public sealed class FileLogSink : ILogSink, IDisposable
             m_disposed = true;
             m_stream?.Dispose();
             m_stream = null;
+        }
+    }
+
+    private void UseFolder(string folder)
+    {
+        FilePath = Path.Combine(folder, m_fileName);
+        OldFilePath = Path.Combine(folder, Path.GetFileNameWithoutExtension(m_fileName) + ".old" + Path.GetExtension(m_fileName));
+    }
+
+    /// <summary>The log file, else the fallback folder's one (which first says why); null when neither can be written.</summary>
+    private FileStream? OpenOrFallBack()
+    {
+        try
+        {
+            return Open();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && m_fallbackFolder != null)
+        {
+            string failed = FilePath;
+            UseFolder(m_fallbackFolder!);
+            m_fallbackFolder = null;
+            var stream = OpenOrFallBack();
+            if (stream != null)
+            {
+                byte[] note = s_utf8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                    $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [Warning] The log cannot be written to '{failed}' ({ex.Message}); it is written here.\n"));
+                stream.Write(note);
+            }
+            return stream;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_unwritable = true; // told on the terminal only; not retried at every line
+            return null;
         }
     }
 

@@ -20,6 +20,25 @@ public enum PreferencesSource
     LastGoodCopy,
 }
 
+/// <summary>Why the preferences could not be written.</summary>
+public enum SaveFailureKind
+{
+    /// <summary>The folder is read-only (a read-only disk, or no right to write there).</summary>
+    ReadOnly,
+
+    /// <summary>The disk (or the user's quota) is full.</summary>
+    DiskFull,
+
+    /// <summary>Something else stands where the file, its copy or its folder should be (a folder, a file).</summary>
+    Blocked,
+
+    /// <summary>Any other failure of the file system.</summary>
+    Other,
+}
+
+/// <summary>A failed save: why, where, and the system's own message.</summary>
+public sealed record SaveFailure(SaveFailureKind Kind, string Folder, string Message);
+
 /// <summary>
 /// The host's key-value store kept in one file of the data folder.
 /// <para>
@@ -54,6 +73,7 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
     private readonly string m_folder;
     private double? m_lastSaveRealtime;
     private bool m_savedDuringFrame;
+    private readonly HashSet<string> m_loggedFailures = new(StringComparer.Ordinal);
 
     /// <summary>Opens the store in <see cref="AppPaths.DataFolder"/>.</summary>
     public FilePreferencesStore()
@@ -87,6 +107,12 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
     public double AutoSaveInterval { get; set; } = DefaultAutoSaveInterval;
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why the latest save failed; null once a save succeeded (or none failed).</summary>
+    public SaveFailure? LastFailure { get; private set; }
+
+    /// <summary>Raised once for each new cause of failing saves (the retries of the same cause stay quiet).</summary>
+    public event Action<SaveFailure>? SaveFailed;
 
     public IReadOnlyCollection<string> Keys => m_values.Keys;
 
@@ -157,12 +183,26 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
             }
             FlushFolder(m_folder);
             IsDirty = false;
+            if (LastFailure != null)
+            {
+                HostLog.Info($"Preferences: saved to '{FilePath}' again.");
+                LastFailure = null;
+                m_loggedFailures.Clear();
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            HostLog.Error($"Preferences: could not save '{FilePath}': {ex.GetType().Name}: {ex.Message}");
             TryDelete(TempPath);
+            var failure = new SaveFailure(Classify(ex), m_folder, ex.Message);
+            LastFailure = failure;
+            // The store retries every interval; each cause is told once, not at every retry.
+            if (m_loggedFailures.Add(ex.GetType().Name + ": " + ex.Message))
+            {
+                HostLog.Error($"Preferences: could not save '{FilePath}' ({failure.Kind}): {ex.GetType().Name}: {ex.Message}. " +
+                    "Changes stay in memory and saving is retried.");
+                SaveFailed?.Invoke(failure);
+            }
             return false;
         }
         finally
@@ -175,6 +215,24 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
                 m_buffer.Capacity = 0;
             }
         }
+    }
+
+    private SaveFailureKind Classify(Exception ex)
+    {
+        // On Unix an IOException carries the system's error number.
+        const int notADirectory = 20, isADirectory = 21, noSpace = 28, readOnlyFileSystem = 30, quotaExceeded = 122;
+        if (Directory.Exists(FilePath) || Directory.Exists(TempPath) || Directory.Exists(BackupPath) || File.Exists(m_folder)
+            || ex is DirectoryNotFoundException || (ex is IOException && ex.HResult is notADirectory or isADirectory))
+        {
+            return SaveFailureKind.Blocked;
+        }
+        return ex switch
+        {
+            IOException { HResult: readOnlyFileSystem } => SaveFailureKind.ReadOnly,
+            IOException { HResult: noSpace or quotaExceeded } => SaveFailureKind.DiskFull,
+            UnauthorizedAccessException => SaveFailureKind.ReadOnly,
+            _ => SaveFailureKind.Other,
+        };
     }
 
     /// <summary>Saves when the store is changed and at least <see cref="AutoSaveInterval"/>

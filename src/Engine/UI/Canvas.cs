@@ -24,7 +24,24 @@ public enum RenderMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    private static float s_screenInsetBottom;
     private float m_scaleFactor = 1f;
+
+    /// <summary>
+    /// Room kept free at the bottom of the screen, in logical pixels (a bottom banner's strip):
+    /// every screen-space root canvas that does not <see cref="IgnoreScreenInset"/> keeps its size
+    /// in canvas units and is drawn squeezed into the screen above it (its height scaled, as a
+    /// canvas fit within an aspect band does), so nothing laid out on it moves relative to the
+    /// rest. Taken within 0 and the screen's height less one pixel.
+    /// </summary>
+    public static float ScreenInsetBottom
+    {
+        get => s_screenInsetBottom;
+        set => s_screenInsetBottom = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>Covers the whole screen whatever <see cref="ScreenInsetBottom"/> keeps free (what draws in that room).</summary>
+    public bool IgnoreScreenInset { get; set; }
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -78,7 +95,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera that sees the canvas for conversions: null for screen space.</summary>
     public Camera? EventCamera => IsScreenSpace ? null : (RootCanvas.WorldCamera ?? Camera.Main);
 
-    /// <summary>Sets a screen-space root canvas's rect to cover the screen (done every frame before input and drawing).</summary>
+    /// <summary>Sets a screen-space root canvas's rect to cover the screen above the inset (done every frame before input and drawing).</summary>
     public void UpdateScreenRect()
     {
         if (RenderMode == RenderMode.WorldSpace || !IsRootCanvas)
@@ -86,6 +103,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         var rt = RectTransform;
+        float inset = IgnoreScreenInset ? 0f : Math.Min(s_screenInsetBottom, Math.Max(0f, Screen.Height - 1f));
         var size = new Vector2(Screen.Width, Screen.Height) / m_scaleFactor;
         var half = new Vector2(0.5f, 0.5f);
         if (rt.AnchorMin != half)
@@ -104,12 +122,12 @@ public sealed class Canvas : Behaviour
         {
             rt.SizeDelta = size;
         }
-        var pos = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
+        var pos = new Vector3(Screen.Width / 2f, inset + (Screen.Height - inset) / 2f, 0);
         if (rt.LocalPosition != pos)
         {
             rt.LocalPosition = pos;
         }
-        var scale = new Vector3(m_scaleFactor, m_scaleFactor, 1);
+        var scale = new Vector3(m_scaleFactor, m_scaleFactor * (Screen.Height - inset) / Screen.Height, 1);
         if (rt.LocalScale != scale)
         {
             rt.LocalScale = scale;

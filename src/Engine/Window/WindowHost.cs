@@ -76,12 +76,27 @@ public static class WindowHost
         {
             flags |= ConfigFlags.ResizableWindow;
         }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A size larger than the game's canvas may not fit the display (and an X server refuses
+        // to draw a window far larger than its screen): such a window opens hidden at the
+        // canvas size, and is shown at the asked size or at what the display holds.
+        bool mayNotFit = options.Width > Screen.ReferenceWidth || options.Height > Screen.ReferenceHeight;
+        Raylib.SetConfigFlags(mayNotFit ? flags | ConfigFlags.HiddenWindow : flags);
+        Raylib.InitWindow(mayNotFit ? Screen.ReferenceWidth : options.Width, mayNotFit ? Screen.ReferenceHeight : options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CasualHub could not open a window on this display.");
             return NoDisplayExitCode;
+        }
+        if (mayNotFit)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var (width, height) = FitToDisplay(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if ((width, height) != (options.Width, options.Height))
+            {
+                Console.Error.WriteLine($"The window of {options.Width}x{options.Height} does not fit the display; it opens at {width}x{height}.");
+            }
+            Raylib.SetWindowSize(width, height);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps)); // 0: as fast as it goes (measurements)
@@ -89,6 +104,7 @@ public static class WindowHost
         Application.TargetFrameRate = options.TargetFps > 0 ? options.TargetFps : -1;
 
         var backend = new RaylibBackend();
+        using var signals = QuitOnSignals();
         int exitCode = 0;
         GameHost? host = null;
         try
@@ -176,6 +192,51 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// A stop request from outside (SIGTERM at logout or from kill, SIGINT from Ctrl+C, SIGHUP when
+    /// the terminal goes away) ends the run as closing the window does: the loop ends after its
+    /// frame and the host's quit path saves. A second request while that runs is not held back.
+    /// </summary>
+    private static IDisposable QuitOnSignals()
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        if (OperatingSystem.IsWindows())
+        {
+            return new Registrations(registrations);
+        }
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Application.QuitRequested)
+                {
+                    return;
+                }
+                context.Cancel = true;
+                Application.Quit();
+            }));
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() => list.ForEach(r => r.Dispose());
+    }
+
+    /// <summary>The asked window size, scaled down (keeping its shape) to fit a display of the given
+    /// size when it is larger; as asked when the display's size is unknown (0).</summary>
+    internal static (int Width, int Height) FitToDisplay(int width, int height, int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+        {
+            return (width, height);
+        }
+        double scale = Math.Min((double)displayWidth / width, (double)displayHeight / height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>True while the window loop runs.</summary>

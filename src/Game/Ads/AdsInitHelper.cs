@@ -1,45 +1,15 @@
 using Game.Framework.Screens;
+using Platform.Ads;
 
 namespace Game.Ads;
 
-/// <summary>What the app's start-up uses of the ad mediation service: the banner-loaded event.</summary>
-public interface IAdMediationService
+/// <summary>
+/// The start-up hook of the ads: whenever a banner has loaded, the bottom of the screen's canvas
+/// is moved up by the banner's height, so nothing of the app sits under it.
+/// </summary>
+public static partial class AdsInitHelper
 {
-    /// <summary>Raised each time a banner ad has loaded.</summary>
-    event Action? BannerLoaded;
-
-    /// <summary>True once a banner ad has loaded.</summary>
-    bool IsBannerLoaded { get; }
-}
-
-/// <summary>The desktop build shows no ads: no banner ever loads.</summary>
-public sealed class NoAdMediationService : IAdMediationService
-{
-    public event Action? BannerLoaded
-    {
-        add { }
-        remove { }
-    }
-
-    public bool IsBannerLoaded => false;
-}
-
-/// <summary>The ad mediation service in use; none on the desktop.</summary>
-public static class AdMediation
-{
-    private static IAdMediationService s_current = new NoAdMediationService();
-
-    public static IAdMediationService Current
-    {
-        get => s_current;
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
-    }
-}
-
-/// <summary>Hooks the banner into the screen layout at start-up.</summary>
-public static class AdsInitHelper
-{
-    private static IAdMediationService? s_hooked;
+    private static readonly List<MediationSdk> s_hooked = new();
 
     /// <summary>
     /// Replaces the banner handler's shift (tests). Unset, a loaded banner shifts the bottom of
@@ -47,24 +17,17 @@ public static class AdsInitHelper
     /// </summary>
     public static Action? ShiftCanvasForBanner { get; set; }
 
-    /// <summary>Subscribes the banner handler to the mediation service's banner-loaded event
-    /// (once per service). Starts no ads and reports no failure.</summary>
+    /// <summary>Subscribes the banner handler to the mediation service's banner-loaded
+    /// notification; each call adds one more subscription. Starts no ads and reports no failure.</summary>
     public static void InitAds()
     {
-        var service = AdMediation.Current;
-        if (ReferenceEquals(s_hooked, service))
-        {
-            return;
-        }
-        if (s_hooked != null)
-        {
-            s_hooked.BannerLoaded -= OnBannerLoaded;
-        }
-        service.BannerLoaded += OnBannerLoaded;
-        s_hooked = service;
+        var sdk = MediationSdk.Current;
+        sdk.Banner.Loaded += BannerOnOnSizeChanged;
+        s_hooked.Add(sdk);
     }
 
-    private static void OnBannerLoaded()
+    /// <summary>Shifts the canvas bottom up by the banner's height (the same on every load and refresh).</summary>
+    public static void BannerOnOnSizeChanged(string adUnitId, AdInfo adInfo)
     {
         if (ShiftCanvasForBanner is { } shift)
         {
@@ -76,14 +39,14 @@ public static class AdsInitHelper
         }
     }
 
-    /// <summary>Forgets the hooked service (tests).</summary>
+    /// <summary>Drops every subscription and the test shift (tests).</summary>
     internal static void Reset()
     {
-        if (s_hooked != null)
+        foreach (var sdk in s_hooked)
         {
-            s_hooked.BannerLoaded -= OnBannerLoaded;
+            sdk.Banner.Loaded -= BannerOnOnSizeChanged;
         }
-        s_hooked = null;
+        s_hooked.Clear();
         ShiftCanvasForBanner = null;
     }
 }

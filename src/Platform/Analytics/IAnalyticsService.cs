@@ -13,7 +13,32 @@ public enum AnalyticsDependencyStatus
     Unavailable = 2,
 }
 
-/// <summary>The analytics client: events with one text parameter and a one-time readiness check.</summary>
+/// <summary>One parameter of an analytics event: a name with a text, a whole number or a floating number.</summary>
+public readonly record struct AnalyticsParameter
+{
+    private AnalyticsParameter(string name, object value)
+    {
+        Name = name ?? "";
+        Value = value;
+    }
+
+    public string Name { get; }
+
+    /// <summary>A <see cref="string"/>, a <see cref="long"/> or a <see cref="double"/>.</summary>
+    public object Value { get; }
+
+    public static AnalyticsParameter Text(string name, string? value) => new(name, value ?? "");
+
+    public static AnalyticsParameter Integer(string name, long value) => new(name, value);
+
+    public static AnalyticsParameter Number(string name, double value) => new(name, value);
+
+    public override string ToString() =>
+        Name + "=" + (Value is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : Value);
+}
+
+/// <summary>The analytics client: events with one text parameter or with a list of typed ones,
+/// and a one-time readiness check.</summary>
 public interface IAnalyticsService
 {
     /// <summary>
@@ -25,6 +50,9 @@ public interface IAnalyticsService
     /// <summary>Records one event named <paramref name="name"/> whose one parameter
     /// <paramref name="parameterName"/> has the value <paramref name="parameterValue"/>.</summary>
     void LogEvent(string name, string parameterName, string parameterValue);
+
+    /// <summary>Records one event named <paramref name="name"/> with its parameters in order.</summary>
+    void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
 }
 
 /// <summary>The analytics client in use; the desktop event log unless replaced (tests).</summary>

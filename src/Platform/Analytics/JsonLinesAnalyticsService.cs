@@ -76,14 +76,41 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         {
             return;
         }
-        string line = JsonConvert.SerializeObject(new EventLine
+        Append(JsonConvert.SerializeObject(new EventLine
         {
             time = Time.UtcNow.ToString("o", CultureInfo.InvariantCulture),
             name = name ?? "",
             parameter = parameterName ?? "",
             value = parameterValue ?? "",
-        }, Formatting.None) + "\n";
+        }, Formatting.None));
+    }
 
+    /// <summary>Writes the event with a "parameters" object whose members keep the given order
+    /// (a name given twice keeps its last value).</summary>
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (!Enabled)
+        {
+            return;
+        }
+        var values = new Newtonsoft.Json.Linq.JObject();
+        foreach (var parameter in parameters)
+        {
+            values[parameter.Name] = Newtonsoft.Json.Linq.JToken.FromObject(parameter.Value);
+        }
+        var line = new Newtonsoft.Json.Linq.JObject
+        {
+            ["time"] = Time.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["name"] = name ?? "",
+            ["parameters"] = values,
+        };
+        Append(line.ToString(Formatting.None));
+    }
+
+    private void Append(string json)
+    {
+        string line = json + "\n";
         lock (m_lock)
         {
             try

@@ -1,5 +1,15 @@
 namespace Platform.Analytics;
 
+/// <summary>One recorded analytics event with a list of typed parameters.</summary>
+public sealed record AnalyticsDetailedEvent(string Name, IReadOnlyList<AnalyticsParameter> Parameters)
+{
+    /// <summary>The value of the first parameter of that name, or null.</summary>
+    public object? this[string parameter] => Parameters.FirstOrDefault(p => p.Name == parameter).Value;
+
+    /// <summary>"name|p1=v1|p2=v2".</summary>
+    public override string ToString() => string.Join("|", Parameters.Select(p => p.ToString()).Prepend(Name));
+}
+
 /// <summary>One recorded analytics event.</summary>
 public readonly record struct AnalyticsEvent(string Name, string Parameter, string Value)
 {
@@ -15,6 +25,7 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
 {
     private readonly object m_lock = new();
     private readonly List<AnalyticsEvent> m_events = new();
+    private readonly List<AnalyticsDetailedEvent> m_detailed = new();
     private Action<AnalyticsDependencyStatus>? m_pending;
 
     public AnalyticsDependencyStatus Status { get; set; } = AnalyticsDependencyStatus.Available;
@@ -34,6 +45,18 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
             lock (m_lock)
             {
                 return m_events.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The events logged with typed parameters, in order.</summary>
+    public IReadOnlyList<AnalyticsDetailedEvent> DetailedEvents
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return m_detailed.ToArray();
             }
         }
     }
@@ -67,11 +90,21 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
         }
     }
 
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        lock (m_lock)
+        {
+            m_detailed.Add(new AnalyticsDetailedEvent(name, parameters.ToArray()));
+        }
+    }
+
     public void Clear()
     {
         lock (m_lock)
         {
             m_events.Clear();
+            m_detailed.Clear();
         }
     }
 

@@ -156,7 +156,16 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            HostLog.Warning($"Notifications: could not store the pending notices ({ex.GetType().Name}).");
+            // Told once per cause; the next change tries again.
+            if (m_loggedFailure != ex.Message)
+            {
+                m_loggedFailure = ex.Message;
+                HostLog.Warning($"Notifications: could not store the pending notices ({ex.GetType().Name}).");
+            }
+            return;
         }
+        m_loggedFailure = null;
     }
+
+    private string? m_loggedFailure;
 }

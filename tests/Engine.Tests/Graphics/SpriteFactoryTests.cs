@@ -156,4 +156,31 @@ public class SpriteFactoryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.Get(SpriteNames.Circle, 0, 10));
         Assert.Throws<ArgumentOutOfRangeException>(() => SpriteFactory.Get(SpriteNames.Circle, 10, 10, scale: 0f));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASymbolIsDrawnStrokeByStrokeUpToTheWholeSymbol(bool cross)
+    {
+        static int Covered(PixelImage image)
+        {
+            int count = 0;
+            for (int i = 3; i < image.Pixels.Length; i += 4)
+            {
+                count += image.Pixels[i] > 128 ? 1 : 0;
+            }
+            return count;
+        }
+        var frames = Enumerable.Range(0, SpriteNames.SymbolDrawFrames)
+            .Select(f => Covered(SpriteFactory.Get(cross ? SpriteNames.SymbolCrossFrame(f) : SpriteNames.SymbolCircleFrame(f), 96, 96).Image))
+            .ToList();
+        int whole = Covered(SpriteFactory.Get(cross ? SpriteNames.SymbolCross : SpriteNames.SymbolCircle, 96, 96).Image);
+
+        Assert.True(frames[0] > 0);
+        for (int f = 1; f < frames.Count; f++)
+        {
+            Assert.True(frames[f] > frames[f - 1], $"frame {f} draws no more than frame {f - 1}");
+        }
+        Assert.Equal(whole, frames[^1]);
+    }
 }

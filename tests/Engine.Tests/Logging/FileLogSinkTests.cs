@@ -147,6 +147,28 @@ public class HostLogTests
         Assert.Equal($"{marker} request failed for ***&***", Assert.Single(heard));
     }
 
+    [Fact]
+    public void AnUnwritableFolderSendsTheLogToTheFallbackFolderWithTheReason()
+    {
+        using var folder = new TestFolder();
+        File.WriteAllText(folder.File("blocker"), ""); // a file where the log's folder should be
+        string fallback = folder.File("fallback");
+        using (var sink = new FileLogSink(Path.Combine(folder.File("blocker"), "data"), fallbackFolder: fallback))
+        {
+            sink.Write(LogLevel.Error, "first");
+            sink.Write(LogLevel.Info, "second");
+            Assert.Equal(Path.Combine(fallback, "log.txt"), sink.FilePath);
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(fallback, "log.txt"));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("cannot be written", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[Error] first", lines[1], StringComparison.Ordinal);
+
+        // Without a fallback the lines are dropped quietly (the terminal still has them).
+        using var lost = new FileLogSink(Path.Combine(folder.File("blocker"), "data"));
+        lost.Write(LogLevel.Info, "dropped");
+    }
+
     [Theory]
     [InlineData("<color=blue><b>Log: </b></color>saved", "Log: saved")]
     [InlineData("<color=red><b>Log: </b></color>List<int> a < b", "Log: List<int> a < b")]

@@ -333,6 +333,44 @@ public class FilePreferencesStoreTests : IDisposable
         Assert.Equal("kept", new FilePreferencesStore(folder).GetString("State"));
     }
 
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void AFolderInTheWayIsToldOnceAndSavingResumesWhenItIsGone(string blocked)
+    {
+        SaveTwoGenerations();
+        var store = Open();
+        var told = new List<SaveFailure>();
+        store.SaveFailed += told.Add;
+        File.Delete(m_folder.File(blocked));
+        Directory.CreateDirectory(m_folder.File(blocked));
+
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("Count", 10 + i);
+            store.OnFrameEnd(10.0 + 2 * i); // one retry per interval
+        }
+        Assert.True(store.IsDirty);
+        var failure = Assert.Single(told);
+        Assert.Equal(SaveFailureKind.Blocked, failure.Kind);
+        Assert.Equal(failure, store.LastFailure);
+        Assert.Single(m_log.Messages, m => m.Level == LogLevel.Error);
+
+        Directory.Delete(m_folder.File(blocked));
+        store.OnFrameEnd(20.0);
+        Assert.False(store.IsDirty);
+        Assert.Null(store.LastFailure);
+        Assert.Equal(12, Open().GetInt("Count"));
+
+        // A later failure is a new one, told again.
+        File.Delete(TempPath);
+        Directory.CreateDirectory(TempPath);
+        store.SetInt("Count", 13);
+        Assert.False(store.Save());
+        Assert.Equal(2, told.Count);
+    }
+
     [Fact]
     public void FrameEndSavesAChangedStoreAtMostOncePerInterval()
     {

@@ -65,3 +65,43 @@ public class LetterboxLayoutTests : UiFixture
         Assert.Equal(new Vector2(200, 100), canvas.CanvasToScreenPoint(new Vector2(100, 50)));
     }
 }
+
+public class ScreenInsetTests : UiFixture
+{
+    [Theory]
+    [InlineData(51f, 51f)]
+    [InlineData(-5f, 0f)]
+    [InlineData(5000f, 959f)]
+    public void ScreenCanvasesAreSqueezedAboveTheInsetAndKeepTheirUnits(float inset, float kept)
+    {
+        var screen = MakeCanvas("Screen");
+        var ad = MakeCanvas("Ad", 10);
+        ad.IgnoreScreenInset = true;
+        var button = MakeImage(screen.Transform, "Button", new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(200, 50));
+        Canvas.ScreenInsetBottom = inset;
+        Host.Step();
+
+        // Same size in canvas units, so nothing laid out on it moves against the rest.
+        Assert.Equal(new Vector2(540, 960), screen.RectTransform.Size);
+        float squeeze = (960f - kept) / 960f;
+        RectAssert.Near(new Vector2(270, kept), screen.CanvasToScreenPoint(new Vector2(270, 0)), 0.05f);
+        RectAssert.Near(new Vector2(270, 960), screen.CanvasToScreenPoint(new Vector2(270, 960)), 0.05f);
+        RectAssert.Near(new Rect(170, kept, 200, 50 * squeeze), RectTransformUtility.GetScreenRect(button.RectTransform), 0.05f);
+        RectAssert.Near(new Vector2(270, 0), ad.CanvasToScreenPoint(new Vector2(270, 0)), 0.05f);
+
+        // Taps follow the squeeze: the button's drawn place reaches it, the room below reaches the ad's canvas only.
+        Assert.Same(button.GameObject, EventSystem.RaycastTop(new Vector2(270, kept + 20 * squeeze)));
+        if (kept > 10)
+        {
+            Assert.NotSame(button.GameObject, EventSystem.RaycastTop(new Vector2(270, kept - 5)));
+        }
+    }
+
+    [Fact]
+    public void ANewHostStartsWithoutInset()
+    {
+        Canvas.ScreenInsetBottom = 40f;
+        using var host = new Hosting.HeadlessHost();
+        Assert.Equal(0f, Canvas.ScreenInsetBottom);
+    }
+}

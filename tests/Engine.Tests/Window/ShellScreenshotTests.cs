@@ -20,7 +20,8 @@ public class ShellScreenshotTests
         string dir = run.Folder;
         var env = run.Environment;
         // The first run is the player's first session (the loader); the hub shots come from
-        // later sessions of the same player, the Arabic one from a new player.
+        // later sessions of the same player, who has taken today's daily gift (so no gift
+        // popup covers the hub), the Arabic one from a new player.
         var shots = new[]
         {
             new Shot("loader", 2, Array.Empty<string>(), "player"),
@@ -35,6 +36,10 @@ public class ShellScreenshotTests
             string png = Path.Combine(dir, shot.Name + ".png");
             env["XDG_DATA_HOME"] = Path.Combine(dir, shot.Data, "data");
             env["XDG_CONFIG_HOME"] = Path.Combine(dir, shot.Data, "config");
+            // The banner stays; no interstitial comes between the back key and the quit question.
+            Directory.CreateDirectory(Path.Combine(dir, shot.Data, "config", "CasualHub"));
+            File.WriteAllText(Path.Combine(dir, shot.Data, "config", "CasualHub", "settings.json"),
+                """{ "values": { "Ads": { "TypeAdsUse": 6 } } }""");
             var args = new List<string> { "--screenshot", png, "--frames", shot.Frames.ToString(), "--size", "540x960" };
             args.AddRange(shot.Arguments);
             var (code, stdout, stderr) = run.RunDesktop(args, Timeout);
@@ -44,6 +49,10 @@ public class ShellScreenshotTests
             Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
             AssertNotBlank(shot.Name, bitmap);
             pictures[shot.Name] = bitmap;
+            if (shot.Name == "loader")
+            {
+                TakeTodaysDailyGift(Path.Combine(env["XDG_DATA_HOME"]!, AppPaths.AppFolderName));
+            }
         }
 
         // The loader: its gold loading bar under the title.
@@ -66,6 +75,16 @@ public class ShellScreenshotTests
             "hub: the avatar is not on the left");
     }
 
+    /// <summary>Marks the daily gift as just taken in the player's saved state.</summary>
+    private static void TakeTodaysDailyGift(string dataFolder)
+    {
+        var store = new Engine.Storage.FilePreferencesStore(dataFolder);
+        var state = Newtonsoft.Json.Linq.JObject.Parse(store.GetString("GameState"));
+        state["_DailyBonusState"]!["_LastPickup"]!["DateTime"] = DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        store.SetString("GameState", state.ToString());
+        Assert.True(store.Save(), "the player's state could not be written");
+    }
+
     private static bool Gold(SKColor c) => c.Red > 220 && c.Green > 160 && c.Green < 230 && c.Blue < 110;
 
     private static bool Light(SKColor c) => c.Red > 215 && c.Green > 215 && c.Blue > 225;
@@ -78,19 +97,6 @@ public class ShellScreenshotTests
         Assert.True(corner.Blue > corner.Red + 20, $"{name}: the backdrop is not the palette's blue ({corner})");
     }
 
-    private static int Count(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                if (test(bitmap.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    private static int Count(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> test) =>
+        WindowTestSupport.CountPixels(bitmap, x0, y0, x1, y1, test);
 }

@@ -64,6 +64,20 @@ internal static class WindowTestSupport
     public static (int ExitCode, string StdOut, string StdErr) RunDesktop(IEnumerable<string> args,
         IDictionary<string, string?> environment, TimeSpan timeout)
     {
+        using var p = StartDesktop(args, environment);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the desktop app with its output redirected; the caller reads and ends it.</summary>
+    public static Process StartDesktop(IEnumerable<string> args, IDictionary<string, string?> environment)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)
@@ -81,18 +95,27 @@ internal static class WindowTestSupport
                 psi.Environment[key] = value;
             }
         }
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop app did not finish within {timeout.TotalSeconds} s.");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
     }
 
     /// <summary>How many different colours a picture has in every third pixel of every third row.</summary>
+    /// <summary>How many pixels of the rectangle (x0..x1, y0..y1, ends excluded) match.</summary>
+    public static int CountPixels(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (match(bitmap.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
     public static int SampledColourCount(SKBitmap bitmap)
     {
         var colours = new HashSet<uint>();
@@ -108,6 +131,24 @@ internal static class WindowTestSupport
 
     /// <summary>A program on the PATH, or null.</summary>
     public static string? FindTool(string name) => FindOnPath(name);
+
+    /// <summary>Runs a tool (xdotool) on the display and returns what it printed; throws when it fails.</summary>
+    public static string RunTool(string path, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + path);
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000) || p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        }
+        return output;
+    }
 
     private static string? FindOnPath(string name)
     {

@@ -105,7 +105,7 @@ internal sealed class ShellFixture : IDisposable
     private readonly ILocalNotificationService m_notificationsBefore = LocalNotificationService.Current;
     private readonly IStoreService m_storeServiceBefore = StoreService.Current;
     private readonly IShareService m_shareBefore = ShareService.Current;
-    private readonly IAdMediationService m_adsBefore = AdMediation.Current;
+    private readonly Platform.Ads.MediationSdk m_adsBefore = Platform.Ads.MediationSdk.Current;
     private readonly SettingsScope m_settings;
 
     public ShellFixture(IDictionary<string, object>? settings = null)
@@ -181,8 +181,9 @@ internal sealed class ShellFixture : IDisposable
         LocalNotificationService.Current = m_notificationsBefore;
         StoreService.Current = m_storeServiceBefore;
         ShareService.Current = m_shareBefore;
-        AdMediation.Current = m_adsBefore;
+        Platform.Ads.MediationSdk.Current = m_adsBefore;
         AdsInitHelper.Reset();
+        Game.Framework.Screens.EscapeEventServices.ShowInterstitial = null;
         UpdateSingleton.Reset();
         TimeoutSingleton.Reset();
         TimeManager.Reset();

@@ -34,6 +34,30 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void Events_with_typed_parameters_keep_their_order_and_types()
+    {
+        var service = new JsonLinesAnalyticsService(m_folder.File("analytics.jsonl"), enabled: true);
+        service.LogEvent("ad_impression", new[]
+        {
+            AnalyticsParameter.Text("ad_platform", "AppLovin"),
+            AnalyticsParameter.Integer("level", 3),
+            AnalyticsParameter.Number("value", 0.25),
+            AnalyticsParameter.Text("currency", null),
+        });
+        var line = JObject.Parse(File.ReadAllLines(service.FilePath).Single());
+        Assert.Equal("ad_impression", (string?)line["name"]);
+        var parameters = (JObject)line["parameters"]!;
+        Assert.Equal(new[] { "ad_platform", "level", "value", "currency" }, parameters.Properties().Select(p => p.Name));
+        Assert.Equal(JTokenType.Integer, parameters["level"]!.Type);
+        Assert.Equal(JTokenType.Float, parameters["value"]!.Type);
+        Assert.Equal("", (string?)parameters["currency"]);
+
+        var recorder = new RecordingAnalyticsService();
+        recorder.LogEvent("ad_impression", new[] { AnalyticsParameter.Number("value", 0.5), AnalyticsParameter.Integer("level", 2) });
+        Assert.Equal("ad_impression|value=0.5|level=2", recorder.DetailedEvents.Single().ToString());
+    }
+
+    [Fact]
     public void A_full_log_is_moved_aside()
     {
         var service = new JsonLinesAnalyticsService(m_folder.File("analytics.jsonl"), enabled: true, maxFileBytes: 300);

@@ -38,6 +38,12 @@ public class GameModel : Behaviour
 
     private LeaderboardVO? m_Leaderboard;
 
+    // The text of a stored player state that could not be read, kept aside by the first save.
+    private string? m_damagedState;
+
+    /// <summary>Where the first save after start keeps a player state that could not be read.</summary>
+    public const string DAMAGED_STATE_PREFIX = GAME_STATE + ".damaged-";
+
     /// <summary>The local leaderboard, made for the player on first use when none was stored.</summary>
     public LeaderboardVO _LeaderboardState
     {
@@ -77,6 +83,7 @@ public class GameModel : Behaviour
     /// </summary>
     public void Save()
     {
+        SetDamagedStateAside();
         var state = _GameState;
         Write(GAME_STATE, state, isCopy: false);
         Write(GAME_STATE_SCORE, state.Experience, isCopy: true);
@@ -184,6 +191,8 @@ public class GameModel : Behaviour
         {
             Log.Error("xxx ex:" + e.Message);
             Log.Debug(e.StackTrace);
+            // The recovery replaces the stored text at the first save; keep it for a look.
+            m_damagedState = Engine.Storage.Prefs.GetString(GAME_STATE, "");
             RecoverState();
         }
         RepairMissingParts();
@@ -206,7 +215,16 @@ public class GameModel : Behaviour
     /// <summary>The whole state, with the per-key copies taking the place of their parts.</summary>
     private void LoadStoredState()
     {
-        var state = SimpleJsonLocalStorage.Get<GameStateVO>(GAME_STATE) ?? new GameStateVO();
+        var state = SimpleJsonLocalStorage.Get<GameStateVO>(GAME_STATE);
+        if (state == null)
+        {
+            // No key is a new player; a key whose text reads as nothing (null) is damage.
+            if (Engine.Storage.Prefs.HasKey(GAME_STATE) && !string.IsNullOrWhiteSpace(Engine.Storage.Prefs.GetString(GAME_STATE, "")))
+            {
+                throw new InvalidDataException("the stored player state is empty (null)");
+            }
+            state = new GameStateVO();
+        }
         _GameState = state;
         int score = SimpleJsonLocalStorage.GetOrNull<int>(GAME_STATE_SCORE);
         if (score != 0)
@@ -387,6 +405,23 @@ public class GameModel : Behaviour
     }
 
     private static T? Copy<T>(string key) where T : class => SimpleJsonLocalStorage.GetOrNull<T>(key);
+
+    /// <summary>
+    /// Keeps the text of a player state that could not be read under a key of its own with the
+    /// time of the save (as the preferences file keeps a damaged file beside it), before the
+    /// recovered state replaces it.
+    /// </summary>
+    private void SetDamagedStateAside()
+    {
+        if (m_damagedState == null)
+        {
+            return;
+        }
+        string key = DAMAGED_STATE_PREFIX + Engine.Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        Engine.Storage.Prefs.SetString(key, m_damagedState);
+        m_damagedState = null;
+        Engine.Logging.HostLog.Error($"Player state: the stored state could not be read; its text is kept under '{key}'.");
+    }
 
     private static T ReadOrNew<T>(string key) where T : class, new()
     {

@@ -29,16 +29,16 @@ public static partial class ScreenSizeHelper
 
     public static float PixelsPerUnit(Camera camera) => 1f / UnitsPerPixel(camera);
 
-    /// <summary>Keeps room for the banner at the bottom, in canvas units (0 without a banner).</summary>
+    /// <summary>
+    /// Keeps room for the banner at the bottom, in canvas units of the 960-unit reference height
+    /// (0 without a banner): the canvas scalers leave it free, and so do the screen-space canvases
+    /// (as the same share of the screen's height).
+    /// </summary>
     public static void SetCanvasShiftBottom(float shift)
     {
         var scaler = CanvasScalerCustom.Current;
-        if (scaler == null)
-        {
-            return;
-        }
-        Log.Debug("Canvas shift " + scaler.Name + " " + shift.ToString(CultureInfo.InvariantCulture));
-        CanvasScalerCustom.SetShiftBotom(shift);
+        Log.Debug("Canvas shift " + (scaler?.Name ?? "screen") + " " + shift.ToString(CultureInfo.InvariantCulture));
+        ApplyShift(shift);
     }
 
     /// <summary>
@@ -47,19 +47,24 @@ public static partial class ScreenSizeHelper
     /// </summary>
     public static void SetCanvasShiftBottomInPx(float shift)
     {
-        var scaler = CanvasScalerCustom.Current;
-        if (scaler == null)
-        {
-            return;
-        }
         if (PixelsToCanvasUnits(shift, _NativeHeight) is not { } units)
         {
             HostLog.Warning("The banner shift waits for the native screen size, which is not recorded yet.");
             return;
         }
-        Log.Debug("Canvas shift " + scaler.Name + " " + shift.ToString(CultureInfo.InvariantCulture) + " units " +
+        var scaler = CanvasScalerCustom.Current;
+        Log.Debug("Canvas shift " + (scaler?.Name ?? "screen") + " " + shift.ToString(CultureInfo.InvariantCulture) + " units " +
             units.ToString(CultureInfo.InvariantCulture));
-        CanvasScalerCustom.SetShiftBotom(units);
+        ApplyShift(units);
+    }
+
+    private static void ApplyShift(float units)
+    {
+        Engine.UI.Canvas.ScreenInsetBottom = units / 960f * Screen.Height;
+        if (CanvasScalerCustom.Current != null)
+        {
+            CanvasScalerCustom.SetShiftBotom(units);
+        }
     }
 
     /// <summary>

@@ -137,13 +137,17 @@ public static class Randomizer
     /// new id starts inside its window; a success blocks the id for <paramref name="maxTime"/>
     /// seconds (unless <paramref name="onlyView"/>); after twice that it succeeds outright.
     /// </summary>
-    public static bool SanceInTime(string id, float maxTime, float sance, bool onlyView)
+    public static bool SanceInTime(string id, float maxTime, float sance, bool onlyView) =>
+        SanceInTime(m_Dictonary, id, maxTime, sance, onlyView);
+
+    /// <summary>The same chance over a map of last hits of its own.</summary>
+    internal static bool SanceInTime(Dictionary<string, TimeObject> hits, string id, float maxTime, float sance, bool onlyView)
     {
         float now = GameClock.Now;
-        if (!m_Dictonary.TryGetValue(id, out var record))
+        if (!hits.TryGetValue(id, out var record))
         {
             record = new TimeObject { _time = now - maxTime - 0.01f };
-            m_Dictonary[id] = record;
+            hits[id] = record;
         }
         float last = record._time;
         bool success;
@@ -166,12 +170,14 @@ public static class Randomizer
         return success;
     }
 
-    public static void SanceInTimeSetExpired(string id)
+    public static void SanceInTimeSetExpired(string id) => SanceInTimeSetExpired(m_Dictonary, id);
+
+    internal static void SanceInTimeSetExpired(Dictionary<string, TimeObject> hits, string id)
     {
-        if (!m_Dictonary.TryGetValue(id, out var record))
+        if (!hits.TryGetValue(id, out var record))
         {
             record = new TimeObject();
-            m_Dictonary[id] = record;
+            hits[id] = record;
         }
         record._time = GameClock.Now;
     }

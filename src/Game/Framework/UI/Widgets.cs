@@ -153,8 +153,15 @@ public class CountingTextAnimation : Behaviour
 
 /// <summary>
 /// A label that counts down to a moment in UTC wall-clock time and calls back once when it has
-/// passed. Pausing keeps the time left; resuming continues from it. The configured duration is
-/// kept, so a later start runs it again.
+/// passed.
+/// <list type="bullet">
+/// <item>Pause keeps the time left as the duration to run, so Resume, and equally a TimerStart
+/// made while paused, continue from it: a paused countdown never restarts from full.</item>
+/// <item>TimerStop ends the countdown for good: it forgets the duration, and a Resume after it
+/// does nothing (it neither restarts the countdown nor reports it finished).</item>
+/// <item>A countdown that finished keeps its configured duration, so a later TimerStart runs all
+/// of it again.</item>
+/// </list>
 /// </summary>
 public class CountdownTimerScript : Behaviour
 {
@@ -162,24 +169,26 @@ public class CountdownTimerScript : Behaviour
     public DateTime m_finishDateTime;
     public Action? m_finishedCallaback;
 
-    /// <summary>The duration a start runs.</summary>
+    /// <summary>The duration a start or a resume runs: the configured one, or what was left at a pause.</summary>
     public TimeSpan m_time;
 
     public bool m_running;
     public bool m_Paused;
 
-    /// <summary>The time that was left when the countdown was paused.</summary>
-    public TimeSpan m_remaining;
+    // The duration as configured by AddSeconds and AddMinutes, restored when a countdown finishes.
+    private TimeSpan m_configured;
 
     public CountdownTimerScript AddSeconds(int seconds)
     {
         m_time += TimeSpan.FromSeconds(seconds);
+        m_configured += TimeSpan.FromSeconds(seconds);
         return this;
     }
 
     public CountdownTimerScript AddMinutes(int minutes)
     {
         m_time += TimeSpan.FromMinutes(minutes);
+        m_configured += TimeSpan.FromMinutes(minutes);
         return this;
     }
 
@@ -189,6 +198,7 @@ public class CountdownTimerScript : Behaviour
         return this;
     }
 
+    /// <summary>Runs <see cref="m_time"/> from now (after a pause: the time that was left).</summary>
     public void TimerStart()
     {
         m_finishDateTime = Engine.Time.UtcNow + m_time;
@@ -196,13 +206,16 @@ public class CountdownTimerScript : Behaviour
         m_running = true;
     }
 
+    /// <summary>Ends the countdown without its callback and forgets its duration.</summary>
     public void TimerStop()
     {
         m_running = false;
         m_Paused = false;
         m_time = TimeSpan.Zero;
+        m_configured = TimeSpan.Zero;
     }
 
+    /// <summary>While running: stops and keeps the time left.</summary>
     public void Pause()
     {
         if (!m_running)
@@ -212,16 +225,17 @@ public class CountdownTimerScript : Behaviour
         m_running = false;
         m_Paused = true;
         var left = m_finishDateTime - Engine.Time.UtcNow;
-        m_remaining = left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        m_time = left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
+    /// <summary>While paused: runs the time that was left.</summary>
     public void Resume()
     {
         if (!m_Paused || m_running)
         {
             return;
         }
-        m_finishDateTime = Engine.Time.UtcNow + m_remaining;
+        m_finishDateTime = Engine.Time.UtcNow + m_time;
         m_Paused = false;
         m_running = true;
     }
@@ -236,6 +250,7 @@ public class CountdownTimerScript : Behaviour
         if (m_finishDateTime < now)
         {
             m_running = false;
+            m_time = m_configured;
             m_finishedCallaback?.Invoke();
             return;
         }

@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
@@ -48,6 +49,12 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Games.Lines.LinesComposition.Register();
+        Game.Shell.Rewards.ProgressionComposition.Register();
+        AdsComposition.Register();
+        Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Games.Bubbles.BubblesComposition.Register();
+        Game.Games.Sudoku.SudokuComposition.Register();
         Game.Pelkan.PelkanComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
@@ -109,7 +116,7 @@ public static class AppComposition
 
     // ---- scenes --------------------------------------------------------------------------------
 
-    private static void Camera()
+    internal static void Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -117,7 +124,7 @@ public static class AppComposition
     }
 
     /// <summary>The scene's canvas tagged "MainCanvas": the themed backdrop under everything.</summary>
-    private static Canvas MainCanvas(out HueThemeFader fader)
+    internal static Canvas MainCanvas(out HueThemeFader fader)
     {
         var canvas = UIFactory.CreateCanvas("MainCanvas", MAIN_CANVAS_ORDER);
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -129,7 +136,7 @@ public static class AppComposition
         return canvas;
     }
 
-    private static ScreenHolder Holder(Canvas canvas)
+    internal static ScreenHolder Holder(Canvas canvas)
     {
         var go = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         go.RectTransform!.Stretch();
@@ -145,6 +152,7 @@ public static class AppComposition
         new GameObject("MainContext").AddComponent<MainContext>();
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
+        AdsComposition.BuildFront();
         var panel = HubTemplates.BuildNavigationPanel();
         EngineObject.DontDestroyOnLoad(panel.GameObject);
         // Nothing of the panel shows until the hub's scene is in place.
@@ -210,6 +218,8 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
+        HubTemplates.BuildSaveProblemNotice();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
@@ -271,17 +281,11 @@ public static class AppComposition
             sceneRoot.AddComponent<UIEvents>();
         }
 
-        var fade = HubTemplates.Stretch(root, "FadeCover");
-        fade.GameObject.Tag = FadeScript.TAG;
-        var cover = fade.AddComponent<Image>();
-        cover.Color = Design.Palette.FadeCover;
-        cover.RaycastTarget = false;
-        var fadeScript = fade.AddComponent<FadeScript>();
-        fadeScript._FadeImage = cover;
-        fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
+        HubTemplates.SceneFadeCover(root);
     }
 
-    private static void BuildPicker(Transform parent)
+    /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>
+    public static void BuildPicker(Transform parent)
     {
         var picker = HubTemplates.Rect(parent, "GamePicker", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(500, 90));
         var script = picker.AddComponent<GamePicker>();
@@ -382,10 +386,15 @@ public class ComingSoonView : ScreenView
     public override void Back() => UIEvents.GoToHub();
 }
 
-/// <summary>The scene events of a game's stand-in scene, called by its escape handler by name.</summary>
+/// <summary>The scene events of a game's scene without the screens engine, called by its escape handler by name.</summary>
 public class UIEvents : Behaviour
 {
+    /// <summary>What "Back" does in the scene (the hub when nothing is set).</summary>
+    public Action? BackAction;
+
     public void BackToHub() => GoToHub();
+
+    public void Back() => (BackAction ?? GoToHub)();
 
     public static void GoToHub()
     {

@@ -61,7 +61,11 @@ public class LoaderScene : Behaviour
         }
     }
 
-    /// <summary>Loads the scene in the background with its activation held back.</summary>
+    /// <summary>
+    /// Loads the scene in the background with its activation held back. Once it is loaded as far
+    /// as it goes while held (or done), the native screen size is recorded: before the loaded
+    /// scene replaces this one and ends this routine, and before a banner needs it.
+    /// </summary>
     public IEnumerator LoadScene(string sceneName)
     {
         m_async = SceneManager.LoadSceneAsync(sceneName);
@@ -70,7 +74,7 @@ public class LoaderScene : Behaviour
             yield break;
         }
         m_async.AllowSceneActivation = false;
-        while (!m_async.IsDone)
+        while (!m_async.IsDone && m_async.Progress < ACTIVATION_PROGRESS)
         {
             yield return null;
         }

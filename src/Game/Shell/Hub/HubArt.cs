@@ -98,7 +98,7 @@ public static class HubArt
     }
 
     // Draws a square motif centred in the request's rectangle.
-    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
+    internal static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
     {
         float s = MathF.Min(r.Width, r.Height);
         c.Save();
@@ -107,23 +107,23 @@ public static class HubArt
         c.Restore();
     }
 
-    private static SKColor C(string hex) => SKColor.Parse(hex);
+    internal static SKColor C(string hex) => SKColor.Parse(hex);
 
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+    internal static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
 
-    private static SKPaint Stroke(SKColor color, float width) => new()
+    internal static SKPaint Stroke(SKColor color, float width) => new()
     {
         IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    private static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
+    internal static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
     {
         IsAntialias = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), new[] { top, bottom }, null, SKShaderTileMode.Clamp),
     };
 
-    private static SKPaint Shadow(float blur, byte alpha = 90) => new()
+    internal static SKPaint Shadow(float blur, byte alpha = 90) => new()
     {
         IsAntialias = true, Color = new SKColor(10, 16, 60, alpha), ImageFilter = SKImageFilter.CreateBlur(blur, blur),
     };
@@ -168,7 +168,7 @@ public static class HubArt
     private static SKColor Darken(SKColor c, float t) =>
         new((byte)(c.Red * (1 - t)), (byte)(c.Green * (1 - t)), (byte)(c.Blue * (1 - t)), c.Alpha);
 
-    private static SKColor Lighten(SKColor c, float t) =>
+    internal static SKColor Lighten(SKColor c, float t) =>
         new((byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
 
     private static SKRect Inset(SKRect r, float fraction)
@@ -453,7 +453,7 @@ public static class HubArt
         c.DrawPath(star, gold);
     }
 
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
+    internal static SKPath StarPath(float cx, float cy, float outer, float inner)
     {
         var path = new SKPath();
         for (int i = 0; i < 10; i++)
@@ -476,7 +476,8 @@ public static class HubArt
 
     private static SKTypeface? s_typeface;
 
-    private static SKTypeface Typeface()
+    /// <summary>The app's bold face for painted digits and letters (the games' painters share it).</summary>
+    internal static SKTypeface Typeface()
     {
         if (s_typeface != null)
         {
@@ -493,7 +494,7 @@ public static class HubArt
         return s_typeface ??= SKTypeface.Default;
     }
 
-    private static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
+    internal static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
     {
         using var font = new SKFont(Typeface(), size);
         using var paint = Fill(color);

@@ -95,6 +95,20 @@ public static class HubTemplates
         return button;
     }
 
+    /// <summary>A game scene's fade cover: it fades out when the scene starts, and scenes are left through it.</summary>
+    public static FadeScript SceneFadeCover(Transform root)
+    {
+        var fade = Stretch(root, "FadeCover");
+        fade.GameObject.Tag = FadeScript.TAG;
+        var cover = fade.AddComponent<Image>();
+        cover.Color = Design.Palette.FadeCover;
+        cover.RaycastTarget = false;
+        var script = fade.AddComponent<FadeScript>();
+        script._FadeImage = cover;
+        fade.AddComponent<FadingScene>()._FadeScript = script;
+        return script;
+    }
+
     /// <summary>The tap sound of the shell's buttons.</summary>
     public static void ClickSound() => SoundManager.PlayEffect(Engine.Audio.AudioClips.Click);
 
@@ -464,6 +478,34 @@ public static class HubTemplates
         Button(row, HubTexts.STAY, ButtonStyle.Light, new Vector2(180, 72), Vector2.Zero, null, view.Cancel);
         Button(row, HubTexts.LEAVE, ButtonStyle.Danger, new Vector2(180, 72), Vector2.Zero, null, view.Leave);
         return root;
+    }
+
+    /// <summary>
+    /// The notice that progress cannot be saved: its own canvas above every screen and overlay,
+    /// the screen dimmed behind a card with a caption, the cause with the folder, and OK.
+    /// </summary>
+    public static SaveProblemNotice BuildSaveProblemNotice()
+    {
+        var canvas = UIFactory.CreateCanvas("SaveProblemCanvas", sortingOrder: 60);
+        var notice = canvas.AddComponent<SaveProblemNotice>();
+        var card = Stretch(canvas.Transform, "Notice");
+        var scrim = card.AddComponent<Image>();
+        scrim.Color = C(Design.Palette.Scrim);
+        var panel = Rect(card, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(476, 420));
+        var halo = UIFactory.CreateImage(panel, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);
+        halo.RectTransform.Stretch(-40, -50, -40, -30);
+        halo.RaycastTarget = false;
+        UIFactory.CreatePanel(panel, new Vector2(476, 420), name: "Card").RectTransform.Stretch();
+        var icon = Picture(panel, "Icon", SpriteNames.Icons.Info, new Vector2(72, 72), new Vector2(0, 150));
+        icon.Color = C(Design.Palette.Danger);
+        Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
+        var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, -18), new Vector2(420, 150));
+        description.Wrapping = true;
+        Button(panel, HubTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), new Vector2(0, -150), null, notice.Close);
+        notice._Card = card.GameObject;
+        notice._Description = description;
+        card.GameObject.SetActive(false);
+        return notice;
     }
 
     /// <summary>A banner that slides down from the top edge: an icon and a line.</summary>

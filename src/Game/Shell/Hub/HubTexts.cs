@@ -46,6 +46,9 @@ public static class HubTexts
 
     public static string Get(string term) => Localizer.Current.Get(term);
 
+    /// <summary>The term's text with its numbered parameters filled in.</summary>
+    public static string Get(string term, params object?[] args) => Localizer.Current.Get(term, args);
+
     /// <summary>A game's caption: its name's term in the current language, else the name itself.</summary>
     public static string GameCaption(string? name) =>
         string.IsNullOrEmpty(name) ? "" : Localizer.Current.TryGet(GAME_PREFIX + name, out var text) ? text : name;

@@ -460,13 +460,10 @@ public class PlayerAndNavigationPanelScript : Behaviour
         return (false, false);
     }
 
+    /// <summary>Keeps the banner's room at the bottom while a banner has loaded, none otherwise.</summary>
     public void CheckBanner()
     {
-        if (CanvasScalerCustom.Instance == null)
-        {
-            return;
-        }
-        if (AdMediation.Current.IsBannerLoaded)
+        if (MaxMediationController.instance.isBannerLoaded)
         {
             ScreenSizeHelper.SetCanvasShiftBottomInPx(ScreenSizeHelper.GetBannerHeightInPixel());
         }

@@ -153,6 +153,10 @@ public sealed class GameModelLoadTests : IDisposable
         { $$"""{ "UserId": "{{OldId}}", "SessionCounter": "nine" }""", OldId },
         // Nothing readable at all, but the leaderboard knows the player.
         { "\u0000\u0001garbage", "board-id" },
+        // Well-formed JSON that is no player state.
+        { "null", "board-id" },
+        { $$"""[ { "UserId": "{{OldId}}" } ]""", "board-id" },
+        { "5", "board-id" },
     };
 
     [Theory]
@@ -180,6 +184,24 @@ public sealed class GameModelLoadTests : IDisposable
         Assert.Equal(9, state._KadrellGameState._PromoLaterClicked);
         Assert.Equal(2, state._TicTacToeGameState._Boosts[BoostType.BlackOut]);
         Assert.Contains(m_fixture.Errors, e => e.Contains("xxx ex:"));
+
+        // The damaged text outlives the saves of two more starts, under a key of its own.
+        GameModel.Instance.Save();
+        m_fixture.StartModel().Save();
+        m_fixture.StartModel().Save();
+        var aside = ((Engine.Storage.MemoryPreferencesStore)m_fixture.Store).Keys.Where(k => k.StartsWith(GameModel.DAMAGED_STATE_PREFIX, StringComparison.Ordinal)).ToList();
+        Assert.Equal(damaged, m_fixture.Store.GetString(Assert.Single(aside)));
+        Assert.Contains(m_fixture.Errors, e => e.Contains(aside[0], StringComparison.Ordinal));
+        Assert.Equal(userId, GameModel.Instance._GameState.UserId);
+    }
+
+    [Fact]
+    public void The_recovery_keeps_the_stored_score_without_a_leaderboard()
+    {
+        m_fixture.Put(GAME_STATE, "[1, 2");
+        m_fixture.Put(GAME_STATE_SCORE, "120");
+
+        Assert.Equal(120, m_fixture.StartModel()._GameState.Experience);
     }
 
     [Fact]

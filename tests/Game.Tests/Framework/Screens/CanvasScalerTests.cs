@@ -128,13 +128,17 @@ public sealed class CanvasScalerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_scaler_the_shifts_do_nothing()
+    public void Without_a_scaler_the_shifts_keep_room_under_the_screen_canvases()
     {
-        ScreenSizeHelper.SetCanvasShiftBottom(50);
-        Screen.SetWindowSize(540, 960);
-        ScreenSizeHelper.OwerrideResolution(540, 960, true);
-        ScreenSizeHelper.SetCanvasShiftBottomInPx(50);
         Assert.Null(CanvasScalerCustom.Current);
+        ScreenSizeHelper.SetCanvasShiftBottom(48);
+        Assert.Equal(48f, Engine.UI.Canvas.ScreenInsetBottom);
+        Screen.SetWindowSize(1080, 1920);
+        ScreenSizeHelper.OwerrideResolution(540, 960, true);
+        ScreenSizeHelper.SetCanvasShiftBottomInPx(102);
+        Assert.Equal(51f, Engine.UI.Canvas.ScreenInsetBottom, 3);
+        ScreenSizeHelper.SetCanvasShiftBottom(0);
+        Assert.Equal(0f, Engine.UI.Canvas.ScreenInsetBottom);
     }
 
     [Fact]

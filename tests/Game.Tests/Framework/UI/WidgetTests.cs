@@ -142,6 +142,57 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(2, done);
     }
 
+    [Theory]
+    [InlineData("start while paused", 45, true)]
+    [InlineData("resume while paused", 45, true)]
+    [InlineData("resume after stop", -1, false)]
+    [InlineData("pause after stop, then resume", -1, false)]
+    [InlineData("resume while running", 15, true)]
+    public void Pausing_stopping_and_resuming_never_restart_the_countdown_from_full(string path, int secondsLeft, bool running)
+    {
+        var countdown = Countdown();
+        int done = 0;
+        countdown.AddMinutes(1).AddCallback(() => done++).TimerStart();
+        m_host.StepSeconds(15f);
+        switch (path)
+        {
+            case "start while paused":
+                countdown.Pause();
+                m_host.StepSeconds(30f);
+                countdown.TimerStart();
+                break;
+            case "resume while paused":
+                countdown.Pause();
+                m_host.StepSeconds(30f);
+                countdown.Resume();
+                break;
+            case "resume after stop":
+                countdown.Pause();
+                countdown.TimerStop();
+                countdown.Resume();
+                break;
+            case "pause after stop, then resume":
+                countdown.TimerStop();
+                countdown.Pause();
+                countdown.Resume();
+                break;
+            case "resume while running":
+                countdown.Resume(); // no effect: the countdown keeps its end
+                m_host.StepSeconds(30f);
+                countdown.Resume();
+                break;
+        }
+        m_host.Step();
+        Assert.Equal(running, countdown.m_running);
+        if (secondsLeft >= 0)
+        {
+            double left = (countdown.m_finishDateTime - Engine.Time.UtcNow).TotalSeconds;
+            Assert.InRange(left, secondsLeft - 1, secondsLeft);
+        }
+        m_host.StepSeconds(90f);
+        Assert.Equal(running ? 1 : 0, done); // a stopped countdown never reports that it finished
+    }
+
     [Fact]
     public void Screen_change_particles_appear_on_both_edges_only_when_the_layer_is_enabled()
     {

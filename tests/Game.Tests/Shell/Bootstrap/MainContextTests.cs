@@ -13,6 +13,7 @@ using Game.Shell.Notifications;
 using Game.Shell.Social;
 using Game.Tests.App.State;
 using Game.Tests.Framework;
+using Platform.Ads;
 using Platform.Analytics;
 
 namespace Game.Tests.Shell.Bootstrap;
@@ -22,36 +23,20 @@ public sealed class MainContextTests : IDisposable
 {
     private readonly ShellFixture m_fixture = new();
     private readonly List<string> m_steps = new();
-    private readonly RecordingAds m_ads = new();
+    private readonly RecordingMediationSdk m_ads = new();
+    private readonly MediationSdk m_adsBefore = MediationSdk.Current;
 
     public MainContextTests()
     {
-        AdMediation.Current = m_ads;
-        m_ads.Subscribed += () => m_steps.Add($"banner hook (timers {TimersReady()})");
+        MediationSdk.Current = m_ads;
+        AdsInitHelper.ShiftCanvasForBanner = () => m_steps.Add($"banner shift (timers {TimersReady()})");
         m_fixture.Analytics.HoldCheck = true;
     }
 
-    public void Dispose() => m_fixture.Dispose();
-
-    private sealed class RecordingAds : IAdMediationService
+    public void Dispose()
     {
-        private Action? m_handlers;
-
-        public event Action? Subscribed;
-
-        public event Action? BannerLoaded
-        {
-            add
-            {
-                m_handlers += value;
-                Subscribed?.Invoke();
-            }
-            remove => m_handlers -= value;
-        }
-
-        public bool IsBannerLoaded => false;
-
-        public void Load() => m_handlers?.Invoke();
+        m_fixture.Dispose();
+        MediationSdk.Current = m_adsBefore;
     }
 
     /// <summary>Notes the first write of the player state with the session counter it carries.</summary>
@@ -118,6 +103,7 @@ public sealed class MainContextTests : IDisposable
         var context = Context(logging: false);
 
         m_fixture.Host.Step();
+        m_ads.Banner.RaiseLoaded("", RecordingMediationSdk.Info(AdFormat.Banner, ""));
         m_steps.Add($"started (session {model._GameState.SessionCounter}, line game {model._GameState._KadrellGameState._GameEnabled})");
         Assert.False(context.AnalyticsReady);
         CompleteAnalyticsCheck();
@@ -132,7 +118,7 @@ public sealed class MainContextTests : IDisposable
         {
             "analytics check (group 1, session 0, log False)",
             "save state (session 1)",
-            "banner hook (timers ready)",
+            "banner shift (timers ready)",
             "started (session 1, line game False)",
             "events: Language|Main Starting|English",
             "cross promotion popup",
@@ -282,7 +268,7 @@ public sealed class MainContextTests : IDisposable
     }
 
     [Fact]
-    public void A_loaded_banner_shifts_the_screen_once_hooked()
+    public void A_loaded_banner_shifts_the_screen_through_every_hook()
     {
         Model();
         Context();
@@ -290,8 +276,9 @@ public sealed class MainContextTests : IDisposable
         AdsInitHelper.ShiftCanvasForBanner = () => shifts++;
         m_fixture.Host.Step();
         AdsInitHelper.InitAds();
-        m_ads.Load();
-        Assert.Equal(1, shifts);
+        m_ads.Banner.RaiseLoaded("", RecordingMediationSdk.Info(AdFormat.Banner, ""));
+        // The start-up hooked once and the call above once more: each load shifts through both.
+        Assert.Equal(2, shifts);
     }
 
     [Theory]

@@ -23,19 +23,18 @@ public class GameSwitchingTests
         Assert.DoesNotContain(hub.Events.Skip(eventsBefore), e => e.StartsWith("Game|SwitchGame", StringComparison.Ordinal) || e.StartsWith("Game|SelectGame", StringComparison.Ordinal));
     }
 
-    public static IEnumerable<object?[]> ArrowCases() => new[]
+    public static IEnumerable<object[]> ArrowCases() => new[]
     {
-        // from, arrow, to, scene, back arrow shown, forward arrow shown (on the scene reached; null where the
-        // game reached has its own scenes, without the stand-in's picker)
-        new object?[] { 0, "next", 1, "BubbleMainScene", true, true },
-        new object?[] { 0, "previous", 0, "MainScene", false, true },
-        new object?[] { 5, "next", 6, "PelkanMainScene", null, null },
-        new object?[] { 4, "previous", 3, "Hex_Home", true, true },
+        // from, arrow, to, scene, back arrow shown, forward arrow shown (on the scene reached)
+        new object[] { 0, "next", 1, "BubbleMainScene", true, true },
+        new object[] { 0, "previous", 0, "MainScene", false, true },
+        new object[] { 3, "next", 4, "MainMenu", true, true },
+        new object[] { 4, "previous", 3, "Hex_Home", true, true },
     };
 
     [Theory]
     [MemberData(nameof(ArrowCases))]
-    public void ThePickersArrowsStepByIdAndItsDotsFollowTheCatalogueOrder(int from, string arrow, int to, string scene, bool? back, bool? forward)
+    public void ThePickersArrowsStepByIdAndItsDotsFollowTheCatalogueOrder(int from, string arrow, int to, string scene, bool back, bool forward)
     {
         using var hub = new HubFixture().ToHub();
         hub.State._CurrentGameId = from;
@@ -57,10 +56,6 @@ public class GameSwitchingTests
         hub.Host.Step(2);
 
         Assert.Equal(scene, hub.ActiveScene);
-        if (back == null)
-        {
-            return;
-        }
         picker = hub.Host.FindObjectOfType<GamePicker>()!;
         Assert.Equal(back, picker._Back!.GameObject.ActiveSelf);
         Assert.Equal(forward, picker._Forward!.GameObject.ActiveSelf);

@@ -98,7 +98,7 @@ public class ShellTextFitTests
     }
 
     /// <summary>What is wrong with how the label lays its text out in its rect, or null.</summary>
-    private static string? Problem(Text text)
+    internal static string? Problem(Text text)
     {
         var rect = text.RectTransform.Rect;
         var key = new LabelKey(text.Value, text.FontSize, Color.White, text.Alignment, rect.Width, rect.Height, text.RichText, text.Bold,
@@ -116,7 +116,7 @@ public class ShellTextFitTests
         return null;
     }
 
-    private static string PathOf(Transform transform)
+    internal static string PathOf(Transform transform)
     {
         var names = new List<string>();
         for (var t = transform; t != null; t = t.Parent)
