@@ -382,7 +382,9 @@ public class LevelScreen : View
             }
             var go = m_HighlighterPrefab.Instantiate(m_EffectsLayer);
             var rt = go.RectTransform!;
-            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.AnchorMin = marker.AnchorMin;
+            rt.AnchorMax = marker.AnchorMax;
+            rt.Pivot = new Vector2(0.5f, 0.5f);
             rt.AnchoredPosition = marker.AnchoredPosition;
             rt.SizeDelta = marker.SizeDelta + new Vector2(24f, 24f);
             rt.LocalScale = Vector3.Zero;

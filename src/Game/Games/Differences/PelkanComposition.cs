@@ -47,10 +47,13 @@ public static class PelkanComposition
 
         var canvas = UIFactory.CreateCanvas("PelkanCanvas");
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
+        canvas.IgnoreScreenInset = true;
         HubTemplates.Backdrop(canvas.Transform);
         var frontend = canvas.AddComponent<PelkanFrontend>();
-        var shake = HubTemplates.Stretch(canvas.Transform, "ShakeRoot");
-        frontend.m_ShakeRoot = shake;
+        var shakeRoot = HubTemplates.Stretch(canvas.Transform, "ShakeRoot");
+        frontend.m_ShakeRoot = shakeRoot;
+        var shake = HubTemplates.Stretch(shakeRoot, "Views");
+        shake.AddComponent<BannerRoom>();
         frontend.m_ButtonClickedSound = AudioClips.Get(AudioClips.Click);
         frontend.m_RevealSounds = RevealSounds();
         frontend.m_FadinTime = 0.4f;
@@ -60,7 +63,7 @@ public static class PelkanComposition
         controller.m_LevelsParent = levelsParent;
         PelkanTemplates.BuildRateUsPopup(shake);
         PelkanTemplates.BuildExitPopup(shake);
-        controller.m_internetCheckerDialog = PelkanTemplates.BuildOfflineNotice(canvas.Transform);
+        controller.m_internetCheckerDialog = PelkanTemplates.BuildOfflineNotice(shake);
         _ = levelScreen;
 
         // The navigation panel's back button reaches the view in front through the scene root.

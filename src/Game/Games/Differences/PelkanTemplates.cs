@@ -20,10 +20,19 @@ namespace Game.Pelkan;
 /// </summary>
 public static class PelkanTemplates
 {
-    /// <summary>Where the pictures sit: their centres from the canvas centre (y up).</summary>
-    public static readonly Vector2 LeftPictureCentre = new(0, 200);
+    /// <summary>
+    /// Where the pictures sit: their centres from the top centre of the game's area (y up). The
+    /// level screen hangs from the top, so a banner's room at the bottom takes nothing from it.
+    /// </summary>
+    public static readonly Vector2 LeftPictureCentre = new(0, -278);
 
-    public static readonly Vector2 RightPictureCentre = new(0, -184);
+    public static readonly Vector2 RightPictureCentre = new(0, -652);
+
+    /// <summary>The anchor of everything laid out over the pictures.</summary>
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
+
+    /// <summary>The hint button's centre from the top centre, between the lower picture and a banner's room.</summary>
+    public static readonly Vector2 HintButtonAt = new(0, -874);
 
     /// <summary>A tile's cell in the selection grid.</summary>
     public static readonly Vector2 TileCell = new(250, 330);
@@ -42,19 +51,7 @@ public static class PelkanTemplates
 
     /// <summary>A label of a term that follows the language (or of plain text when <paramref name="term"/> is empty).</summary>
     private static Text Label(Transform parent, string name, string term, float size, Color color, Vector2 at, Vector2 box, bool bold = false,
-        TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var text = UIFactory.CreateLabel(parent, term.Length > 0 ? DifferencesTexts.Get(term) : "", size, color, align, bold, name);
-        text.RectTransform.AnchoredPosition = at;
-        text.RectTransform.SizeDelta = box;
-        text.BestFit = true;
-        text.MinSize = MathF.Min(size, 12f);
-        if (term.Length > 0)
-        {
-            text.AddComponent<LocalizedText>()._Term = term;
-        }
-        return text;
-    }
+        TextAnchor align = TextAnchor.MiddleCenter) => HubTemplates.Label(parent, name, term, size, color, at, box, align, bold);
 
     private static StyledButton Button(Transform parent, string term, ButtonStyle style, Vector2 size, Vector2 at, string? icon = null)
     {
@@ -74,6 +71,28 @@ public static class PelkanTemplates
         return button;
     }
 
+    /// <summary>A rounded pill of a colour (a bar's track, a counter's back) that takes no taps.</summary>
+    private static Image Pill(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color)
+    {
+        var rt = Rect(parent, name, anchor, at, size);
+        var image = rt.AddComponent<Image>();
+        image.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, size.Y * 2f, size.Y);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A dark pill with a star and a bold golden count (the total of stars).</summary>
+    private static Text StarCounter(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var pill = Pill(parent, name, anchor, at, size, C(Design.Palette.SurfaceDark)).RectTransform;
+        float star = size.Y * 0.7f;
+        Picture(pill, "Star", SpriteNames.Star, new Vector2(star, star), new Vector2(-size.X / 2f + size.Y * 0.64f, 1));
+        return Label(pill, "Value", "", Design.TypeScale.Subtitle, C(Design.Palette.Accent), new Vector2(size.Y * 0.4f, 0),
+            new Vector2(size.X - size.Y * 1.4f, size.Y * 0.74f), bold: true);
+    }
+
     /// <summary>The back button where the navigation panel keeps its own (which covers it when the panel is there); the top bar it sits on mirrors right to left.</summary>
     private static StyledButton BackButton(Transform parent)
     {
@@ -81,6 +100,7 @@ public static class PelkanTemplates
         var back = IconButton(slot, SpriteNames.Icons.Back, ButtonStyle.Light, 68, Vector2.Zero);
         back.GameObject.Name = "BackButton";
         back.Icon?.AddComponent<RtlFlipX>();
+        parent.AddComponent<PanelBackStandIn>()._Own = slot.GameObject;
         return back;
     }
 
@@ -162,17 +182,12 @@ public static class PelkanTemplates
         view.m_SoundButton = SoundSwitch(top, new Vector2(1f, 1f), new Vector2(-48, -52));
 
         // The total of stars in a pill under the title.
-        var pill = Rect(root, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(190, 56));
-        var pillBack = pill.AddComponent<Image>();
-        pillBack.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 112, 56);
-        pillBack.Type = ImageType.Sliced;
-        pillBack.Color = C(Design.Palette.SurfaceDark);
-        pillBack.RaycastTarget = false;
-        Picture(pill, "Star", SpriteNames.Star, new Vector2(40, 40), new Vector2(-58, 1));
-        view.m_ProgressText = Label(pill, "Total", "", Design.TypeScale.Subtitle, C(Design.Palette.Accent), new Vector2(22, 0), new Vector2(120, 40), bold: true);
+        view.m_ProgressText = StarCounter(root, "Progress", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(190, 56));
 
         var scroll = UIFactory.CreateScrollView(root, new Vector2(540, 680), vertical: false, horizontal: true, name: "Levels");
-        scroll.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -80);
+        var srt = scroll.GameObject.RectTransform!;
+        srt.AnchorMin = srt.AnchorMax = TopCentre;
+        srt.AnchoredPosition = new Vector2(0, -528);
         scroll.MovementType = MovementType.Elastic;
         view.m_ScrollRect = scroll;
         view.m_ScrollContent = scroll.Content;
@@ -274,10 +289,11 @@ public static class PelkanTemplates
         view.m_LevelProgress = BuildStarBar(top);
         view.m_SoundButton = SoundSwitch(top, new Vector2(1f, 1f), new Vector2(-48, -52));
 
-        var hint = Button(root, DifferencesTexts.HINT, ButtonStyle.Accent, new Vector2(220, 76), new Vector2(0, -423), SpriteNames.Icons.Hint);
+        var hint = Button(root, DifferencesTexts.HINT, ButtonStyle.Accent, new Vector2(210, 66), HintButtonAt, SpriteNames.Icons.Hint);
         hint.GameObject.Name = "HintButton";
+        hint.GameObject.RectTransform!.AnchorMin = hint.GameObject.RectTransform.AnchorMax = TopCentre;
         view.m_RevealButton = hint;
-        var badge = Picture(hint.Transform, "Badge", SpriteNames.Circle, new Vector2(38, 38), new Vector2(98, 26));
+        var badge = Picture(hint.Transform, "Badge", SpriteNames.Circle, new Vector2(36, 36), new Vector2(94, 22));
         badge.Color = C(Design.Palette.Danger);
         view.m_HintsAmountText = Label(badge.Transform, "Count", "", 20f, Color.White, Vector2.Zero, new Vector2(34, 30), bold: true);
 
@@ -299,11 +315,11 @@ public static class PelkanTemplates
     /// <summary>A picture in its white frame; a tap on it (off the differences) is a miss.</summary>
     private static Image PictureSlot(Transform parent, string name, Vector2 centre, Vector2 size)
     {
-        var frame = UIFactory.CreatePanel(parent, size + new Vector2(20, 20), name: name + "Frame");
-        frame.RectTransform.AnchoredPosition = centre;
+        var frame = UIFactory.CreatePanel(parent, size + new Vector2(12, 12), name: name + "Frame");
+        UIFactory.Place(frame.RectTransform, TopCentre, centre, size + new Vector2(12, 12));
         frame.RaycastTarget = false;
         var image = new GameObject(name, parent, ui: true).AddComponent<Image>();
-        UIFactory.Place(image.RectTransform, new Vector2(0.5f, 0.5f), centre, size);
+        UIFactory.Place(image.RectTransform, TopCentre, centre, size);
         var button = image.AddComponent<Engine.UI.Controls.Button>();
         button.Transition = Transition.None;
         return image;
@@ -334,13 +350,13 @@ public static class PelkanTemplates
         return level;
     }
 
-    /// <summary>The centre of a picture area on the canvas (from the canvas centre, y up).</summary>
+    /// <summary>The centre of a picture area on the canvas (from the top centre, y up).</summary>
     public static Vector2 CanvasPoint(PixelRect area, Vector2 pictureCentre, Vector2 pictureSize) =>
         new(pictureCentre.X - pictureSize.X / 2f + area.CenterX, pictureCentre.Y + pictureSize.Y / 2f - area.CenterY);
 
     private static void Area(Transform pair, string name, Vector2 at, PixelRect area, Sprite[] rings)
     {
-        var rt = Rect(pair, name, new Vector2(0.5f, 0.5f), at, new Vector2(area.Width, area.Height));
+        var rt = Rect(pair, name, TopCentre, at, new Vector2(area.Width, area.Height));
         var hit = rt.AddComponent<Image>();
         hit.Color = Color.Clear;
         var button = rt.AddComponent<Engine.UI.Controls.Button>();
@@ -356,17 +372,12 @@ public static class PelkanTemplates
     }
 
     private static void Marker(Transform pair, string name, Vector2 at, PixelRect area) =>
-        Rect(pair, name, new Vector2(0.5f, 0.5f), at, new Vector2(area.Width, area.Height));
+        Rect(pair, name, TopCentre, at, new Vector2(area.Width, area.Height));
 
     /// <summary>The star bar of the top bar: a golden fill in a dark pill, a star at each third.</summary>
     private static PlayerProgressStars BuildStarBar(Transform parent)
     {
-        var bar = Rect(parent, "StarBar", new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(270, 26));
-        var track = bar.AddComponent<Image>();
-        track.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 52, 26);
-        track.Type = ImageType.Sliced;
-        track.Color = C(Design.Palette.SurfaceDark);
-        track.RaycastTarget = false;
+        var bar = Pill(parent, "StarBar", new Vector2(0.5f, 1f), new Vector2(0, -54), new Vector2(270, 26), C(Design.Palette.SurfaceDark)).RectTransform;
         var fill = UIFactory.CreateImage(bar, SpriteNames.RoundedPill, new Vector2(52, 26), "Fill", ImageType.Sliced);
         fill.Color = C(Design.Palette.Accent);
         fill.RaycastTarget = false;
@@ -389,9 +400,9 @@ public static class PelkanTemplates
 
     private static GameObject BuildHintsPopup(RectTransform root)
     {
-        var from = Rect(root, "HintsFrom", new Vector2(0.5f, 0.5f), new Vector2(0, -423), new Vector2(10, 10));
-        var to = Rect(root, "HintsTo", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(10, 10));
-        var popup = Rect(root, "HintsPopup", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(360, 76));
+        var from = Rect(root, "HintsFrom", TopCentre, HintButtonAt, new Vector2(10, 10));
+        var to = Rect(root, "HintsTo", TopCentre, HintButtonAt + new Vector2(0, 96), new Vector2(10, 10));
+        var popup = Rect(root, "HintsPopup", TopCentre, to.AnchoredPosition, new Vector2(360, 76));
         var shadow = UIFactory.CreateImage(popup, HubArt.DropShadow, new Vector2(128, 128), "Shadow", ImageType.Sliced);
         shadow.RectTransform.Stretch(-26, -34, -26, -18);
         shadow.RaycastTarget = false;
@@ -434,14 +445,7 @@ public static class PelkanTemplates
             gui.m_Stars.Add(Star(stars, backs, "Star" + i, i == 1 ? 112 : 92, new Vector2((i - 1) * 122, i == 1 ? 14 : -6)));
         }
         Label(panel, "Collected", DifferencesTexts.STARS_COLLECTED, Design.TypeScale.Body, C(Design.Palette.TextMuted), new Vector2(0, -38), new Vector2(400, 32));
-        var pill = Rect(panel, "Total", new Vector2(0.5f, 0.5f), new Vector2(0, -84), new Vector2(180, 52));
-        var pillBack = pill.AddComponent<Image>();
-        pillBack.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 104, 52);
-        pillBack.Type = ImageType.Sliced;
-        pillBack.Color = C(Design.Palette.SurfaceDark);
-        pillBack.RaycastTarget = false;
-        Picture(pill, "Star", SpriteNames.Star, new Vector2(36, 36), new Vector2(-54, 1));
-        gui.m_TotalProgress = Label(pill, "Value", "", Design.TypeScale.Subtitle, C(Design.Palette.Accent), new Vector2(20, 0), new Vector2(116, 38), bold: true);
+        gui.m_TotalProgress = StarCounter(panel, "Total", new Vector2(0.5f, 0.5f), new Vector2(0, -84), new Vector2(180, 52));
         var next = Button(panel, DifferencesTexts.CONTINUE, ButtonStyle.Success, new Vector2(260, 76), new Vector2(0, -170), SpriteNames.Icons.Play);
         next.GameObject.Name = "NextLevelButton";
         gui.m_NextLevelButton = next;

@@ -194,3 +194,46 @@ public class SoundButton : Behaviour
         m_Frontend?.PlayButtonClicked();
     }
 }
+
+/// <summary>
+/// Keeps the game's views clear of a bottom banner: their area ends where the banner's room
+/// begins. The game's canvas is not squeezed into the room above the banner as other canvases
+/// are, so the pictures keep their pixels one to one.
+/// </summary>
+public class BannerRoom : Behaviour
+{
+    protected override void Update() => Apply();
+
+    protected override void OnEnable() => Apply();
+
+    private void Apply()
+    {
+        var rt = GameObject.RectTransform;
+        if (rt == null)
+        {
+            return;
+        }
+        float scale = GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        float inset = Canvas.ScreenInsetBottom / scale;
+        if (rt.OffsetMin.Y != inset)
+        {
+            rt.OffsetMin = new Vector2(rt.OffsetMin.X, inset);
+        }
+    }
+}
+
+/// <summary>The views' own back button, shown only while the navigation panel's (which covers the same corner) is not.</summary>
+public class PanelBackStandIn : Behaviour
+{
+    public GameObject? _Own;
+
+    protected override void LateUpdate()
+    {
+        var panel = Game.Shell.Hub.PlayerAndNavigationPanelScript._Instance?._BackButton;
+        bool covered = panel.IsAlive() && panel!.GameObject.ActiveInHierarchy;
+        if (_Own != null && _Own.ActiveSelf == covered)
+        {
+            _Own.SetActive(!covered);
+        }
+    }
+}

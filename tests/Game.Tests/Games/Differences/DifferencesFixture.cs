@@ -101,7 +101,7 @@ internal sealed class DifferencesFixture : IDisposable
     public void TapPicture(float x, float y, bool right = true)
     {
         var centre = right ? PelkanTemplates.RightPictureCentre : PelkanTemplates.LeftPictureCentre;
-        Host.TapAt(270f + centre.X - Catalog.PictureWidth / 2f + x, 480f + centre.Y + Catalog.PictureHeight / 2f - y);
+        Host.TapAt(270f + centre.X - Catalog.PictureWidth / 2f + x, 960f + centre.Y + Catalog.PictureHeight / 2f - y);
     }
 
     /// <summary>The miss effects on screen.</summary>

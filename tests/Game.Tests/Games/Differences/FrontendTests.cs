@@ -172,4 +172,19 @@ public class FrontendTests
             Game.Framework.Timing.TimeManager.Instance.GetTimerInfo(Pelkan.RATEUS_TIMER_ID)!), 0);
         Assert.False(popup.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ABannersRoomAtTheBottomLeavesThePicturesAtTheirSizeAndTheHintButtonAboveIt()
+    {
+        using var game = new DifferencesFixture();
+        game.Open(0);
+        Engine.UI.Canvas.ScreenInsetBottom = 50f;
+        game.Host.Step(2);
+
+        var picture = game.Screen.m_RightImage!.RectTransform.WorldRect;
+        Assert.Equal((512f, 360f), (picture.Width, picture.Height));
+        var hint = game.Screen.m_RevealButton!.GameObject.RectTransform!.WorldRect;
+        Assert.True(hint.YMin >= 50f, $"the hint button reaches down to {hint.YMin}");
+        Assert.True(hint.YMax <= picture.YMin, "the hint button overlaps the lower picture");
+    }
 }

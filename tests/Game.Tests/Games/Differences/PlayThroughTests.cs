@@ -33,7 +33,7 @@ public class PlayThroughTests
         var centre = PelkanTemplates.RightPictureCentre;
         foreach (var d in level.Differences)
         {
-            hub.Host.TapAt(270f + centre.X - 256f + d.Right.CenterX, 480f + centre.Y + 180f - d.Right.CenterY);
+            hub.Host.TapAt(270f + centre.X - 256f + d.Right.CenterX, 960f + centre.Y + 180f - d.Right.CenterY);
             hub.Host.Step(2);
         }
 
