@@ -133,6 +133,9 @@ public class GameHubList : Behaviour
     /// <summary>Where the entries lie (the host layout sets it); the list itself when none.</summary>
     public Transform? _Content;
 
+    /// <summary>The finished-level counts of games that keep their own progress, by game id (read instead of the statistics).</summary>
+    public static readonly Dictionary<int, Func<int>> CompletedLevelsOf = new();
+
     /// <summary>Reads the find-the-difference game's saved level records.</summary>
     public static Func<IReadOnlyList<FindTheDifferenceSave.LevelData>> DifferencesLevels { get; set; } = () => FindTheDifferenceSave.GetSaveData().LevelsData;
 
@@ -196,6 +199,10 @@ public class GameHubList : Behaviour
 
     public static float GetCompletedLevelCount(GameDefinition forGame)
     {
+        if (CompletedLevelsOf.TryGetValue(forGame._Id, out var source))
+        {
+            return source();
+        }
         var state = GameModel.Instance._GameState;
         var stats = state._Statistics;
         return forGame._Name switch
