@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 
 namespace Engine.Tests.Window;
@@ -30,11 +29,11 @@ public class QuickClickWindowTests
         var clicker = Task.Run(() =>
         {
             string display = run.Environment.TryGetValue("DISPLAY", out var d) && d != null ? d : Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-            string window = Tool(xdotool, display, "search", "--sync", "--onlyvisible", "--name", "CasualHub").Split('\n')[0].Trim();
+            string window = WindowTestSupport.RunTool(xdotool, display, "search", "--sync", "--onlyvisible", "--name", "CasualHub").Split('\n')[0].Trim();
             Thread.Sleep(4000);
-            Tool(xdotool, display, "mousemove", "--window", window, "491", "44");
+            WindowTestSupport.RunTool(xdotool, display, "mousemove", "--window", window, "491", "44");
             Thread.Sleep(300);
-            Tool(xdotool, display, "click", "1");
+            WindowTestSupport.RunTool(xdotool, display, "click", "1");
         });
         var (code, stdout, stderr) = run.RunDesktop(
             new[] { "--screenshot", png, "--frames", "720", "--size", "540x960" }, Timeout);
@@ -47,22 +46,5 @@ public class QuickClickWindowTests
         static bool Light(SKColor c) => c.Red > 215 && c.Green > 215 && c.Blue > 225;
         Assert.True(Light(bitmap.GetPixel(270, 330)), $"no options panel in the middle: {bitmap.GetPixel(270, 330)}");
         Assert.False(Light(bitmap.GetPixel(270, 800)), "the hub under the panel is not dimmed");
-    }
-
-    private static string Tool(string path, string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + path);
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000) || p.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        }
-        return output;
     }
 }

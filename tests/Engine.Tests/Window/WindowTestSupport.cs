@@ -132,6 +132,24 @@ internal static class WindowTestSupport
     /// <summary>A program on the PATH, or null.</summary>
     public static string? FindTool(string name) => FindOnPath(name);
 
+    /// <summary>Runs a tool (xdotool) on the display and returns what it printed; throws when it fails.</summary>
+    public static string RunTool(string path, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + path);
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000) || p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        }
+        return output;
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -49,10 +49,13 @@ public static class AppComposition
         SceneManager.Register(LOADER_SCENE, BuildLoaderScene);
         SceneManager.Register(HUB_SCENE, BuildHubScene);
         SceneManager.Register(RandomTest.SceneName, RandomTest.BuildScene);
+        Game.Games.Lines.LinesComposition.Register();
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
         Games.Bubbles.BubblesComposition.Register();
+        Game.Games.Sudoku.SudokuComposition.Register();
+        Game.Pelkan.PelkanComposition.Register();
         Games.Chess.ChessComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
@@ -279,14 +282,7 @@ public static class AppComposition
             sceneRoot.AddComponent<UIEvents>();
         }
 
-        var fade = HubTemplates.Stretch(root, "FadeCover");
-        fade.GameObject.Tag = FadeScript.TAG;
-        var cover = fade.AddComponent<Image>();
-        cover.Color = Design.Palette.FadeCover;
-        cover.RaycastTarget = false;
-        var fadeScript = fade.AddComponent<FadeScript>();
-        fadeScript._FadeImage = cover;
-        fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
+        HubTemplates.SceneFadeCover(root);
     }
 
     /// <summary>The game picker (the arrows to the neighbouring games and a dot per game) at the bottom of a game's menu.</summary>

@@ -476,7 +476,8 @@ public static class HubArt
 
     private static SKTypeface? s_typeface;
 
-    private static SKTypeface Typeface()
+    /// <summary>The app's bold face for painted digits and letters (the games' painters share it).</summary>
+    internal static SKTypeface Typeface()
     {
         if (s_typeface != null)
         {
@@ -493,7 +494,7 @@ public static class HubArt
         return s_typeface ??= SKTypeface.Default;
     }
 
-    private static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
+    internal static void Glyph(SKCanvas c, string text, float cx, float cy, float size, SKColor color)
     {
         using var font = new SKFont(Typeface(), size);
         using var paint = Fill(color);

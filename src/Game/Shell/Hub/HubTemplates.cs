@@ -95,6 +95,20 @@ public static class HubTemplates
         return button;
     }
 
+    /// <summary>A game scene's fade cover: it fades out when the scene starts, and scenes are left through it.</summary>
+    public static FadeScript SceneFadeCover(Transform root)
+    {
+        var fade = Stretch(root, "FadeCover");
+        fade.GameObject.Tag = FadeScript.TAG;
+        var cover = fade.AddComponent<Image>();
+        cover.Color = Design.Palette.FadeCover;
+        cover.RaycastTarget = false;
+        var script = fade.AddComponent<FadeScript>();
+        script._FadeImage = cover;
+        fade.AddComponent<FadingScene>()._FadeScript = script;
+        return script;
+    }
+
     /// <summary>The tap sound of the shell's buttons.</summary>
     public static void ClickSound() => SoundManager.PlayEffect(Engine.Audio.AudioClips.Click);
 

@@ -176,12 +176,23 @@ public class InGameCore : Behaviour
         _GridSpaceView?.SetResultBasedAnimation(previousGameResult, gamesRepeatAnimtionCount);
     }
 
-    /// <summary>Attaches the opponent of this game (after <see cref="Setup"/> or <see cref="Restart"/>).</summary>
+    /// <summary>
+    /// Attaches the opponent of this game (after <see cref="Setup"/> or <see cref="Restart"/>) and
+    /// tells it the prefilled cells, and the cells a modifier has blocked already when the board
+    /// was built before the opponent came.
+    /// </summary>
     public void SetupAi(IAIEngine ai)
     {
         _Ai = ai;
         _UseAi = true;
         ai.SetTiles(_PrefilledTiles);
+        foreach (var cell in _GameGrid.GetAllTiles())
+        {
+            if (cell._Type == Tile.TYPE_BLOCKED)
+            {
+                ai.BlockTile(cell._X, cell._Y);
+            }
+        }
     }
 
     // Everything that belongs to one game: waiting moves, the counts of moves played, the last

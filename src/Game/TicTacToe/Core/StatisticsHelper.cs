@@ -30,6 +30,9 @@ public static class StatisticsHelper
         RecordWin(Statistics._WinStatistics, (int)board.X, symbolsToWin, time, moves);
     }
 
+    public static void SaveLevelStatictics(float boardX, float boardY, int symbolsToWin, int playerSymbol, DateTime startTime) =>
+        SaveLevelStatictics(new Vector2(boardX, boardY), symbolsToWin, playerSymbol, startTime);
+
     /// <summary>The record of a won match on a board kind, made on the first win.</summary>
     public static StatsRecord RecordWin(List<StatsRecord> records, int boardDimension, int symbolsToWin, TimeSpan time, int moves)
     {
@@ -62,6 +65,13 @@ public static class StatisticsHelper
 
     public static void SaveMultiplayerDifficultyStatistics(Difficulty difficulty, Vector2 board, int symbolsToWin, GameResult result) =>
         ProcessRecord(board, symbolsToWin, result, Collection(Statistics._MultiplayerDifficultyRecord, difficulty));
+
+    /// <summary>The board given as its two sides, in the order the caller keeps them.</summary>
+    public static void SaveSingleplayerDifficultyStatistics(Difficulty difficulty, float boardX, float boardY, int symbolsToWin, GameResult result) =>
+        SaveSingleplayerDifficultyStatistics(difficulty, new Vector2(boardX, boardY), symbolsToWin, result);
+
+    public static void SaveMultiplayerDifficultyStatistics(Difficulty difficulty, float boardX, float boardY, int symbolsToWin, GameResult result) =>
+        SaveMultiplayerDifficultyStatistics(difficulty, new Vector2(boardX, boardY), symbolsToWin, result);
 
     private static WinRecordCollection Collection(Dictionary<Difficulty, WinRecordCollection> map, Difficulty difficulty)
     {

@@ -129,9 +129,9 @@ public static class TicTacToeComposition
 
         var twist = HubTemplates.Picture(card.Transform, "Twist", HubArt.Mode(0), new Vector2(52f, 52f), new Vector2(40f, 0f));
         screen._TwistIcon = twist;
-        var rules = Label(card.Transform, "Opponent", "", Design.TypeScale.Body, Design.Palette.TextOnDark, new Vector2(150f, 0f), new Vector2(180f, 70f),
+        var rules = Label(card.Transform, "Opponent", "", Design.TypeScale.Body, Design.Palette.TextOnDark, new Vector2(152f, 0f), new Vector2(170f, 70f),
             bold: true);
-        rules.Wrapping = true;
+        rules.Wrapping = false;
         screen._Rules = rules;
 
         var score = Label(match, "Score", "", Design.TypeScale.Subtitle, Design.Palette.TextOnDarkMuted, new Vector2(0f, 262f), new Vector2(460f, 36f),

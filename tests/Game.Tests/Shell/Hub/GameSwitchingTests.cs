@@ -28,8 +28,7 @@ public class GameSwitchingTests
         // from, arrow, to, scene, back arrow shown, forward arrow shown (on the scene reached)
         new object[] { 0, "next", 1, "BubbleMainScene", true, true },
         new object[] { 0, "previous", 0, "MainScene", false, true },
-        new object[] { 5, "next", 6, "PelkanMainScene", true, false },
-        new object[] { 6, "next", 6, "PelkanMainScene", true, false },
+        new object[] { 3, "next", 4, "MainMenu", true, true },
         new object[] { 4, "previous", 3, "Hex_Home", true, true },
     };
 

@@ -43,6 +43,12 @@ internal sealed class HubFixture : IDisposable
     {
         Host.Host.Boot(AppComposition.FirstScene);
         Host.Step();
+        // The analytics check answers on a worker thread and events before its answer are
+        // dropped: wait for it (in real time, no frames), unless the test holds it back.
+        if (!m_shell.Analytics.HoldCheck)
+        {
+            SpinWait.SpinUntil(() => MainContext.Instance is not { AnalyticsReady: false }, 5000);
+        }
         return this;
     }
 

@@ -155,25 +155,53 @@ public class AIManager
 
     /// <summary>
     /// Whether fig could still complete a line if it received every free cell; blocked cells
-    /// and the other side's cells are never usable.
+    /// and the other side's cells are never usable. As on a line board filled that way, a
+    /// line the computer already holds counts first: then the human's side cannot win.
     /// </summary>
+    /// <remarks>
+    /// Asked after every move, so it looks for a run of usable cells along the four directions
+    /// directly instead of building a line board of the filled grid.
+    /// </remarks>
     public bool CanWin(Figure fig)
     {
-        var grid = new Tile[Width, Height];
-        for (int x = 0; x < Width; x++)
+        bool can = HasRun(fig, usesFree: true) && (fig == Figure.AI || !HasRun(Figure.AI, usesFree: false));
+        if (!can)
         {
-            for (int y = 0; y < Height; y++)
+            Log.Debug("Can not win " + fig);
+        }
+        return can;
+    }
+
+    private static readonly (int Dx, int Dy)[] s_directions = { (1, 0), (0, 1), (1, 1), (1, -1) };
+
+    /// <summary>Whether some line holds <see cref="SymbolsToWin"/> cells in a row of fig (or free, when it uses free cells).</summary>
+    private bool HasRun(Figure fig, bool usesFree)
+    {
+        foreach (var (dx, dy) in s_directions)
+        {
+            for (int x = 0; x < Width; x++)
             {
-                var held = m_cells[x, y];
-                grid[x, y] = new Tile(x, y, held == Figure.empty ? fig : held);
+                for (int y = 0; y < Height; y++)
+                {
+                    // Only from the first cell of a line in this direction.
+                    int px = x - dx, py = y - dy;
+                    if (px >= 0 && py >= 0 && px < Width && py < Height)
+                    {
+                        continue;
+                    }
+                    int run = 0;
+                    for (int cx = x, cy = y; cx >= 0 && cy >= 0 && cx < Width && cy < Height; cx += dx, cy += dy)
+                    {
+                        var held = m_cells[cx, cy];
+                        run = held == fig || (usesFree && held == Figure.empty) ? run + 1 : 0;
+                        if (run >= SymbolsToWin)
+                        {
+                            return true;
+                        }
+                    }
+                }
             }
         }
-        var state = LineBoard.GridToLineBoard(grid, SymbolsToWin).State;
-        if ((state == BoardState.AIWin && fig == Figure.AI) || (state == BoardState.playerWin && fig == Figure.player))
-        {
-            return true;
-        }
-        Log.Debug("Can not win " + fig);
         return false;
     }
 

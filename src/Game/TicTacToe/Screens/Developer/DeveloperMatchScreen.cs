@@ -53,6 +53,8 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
     private GameResult m_lastResult = GameResult.NotSpecified;
     private FinishedGameResult? m_result;
     private bool m_listening;
+    private (int Circle, int Cross) m_scoreShown = (-1, -1);
+    private string? m_statusShown;
 
     public MatchSetup Setup => m_setup;
 
@@ -213,7 +215,7 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
         if (_Rules != null)
         {
             _Rules.Value = TicTacToeMatchTexts.Get(TicTacToeMatchTexts.DifficultyTerm(m_played)) +
-                (s.Twist is { } t ? "  ·  " + TicTacToeMatchTexts.Get(TicTacToeMatchTexts.TwistTerm(t)) : "");
+                (s.Twist is { } t ? "\n" + TicTacToeMatchTexts.Get(TicTacToeMatchTexts.TwistTerm(t)) : "");
         }
         if (_TwistIcon != null)
         {
@@ -342,21 +344,18 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
             {
                 term = "";
             }
-            string text = term.Length == 0 ? "" : TicTacToeMatchTexts.Get(term);
-            if (_Status.Value != text)
+            if (term != m_statusShown)
             {
-                _Status.Value = text;
+                m_statusShown = term;
+                _Status.Value = term.Length == 0 ? "" : TicTacToeMatchTexts.Get(term);
             }
         }
-        if (_Score != null)
+        var wins = core._WinStatistics;
+        if (_Score != null && (wins._CircleWin, wins._CrossWin) != m_scoreShown)
         {
-            var wins = core._WinStatistics;
-            string score = string.Format(CultureInfo.InvariantCulture, "{0}  {1} : {2}  {3}", TicTacToeMatchTexts.Get(TicTacToeMatchTexts.YOU),
+            m_scoreShown = (wins._CircleWin, wins._CrossWin);
+            _Score.Value = string.Format(CultureInfo.InvariantCulture, "{0}  {1} : {2}  {3}", TicTacToeMatchTexts.Get(TicTacToeMatchTexts.YOU),
                 wins._CircleWin, wins._CrossWin, TicTacToeMatchTexts.Get(TicTacToeMatchTexts.COMPUTER));
-            if (_Score.Value != score)
-            {
-                _Score.Value = score;
-            }
         }
     }
 

@@ -238,6 +238,8 @@ public class TicTacToeTutorialScript : Behaviour
         {
             return;
         }
+        // Under the tutorial, so the help panel above it covers the trail too.
+        trail.Transform.SetParent(Transform, true);
         var corners = new Vector3[4];
         area.GetWorldCorners(corners);
         if (trail.GetComponent<PointsMove>() is { } move)
