@@ -32,6 +32,12 @@ public static class MenuArt
     public const string BoxOpen = "ttt/menu/box-open";
     public const string MedalPrefix = "ttt/menu/medal/";
     public const string Badge = "ttt/menu/badge";
+    public const string LeaguePrefix = "ttt/menu/league/";
+    public const string SwitchOn = "ttt/menu/switch/on";
+    public const string SwitchOff = "ttt/menu/switch/off";
+    public const string Knob = "ttt/menu/switch/knob";
+    public const string CardLocked = "ttt/menu/card/locked";
+    public const string CardUnlocked = "ttt/menu/card/unlocked";
 
     /// <summary>Medal kinds: single player, multiplayer, streak, score, unlock, league.</summary>
     public const int MedalKinds = 6;
@@ -39,8 +45,11 @@ public static class MenuArt
     private static readonly object s_lock = new();
     private static bool s_registered;
 
-    /// <summary>The medal of an achievement kind, lit when unlocked.</summary>
+    /// <summary>The medal of an achievement kind in white and greys (its view tints it), with sparkles when unlocked.</summary>
     public static string Medal(int kind, bool unlocked) => MedalPrefix + kind + (unlocked ? "/on" : "/off");
+
+    /// <summary>The medal of a league in its own colours (Starting to Final).</summary>
+    public static string LeagueMedal(Game.App.State.LeaderboardLeague league) => LeaguePrefix + (int)league;
 
     public static void Register()
     {
@@ -134,6 +143,16 @@ public static class MenuArt
         SpriteFactory.Register(Box, (c, r) => HubArt.Square(c, r, sz => DrawBox(c, sz, lid: true, body: true, open: false)));
         SpriteFactory.Register(BoxLid, (c, r) => HubArt.Square(c, r, sz => DrawBox(c, sz, lid: true, body: false, open: false)));
         SpriteFactory.Register(BoxOpen, (c, r) => HubArt.Square(c, r, sz => DrawBox(c, sz, lid: false, body: true, open: true)));
+        SpriteFactory.Register(SwitchOn, (c, r) => DrawTrack(c, r, HubArt.C("#34D399"), HubArt.C("#16A56E")));
+        SpriteFactory.Register(SwitchOff, (c, r) => DrawTrack(c, r, HubArt.C("#C3C9DF"), HubArt.C("#A7AFCF")));
+        SpriteFactory.Register(Knob, (c, r) => HubArt.Square(c, r, sz => DrawKnob(c, sz)));
+        SpriteFactory.Register(CardLocked, (c, r) => DrawCard(c, r, false), r => SpriteBorder.All(Math.Min((int)(r.Width * 0.3f), (int)(r.Height * 0.3f))));
+        SpriteFactory.Register(CardUnlocked, (c, r) => DrawCard(c, r, true), r => SpriteBorder.All(Math.Min((int)(r.Width * 0.3f), (int)(r.Height * 0.3f))));
+        foreach (var league in Enum.GetValues<Game.App.State.LeaderboardLeague>())
+        {
+            var which = league;
+            SpriteFactory.Register(LeagueMedal(which), (c, r) => HubArt.Square(c, r, sz => DrawLeagueMedal(c, sz, which)));
+        }
         for (int k = 0; k < MedalKinds; k++)
         {
             int kind = k;
@@ -361,20 +380,11 @@ public static class MenuArt
         }
     }
 
-    private static readonly (string Top, string Bottom)[] s_medalColours =
-    {
-        ("#FFB36B", "#DB7A2C"), ("#B48CFF", "#7A4FE0"), ("#FFE066", "#F2B800"), ("#7FE3C0", "#21A97A"), ("#8FD0FF", "#3E8FE0"),
-        ("#9FB4FF", "#4C6BDA"),
-    };
-
-    /// <summary>A round medal with a ribbon and the mark of its kind; grey and dim while locked.</summary>
+    /// <summary>A round medal with a ribbon and the mark of its kind, in white and greys so that a tint colours it.</summary>
     private static void DrawMedal(SKCanvas c, float s, int kind, bool unlocked)
     {
-        var (top, bottom) = s_medalColours[kind];
-        SKColor topColour = unlocked ? HubArt.C(top) : HubArt.C("#C5CBE4");
-        SKColor bottomColour = unlocked ? HubArt.C(bottom) : HubArt.C("#8E97BD");
-        using (var ribbon = HubArt.Fill(unlocked ? HubArt.C("#4C7DFF") : HubArt.C("#A7AFCF")))
-        using (var ribbon2 = HubArt.Fill(unlocked ? HubArt.C("#FF5C7A") : HubArt.C("#B9C0DC")))
+        using (var ribbon = HubArt.Fill(HubArt.C("#D9DDEA")))
+        using (var ribbon2 = HubArt.Fill(HubArt.C("#EEF0F7")))
         {
             using var left = new SKPath();
             left.MoveTo(s * 0.3f, s * 0.05f);
@@ -392,23 +402,23 @@ public static class MenuArt
             c.DrawPath(right, ribbon2);
         }
         var disc = new SKRect(s * 0.16f, s * 0.28f, s * 0.84f, s * 0.96f);
-        using (var shadow = HubArt.Shadow(s * 0.02f, 80))
+        using (var shadow = HubArt.Shadow(s * 0.02f, 70))
         {
             c.DrawOval(new SKRect(disc.Left, disc.Top + s * 0.02f, disc.Right, disc.Bottom + s * 0.02f), shadow);
         }
-        using (var face = HubArt.Vertical(disc, topColour, bottomColour))
+        using (var face = HubArt.Vertical(disc, HubArt.C("#B4B9C8"), HubArt.C("#7A8093")))
         {
             c.DrawOval(disc, face);
         }
-        using (var rim = HubArt.Stroke(SKColors.White.WithAlpha(unlocked ? (byte)200 : (byte)140), s * 0.03f))
+        var inner = disc;
+        inner.Inflate(-s * 0.07f, -s * 0.07f);
+        using (var well = HubArt.Vertical(inner, HubArt.C("#80869A"), HubArt.C("#A2A7B6")))
         {
-            var inner = disc;
-            inner.Inflate(-s * 0.05f, -s * 0.05f);
-            c.DrawOval(inner, rim);
+            c.DrawOval(inner, well);
         }
         float cx = disc.MidX, cy = disc.MidY;
-        using var mark = HubArt.Fill(SKColors.White.WithAlpha(unlocked ? (byte)255 : (byte)200));
-        using var markStroke = HubArt.Stroke(SKColors.White.WithAlpha(unlocked ? (byte)255 : (byte)200), s * 0.05f);
+        using var mark = HubArt.Fill(SKColors.White);
+        using var markStroke = HubArt.Stroke(SKColors.White, s * 0.055f);
         switch (kind)
         {
             case 0:
@@ -416,26 +426,130 @@ public static class MenuArt
                 c.DrawLine(cx + s * 0.1f, cy - s * 0.1f, cx - s * 0.1f, cy + s * 0.1f, markStroke);
                 break;
             case 1:
-                c.DrawCircle(cx - s * 0.07f, cy, s * 0.075f, markStroke);
-                c.DrawCircle(cx + s * 0.09f, cy, s * 0.075f, markStroke);
+                c.DrawCircle(cx - s * 0.075f, cy, s * 0.075f, markStroke);
+                c.DrawLine(cx + s * 0.02f, cy - s * 0.08f, cx + s * 0.17f, cy + s * 0.08f, markStroke);
+                c.DrawLine(cx + s * 0.17f, cy - s * 0.08f, cx + s * 0.02f, cy + s * 0.08f, markStroke);
                 break;
             case 2:
                 using (var flame = new SKPath())
                 {
-                    flame.MoveTo(cx, cy - s * 0.16f);
-                    flame.CubicTo(cx + s * 0.16f, cy - s * 0.02f, cx + s * 0.12f, cy + s * 0.15f, cx, cy + s * 0.15f);
-                    flame.CubicTo(cx - s * 0.12f, cy + s * 0.15f, cx - s * 0.14f, cy, cx - s * 0.05f, cy - s * 0.06f);
-                    flame.CubicTo(cx - s * 0.04f, cy - s * 0.01f, cx - s * 0.01f, cy - s * 0.02f, cx, cy - s * 0.16f);
+                    flame.MoveTo(cx, cy - s * 0.17f);
+                    flame.CubicTo(cx + s * 0.17f, cy - s * 0.02f, cx + s * 0.13f, cy + s * 0.16f, cx, cy + s * 0.16f);
+                    flame.CubicTo(cx - s * 0.13f, cy + s * 0.16f, cx - s * 0.15f, cy, cx - s * 0.05f, cy - s * 0.07f);
+                    flame.CubicTo(cx - s * 0.04f, cy - s * 0.01f, cx - s * 0.01f, cy - s * 0.02f, cx, cy - s * 0.17f);
                     flame.Close();
                     c.DrawPath(flame, mark);
                 }
                 break;
             default:
-                using (var star = StarPath(cx, cy + s * 0.01f, s * 0.17f, s * 0.075f))
+                using (var star = StarPath(cx, cy + s * 0.01f, s * 0.18f, s * 0.08f))
                 {
                     c.DrawPath(star, mark);
                 }
                 break;
         }
+        if (unlocked)
+        {
+            using var sparkle = HubArt.Fill(SKColors.White);
+            foreach (var (x, y, r) in new[] { (0.2f, 0.36f, 0.07f), (0.84f, 0.5f, 0.055f), (0.76f, 0.88f, 0.045f) })
+            {
+                using var p = StarPath(x * s, y * s, r * s, r * s * 0.35f);
+                c.DrawPath(p, sparkle);
+            }
+        }
+    }
+
+    private static readonly string[] s_leagueColours = { "#9AA6D6", "#9AA6D6", "#D98B4A", "#C3CCDD", "#FFC93C", "#6FE0D6", "#8FC8FF", "#FF7D95" };
+
+    /// <summary>A shield in the league's colour with a star (a gem for Diamond and above).</summary>
+    private static void DrawLeagueMedal(SKCanvas c, float s, Game.App.State.LeaderboardLeague league)
+    {
+        var colour = HubArt.C(s_leagueColours[Math.Clamp((int)league, 0, s_leagueColours.Length - 1)]);
+        using var shield = new SKPath();
+        shield.MoveTo(s * 0.5f, s * 0.06f);
+        shield.LineTo(s * 0.86f, s * 0.2f);
+        shield.CubicTo(s * 0.86f, s * 0.6f, s * 0.72f, s * 0.82f, s * 0.5f, s * 0.95f);
+        shield.CubicTo(s * 0.28f, s * 0.82f, s * 0.14f, s * 0.6f, s * 0.14f, s * 0.2f);
+        shield.Close();
+        using (var shadow = HubArt.Shadow(s * 0.02f, 80))
+        {
+            c.Save();
+            c.Translate(0, s * 0.025f);
+            c.DrawPath(shield, shadow);
+            c.Restore();
+        }
+        var bounds = shield.Bounds;
+        using (var face = HubArt.Vertical(bounds, HubArt.Lighten(colour, 0.35f), colour))
+        {
+            c.DrawPath(shield, face);
+        }
+        using (var rim = HubArt.Stroke(SKColors.White.WithAlpha(190), s * 0.03f))
+        {
+            c.DrawPath(shield, rim);
+        }
+        using var white = HubArt.Fill(SKColors.White);
+        if (league >= Game.App.State.LeaderboardLeague.Diamond)
+        {
+            using var gem = new SKPath();
+            gem.MoveTo(s * 0.34f, s * 0.42f);
+            gem.LineTo(s * 0.42f, s * 0.32f);
+            gem.LineTo(s * 0.58f, s * 0.32f);
+            gem.LineTo(s * 0.66f, s * 0.42f);
+            gem.LineTo(s * 0.5f, s * 0.66f);
+            gem.Close();
+            c.DrawPath(gem, white);
+        }
+        else
+        {
+            using var star = StarPath(s * 0.5f, s * 0.46f, s * 0.19f, s * 0.085f);
+            c.DrawPath(star, white);
+        }
+    }
+
+    /// <summary>The card behind an achievement: light while locked, white with a gold rim once unlocked (its view tints it).</summary>
+    private static void DrawCard(SKCanvas c, SpriteRequest r, bool unlocked)
+    {
+        float w = r.Width, h = r.Height, rad = MathF.Min(w, h) * 0.22f, m = MathF.Min(w, h) * 0.05f;
+        var rect = new SKRect(m, m * 0.6f, w - m, h - m * 1.4f);
+        using (var shadow = HubArt.Shadow(m * 0.6f, 60))
+        {
+            c.DrawRoundRect(new SKRect(rect.Left, rect.Top + m * 0.5f, rect.Right, rect.Bottom + m * 0.5f), rad, rad, shadow);
+        }
+        using (var face = HubArt.Vertical(rect, SKColors.White, unlocked ? HubArt.C("#F4F1E6") : HubArt.C("#E4E8F5")))
+        {
+            c.DrawRoundRect(rect, rad, rad, face);
+        }
+        if (unlocked)
+        {
+            var inner = rect;
+            inner.Inflate(-m * 0.5f, -m * 0.5f);
+            using var rim = HubArt.Stroke(HubArt.C("#FFC93C"), m * 0.8f);
+            c.DrawRoundRect(inner, rad * 0.9f, rad * 0.9f, rim);
+        }
+    }
+
+    /// <summary>A switch's pill track with a soft inner shade.</summary>
+    private static void DrawTrack(SKCanvas c, SpriteRequest r, SKColor top, SKColor bottom)
+    {
+        var rect = new SKRect(1f, 1f, r.Width - 1f, r.Height - 1f);
+        float rad = rect.Height / 2f;
+        using (var face = HubArt.Vertical(rect, bottom, top))
+        {
+            c.DrawRoundRect(rect, rad, rad, face);
+        }
+        using var rim = HubArt.Stroke(new SKColor(0, 0, 0, 30), r.Height * 0.05f);
+        c.DrawRoundRect(rect, rad, rad, rim);
+    }
+
+    /// <summary>A white knob with a shadow under it.</summary>
+    private static void DrawKnob(SKCanvas c, float s)
+    {
+        using (var shadow = HubArt.Shadow(s * 0.05f, 90))
+        {
+            c.DrawCircle(s * 0.5f, s * 0.54f, s * 0.4f, shadow);
+        }
+        var rect = new SKRect(s * 0.1f, s * 0.08f, s * 0.9f, s * 0.88f);
+        using var face = HubArt.Vertical(rect, SKColors.White, HubArt.C("#E7EBFB"));
+        c.DrawOval(rect, face);
     }
 }

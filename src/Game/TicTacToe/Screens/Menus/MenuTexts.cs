@@ -22,6 +22,29 @@ public static class MenuTexts
     public const string WINS = "TicTacToe/Menu/WinsSoFar";
     public const string LETS_PLAY = "TicTacToe/Menu/LetsPlay";
 
+    // The options and the small popups.
+    public const string NOTIFICATIONS = "TicTacToe/Options/Notifications";
+    public const string HELP = "TicTacToe/Options/Help";
+    public const string EXIT = "TicTacToe/Options/Exit";
+    public const string CREDITS = "TicTacToe/Options/Credits";
+    public const string CLEAR_PROGRESS = "TicTacToe/Options/ClearProgress";
+    public const string CLEAR_PROGRESS_QUESTION = "TicTacToe/Options/ClearProgressQuestion";
+    public const string CLEAR_PROGRESS_YES = "TicTacToe/Options/ClearProgressYes";
+    public const string CANCEL = "TicTacToe/Options/Cancel";
+    public const string RATE_CAPTION = "TicTacToe/Rate/Caption";
+    public const string RATE_TEXT = "TicTacToe/Rate/Text";
+    public const string UPDATE_CAPTION = "TicTacToe/Update/Caption";
+    public const string UPDATE_TEXT = "TicTacToe/Update/Text";
+    public const string UPDATE = "TicTacToe/Update/Button";
+    public const string NAME_CAPTION = "TicTacToe/Name/Caption";
+    public const string DONE = "TicTacToe/Name/Done";
+    public const string NEW_PLAYER_NAME = "My new player";
+    public const string EXIT_TRY_INSTEAD = "TicTacToe/Exit/TryInstead";
+    public const string CROSS_PROMO_CAPTION_1 = "TicTacToe/CrossPromo/Caption1";
+    public const string CROSS_PROMO_CAPTION_2 = "TicTacToe/CrossPromo/Caption2";
+    public const string CROSS_PROMO_CAPTION_3 = "TicTacToe/CrossPromo/Caption3";
+    public const string CROSS_PROMO_TEXT = "TicTacToe/CrossPromo/Text";
+
     public static string Get(string term) => Localizer.Current.Get(term);
 
     public static string Get(string term, params object?[] args) => Localizer.Current.Get(term, args);

@@ -22,6 +22,17 @@ public static class MenusComposition
         Resources.RegisterTemplate(ScreenIds.MainMenuScreen._ScreenId!, MenuTemplates.BuildMainMenuScreen);
         Resources.RegisterTemplate(ScreenIds.SinglePlayerScreen._ScreenId!, MenuTemplates.BuildSinglePlayerScreen);
         Resources.RegisterTemplate(ScreenIds.PlaySomeGamesScreen._ScreenId!, MenuTemplates.BuildPlaySomeGamesScreen);
+        Resources.RegisterTemplate(ScreenIds.PlayerScreenPopup._ScreenId!, MenuTemplates.BuildPlayerScreenPopup);
+        Resources.RegisterTemplate(MenuTemplates.ACHIEVEMENT_NOTICE_TEMPLATE, MenuTemplates.BuildAchievementNotice);
+        Resources.RegisterTemplate(ScreenIds.OptionsPopup._ScreenId!, MenuTemplates.BuildOptionsPopup);
+        Resources.RegisterTemplate(MenuTemplates.OPTIONS_OVERLAY_TEMPLATE, () => MenuTemplates.BuildOptionsPopup("OptionsOverlay"));
+        Resources.RegisterTemplate(ScreenIds.RateUsPopUp._ScreenId!, MenuTemplates.BuildRateUsPopup);
+        Resources.RegisterTemplate(ScreenIds.UpdateVersionPopup._ScreenId!, MenuTemplates.BuildUpdateVersionPopup);
+        Resources.RegisterTemplate(ScreenIds.EnterNamePopup._ScreenId!, MenuTemplates.BuildEnterNamePopup);
+        Resources.RegisterTemplate(ScreenIds.ExitGamePopup._ScreenId!, MenuTemplates.BuildExitGamePopup);
+        Resources.RegisterTemplate(ScreenIds.ExitGamePopupPromo._ScreenId!, MenuTemplates.BuildExitGamePromoPopup);
+        Resources.RegisterTemplate(ScreenIds.CrossPromoGamePopup._ScreenId!, MenuTemplates.BuildCrossPromoPopup);
+        Game.Games.Chess.ChessGameScene.ProcessAchievements = PopupHelper.ProcessAchievements;
         SceneManager.Register(MENU_SCENE, BuildMenuScene);
     }
 
@@ -34,6 +45,7 @@ public static class MenusComposition
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         sceneRoot.AddComponent<InitScene>();
         sceneRoot.AddComponent<ScheduledEventsCheck>();
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         HubTemplates.SceneFadeCover(canvas.Transform);
     }
 }
