@@ -15,10 +15,14 @@ namespace Game.Tests.TicTacToe.Menus;
 /// </summary>
 internal sealed class MenusFixture : IDisposable
 {
+    private static readonly Lazy<Engine.Localization.TermTable> s_terms = new(() => Engine.Localization.TermTable.LoadFolder(RepoFiles.TermsFolder));
+
     private readonly HubFixture m_hub = new();
 
+    /// <summary>With the shipped terms in English (the shell's fixture puts its own table back when done).</summary>
     public MenusFixture(Action<GameStateVO>? prepare = null, bool toMenu = true)
     {
+        Engine.Localization.Localizer.Current = new Engine.Localization.Localizer(s_terms.Value);
         m_hub.Boot();
         Assert.True(Host.StepUntil(() => m_hub.ActiveScene == Game.Shell.Bootstrap.AppComposition.HUB_SCENE, 30), "the hub scene never came");
         if (!toMenu)
