@@ -70,8 +70,9 @@ public class DynamicSpritesHolder : Behaviour
         _GameSymbols = new[] { P(SpriteNames.SymbolCross, SMALL_SIZE), P(SpriteNames.SymbolCircle, SMALL_SIZE), P(HubArt.SymbolBlocked, SMALL_SIZE) };
         _ButtonIcons = new[]
         {
-            SpriteNames.Icons.Play, SpriteNames.Icons.Home, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
-            SpriteNames.Icons.Trophy, SpriteNames.Icons.Refresh, SpriteNames.Icons.Hint,
+            // 0 goes on (the next stage), 1 plays again.
+            SpriteNames.Icons.Play, SpriteNames.Icons.Refresh, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
+            SpriteNames.Icons.Trophy, SpriteNames.Icons.Home, SpriteNames.Icons.Hint,
         }.Select(n => P(n, SMALL_SIZE / 2)).ToArray();
         _MiscSprites = new[]
         {

@@ -10,4 +10,7 @@ public static class LeaderboardHooks
     public static Func<bool> ProcessLeadearboard { get; set; } = () => false;
 
     public static Func<bool> HasLeaderboradScore { get; set; } = () => false;
+
+    /// <summary>Moves the player down the board after an undone win took back its experience.</summary>
+    public static Action DemotePlayer { get; set; } = () => { };
 }

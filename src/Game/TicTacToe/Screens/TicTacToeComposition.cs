@@ -33,6 +33,7 @@ public static class TicTacToeComposition
             Resources.RegisterTemplate(BoardTemplates.TILE_TEMPLATE, BoardTemplates.BuildTile);
         }
         SceneManager.Register(MATCH_SCENE, BuildMatchScene);
+        BoardScreensComposition.Register();
         if (!MusicSets.IsRegistered(MATCH_SCENE))
         {
             MusicSets.Register(MATCH_SCENE, Engine.Audio.AudioClips.MusicHarbour, Engine.Audio.AudioClips.MusicMeadow);
