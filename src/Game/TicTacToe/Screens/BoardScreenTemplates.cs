@@ -72,6 +72,14 @@ public static class BoardScreenTemplates
         return root;
     }
 
+    /// <summary>A board screen of view <typeparamref name="T"/> with the shared widgets and the fade cover; the campaign, custom and online boards are made so.</summary>
+    public static GameObject BuildBoardScreen<T>(string id) where T : BaseGridView, new()
+    {
+        var (root, view, _) = ScreenRoot<T>(id);
+        Cover(root, view);
+        return root;
+    }
+
     private static (GameObject Root, T View, SharedGridView Shared) ScreenRoot<T>(string id) where T : BaseGridView, new()
     {
         BoardArt.Register();
@@ -318,8 +326,8 @@ public static class BoardScreenTemplates
         return emitter;
     }
 
-    // The boost buttons in a row under the board.
-    private static BoostPanelScript BuildBoostRow(Transform parent)
+    /// <summary>The boost buttons in a row (under the board, or in a popup), with the lit background and the countdown.</summary>
+    public static BoostPanelScript BuildBoostRow(Transform parent)
     {
         var area = HubTemplates.Rect(parent, "Boosts", new Vector2(0.5f, 0.5f), new Vector2(0f, BOOSTS_Y), new Vector2(520f, 120f));
         var background = UIFactory.CreateImage(area, SpriteNames.RoundedPill, new Vector2(380f, 116f), "Background", ImageType.Sliced);

@@ -158,6 +158,8 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
     /// <summary>An interstitial (no callbacks), back to <see cref="GetBackScreen"/>, and the board's next entry from the right.</summary>
     public override void Back()
     {
+        // A result still waiting out its 1.7 s stays with this screen: it opens no popup elsewhere.
+        CancelPendingResult();
         ShowInterstitial();
         NavigateBack(GetBackScreen(), Array.Empty<object>());
         Core?._GridSpaceView?.SetAnimation(GridAnimationType.StartFromRight, 1);
@@ -321,6 +323,7 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
     protected virtual Action NextStageListener() => () =>
     {
         ScreenHolder.Instance?.CloseAllPopups();
+        CancelPendingResult();
         InspectorTurnOff();
         FadeScreen(GetBackScreen(), Array.Empty<object>());
     };

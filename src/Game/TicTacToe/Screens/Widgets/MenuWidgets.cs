@@ -72,12 +72,12 @@ public class DropDownList : Behaviour
 
     private void Initialise()
     {
-        if (m_initialised)
+        // Made in code before its parts were set: it initialises at its first selection.
+        if (m_initialised || _ItemTemplate == null || Body == null)
         {
             return;
         }
         m_initialised = true;
-        if (_ItemTemplate != null && Body != null)
         {
             foreach (var entry in _Items)
             {
