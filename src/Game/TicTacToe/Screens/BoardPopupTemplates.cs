@@ -58,6 +58,10 @@ public static class BoardPopupTemplates
         disc.Color = Design.Palette.Surface;
         disc.RaycastTarget = false;
         view._WinnerIcon = HubTemplates.Picture(winner, "Icon", SpriteNames.SymbolCircle, new Vector2(120f, 120f), Vector2.Zero);
+        var draw = HubTemplates.Rect(winner, "Draw", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176f, 176f));
+        HubTemplates.Picture(draw, "Cross", SpriteNames.SymbolCross, new Vector2(76f, 76f), new Vector2(-36f, 18f));
+        HubTemplates.Picture(draw, "Circle", SpriteNames.SymbolCircle, new Vector2(76f, 76f), new Vector2(36f, -18f));
+        view._DrawGraphic = draw.GameObject;
         view._WinnerImage = winner.GameObject;
         winner.GameObject.SetActive(false);
         view._VictoryLabel = Label(panel, "Headline", "", Design.TypeScale.Display, TextDark, new Vector2(0f, 130f), new Vector2(420f, 72f), bold: true);
@@ -90,6 +94,8 @@ public static class BoardPopupTemplates
         rewardPanel._RewardText = amount.AddComponent<CountingTextAnimation>();
         rewardPanel._RewardSign = sign.GameObject;
         rewardPanel._RewardDestination = counter;
+        // Once every point has flown to the score the reward is paid: the pill goes.
+        rewardPanel.REWARD_ADDED_SIGNAL.AddListener(() => rewardPanel.GameObject.SetActive(false));
         view._RewardPanel = rewardPanel;
 
         var main = HubTemplates.Button(panel, BoardScreensTexts.PLAY_AGAIN, ButtonStyle.Success, new Vector2(300f, 84f), new Vector2(0f, -70f),
@@ -273,7 +279,8 @@ public static class BoardPopupTemplates
         view._NumberText = Label(panel, "Number", "", Design.TypeScale.Display, Design.Palette.AccentDark, new Vector2(0f, -60f), new Vector2(300f, 70f), bold: true);
         var row = HubTemplates.Rect(panel, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(420f, 80f));
         row.AddComponent<ButtonRow>()._Spacing = 14f;
-        HubTemplates.Button(row, BoardScreensTexts.MORE_BOOSTS, ButtonStyle.Light, new Vector2(200f, 76f), Vector2.Zero, null, view.BuyMoreClick);
+        view._BuyMoreButton = HubTemplates.Button(row, BoardScreensTexts.MORE_BOOSTS, ButtonStyle.Light, new Vector2(200f, 76f), Vector2.Zero, null,
+            view.BuyMoreClick).GameObject;
         HubTemplates.Button(row, BoardScreensTexts.DONE, ButtonStyle.Success, new Vector2(180f, 76f), Vector2.Zero, null, view.CloseClick);
         return root;
     }

@@ -446,13 +446,13 @@ public static class BoardScreenTemplates
     // The pass-the-phone hint over the lower part of the board.
     private static PassPhonePanel BuildPassPhone(Transform parent)
     {
-        var root = HubTemplates.Rect(parent, "PassPhone", new Vector2(0.5f, 0.5f), new Vector2(0f, BOARD_Y - 170f), new Vector2(440f, 120f));
+        var root = HubTemplates.Rect(parent, "PassPhone", new Vector2(0.5f, 0.5f), new Vector2(0f, BOARD_Y - 160f), new Vector2(440f, 140f));
         var panel = root.AddComponent<PassPhonePanel>();
-        var card = UIFactory.CreatePanel(root, new Vector2(440f, 120f), name: "Card");
+        var card = UIFactory.CreatePanel(root, new Vector2(440f, 140f), name: "Card");
         card.RaycastTarget = false;
-        var phone = HubTemplates.Picture(root, "Phone", BoardScreenArt.Phone, new Vector2(80f, 80f), new Vector2(0f, 18f));
+        var phone = HubTemplates.Picture(root, "Phone", BoardScreenArt.Phone, new Vector2(76f, 76f), new Vector2(0f, 20f));
         panel._PhoneIcon = phone;
-        Label(root, "Text", BoardScreensTexts.PASS_PHONE, Design.TypeScale.Body, Design.Palette.Text, new Vector2(0f, -36f), new Vector2(400f, 34f), bold: true);
+        Label(root, "Text", BoardScreensTexts.PASS_PHONE, Design.TypeScale.Body, Design.Palette.Text, new Vector2(0f, -32f), new Vector2(400f, 34f), bold: true);
         root.LocalScale = Vector3.Zero;
         return panel;
     }

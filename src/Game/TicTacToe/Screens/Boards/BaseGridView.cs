@@ -658,6 +658,7 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
             return;
         }
         core.ProcessFinish();
+        RefreshScoreText();
         CancelPendingResult();
         int completion = ++m_completion;
         m_resultTimeout = TimeoutSingleton.Add(RESULT_DELAY, () =>

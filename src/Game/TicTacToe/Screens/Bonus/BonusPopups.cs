@@ -394,6 +394,8 @@ public class WatchVideoPopupView : BasePopupScreen
     public override void Init(object[] initParams)
     {
         base.Init(initParams);
+        // The shop is offered once the game has one.
+        _ShopButton?.GameObject.SetActive(Resources.HasTemplate(ScreenIds.ShopScreen._ScreenId!));
         m_message = initParams is { Length: > 0 } && initParams[0] is string text && text.Length > 0 ? text : null;
         LastReward = null;
         if (_MessageText != null)
@@ -587,9 +589,13 @@ public class VideoWatchedPopupView : BasePopupScreen
     public Image? _BoostWon;
     public Text? _NumberText;
 
+    /// <summary>The way to the shop, shown once the game has one.</summary>
+    public GameObject? _BuyMoreButton;
+
     public override void Init(object[] initParams)
     {
         base.Init(initParams);
+        _BuyMoreButton?.SetActive(Resources.HasTemplate(ScreenIds.ShopScreen._ScreenId!));
         if (initParams is not { Length: > 0 } || initParams[0] is not BoostBonus bonus)
         {
             return;

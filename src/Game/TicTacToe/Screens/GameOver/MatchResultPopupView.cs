@@ -27,6 +27,9 @@ public class MatchResultPopupView : GameOverPopupBaseScreen
     public Image? _MainStar;
     public GameObject? _WinnerImage;
     public Image? _WinnerIcon;
+
+    /// <summary>Both symbols side by side: the picture of a draw.</summary>
+    public GameObject? _DrawGraphic;
     public Text? _ScoreText;
     public RewardPanel? _RewardPanel;
     public Image? _ButtonIcon;
@@ -61,11 +64,17 @@ public class MatchResultPopupView : GameOverPopupBaseScreen
         {
             _MainStar.Sprite = sprites.GetMainStar(StarOf(record));
         }
-        if (record._GameResult == GameResult.Draw && _WinnerImage != null && _WinnerIcon != null && sprites != null)
+        bool draw = record._GameResult == GameResult.Draw;
+        _DrawGraphic?.SetActive(draw);
+        if (draw && _WinnerImage != null)
         {
             _WinnerImage.SetActive(true);
             _MainStar?.GameObject.SetActive(false);
-            _WinnerIcon.Sprite = sprites.GetPlaySymbol(3);
+            _WinnerIcon?.GameObject.SetActive(false);
+        }
+        else
+        {
+            _WinnerIcon?.GameObject.SetActive(true);
         }
         if (_ButtonIcon != null && sprites != null)
         {
