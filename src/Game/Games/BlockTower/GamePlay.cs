@@ -802,16 +802,18 @@ public class Destroyer : Behaviour, IContactReceiver
 public class GroundCollider : Behaviour, IContactReceiver
 {
     public GamePlay? gamePlay;
-    private bool m_reached;
+
+    /// <summary>Whether the shape has landed on the ground.</summary>
+    public bool Reached { get; private set; }
 
     public void OnContactBegin(GameObject other, bool otherIsSensor)
     {
         var play = gamePlay;
-        if (m_reached || play == null || other != play.currentShape)
+        if (Reached || play == null || other != play.currentShape)
         {
             return;
         }
-        m_reached = true;
+        Reached = true;
         play.ShapeOnGround();
     }
 }

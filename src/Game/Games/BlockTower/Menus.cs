@@ -440,7 +440,7 @@ public static class ShareManager
     {
         string path = Path.Combine(Application.PersistentDataPath, FileName(Time.Now));
         bool written = false;
-        bool capturing = RenderSystem.Backend != null;
+        bool capturing = Engine.Hosting.GameHost.Current is { } host && RenderSystem.IsAttachedTo(host);
         if (capturing)
         {
             RenderSystem.CaptureScreen(texture => written = WritePicture(texture, path));
