@@ -40,9 +40,11 @@ public static class BlunderProbe
 {
     private sealed record Schedule(float StartWin, float StepWin, float EndWin, float StartCrit, float StepCrit, float EndCrit, bool Single);
 
-    /// <summary>The difficulty table: win-block and critical-block blunder start, step and cap.</summary>
-    private static Schedule? ScheduleOf(Difficulty level) => level switch
+    /// <summary>The difficulty table: win-block and critical-block blunder start, step and cap (medium hard
+    /// takes hard's on boards narrower than 7).</summary>
+    private static Schedule? ScheduleOf(Difficulty level, int width) => level switch
     {
+        Difficulty.MediumHard when width < 7 => new(0, 7, 60, 0, 7, 60, true),
         Difficulty.UltraEasy => new(30, 15, 100, 30, 25, 100, false),
         Difficulty.Easy => new(30, 10, 70, 30, 25, 100, false),
         Difficulty.EasyMedium => new(10, 8, 70, 18, 18, 90, false),
@@ -59,7 +61,7 @@ public static class BlunderProbe
     /// <summary>The two blunder chances (win, critical) before the engine's next move, after the given plays.</summary>
     public static (float Win, float Crit) ChancesAfter(Difficulty level, int width, int toWin, IReadOnlyList<Figure> plays)
     {
-        var s = ScheduleOf(level);
+        var s = ScheduleOf(level, width);
         if (s == null)
         {
             return (0, 0);
@@ -129,7 +131,7 @@ public static class BlunderProbe
     /// </summary>
     public static double ExpectedUnblocked(Difficulty level, LineBoard board, IReadOnlyList<Figure> plays)
     {
-        var s = ScheduleOf(level);
+        var s = ScheduleOf(level, board.Width);
         if (s == null || !BlunderAllowed(board) || (s.Single && board.Width >= 7))
         {
             return 0;

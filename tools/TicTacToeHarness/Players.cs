@@ -17,10 +17,33 @@ public interface IPlayer
     (int X, int Y)? Move(GameGrid grid, (int X, int Y)? opponentMove);
 }
 
+/// <summary>How often a side met exactly one winning cell of the other side (and had none of its own), and blocked it.</summary>
+public sealed class BlockTally
+{
+    private int m_faced;
+    private int m_blocked;
+
+    public int Faced => m_faced;
+
+    public int Blocked => m_blocked;
+
+    public double Rate => m_faced == 0 ? 1 : (double)m_blocked / m_faced;
+
+    public void Add(bool blocked)
+    {
+        Interlocked.Increment(ref m_faced);
+        if (blocked)
+        {
+            Interlocked.Increment(ref m_blocked);
+        }
+    }
+}
+
 /// <summary>A live opponent of one difficulty, driven through its adapter as the game drives it.</summary>
-public sealed class EnginePlayer(Difficulty difficulty) : IPlayer
+public sealed class EnginePlayer(Difficulty difficulty, BlockTally? blocks = null) : IPlayer
 {
     private int m_symbol;
+    private int m_toWin;
 
     public CustomAI? Ai { get; private set; }
 
@@ -31,14 +54,24 @@ public sealed class EnginePlayer(Difficulty difficulty) : IPlayer
     public void Start(int width, int height, int symbolsToWin, int symbol, RandomSource random)
     {
         m_symbol = symbol;
+        m_toWin = symbolsToWin;
         Ai = new CustomAI(symbolsToWin, width, height, symbol, (int)difficulty, random);
     }
 
     public (int X, int Y)? Move(GameGrid grid, (int X, int Y)? opponentMove)
     {
+        List<(int X, int Y)>? threat = null;
+        if (blocks != null && opponentMove != null && Board.WinningCells(grid, m_symbol, m_toWin).Count == 0)
+        {
+            threat = Board.WinningCells(grid, BoardHelper.ReverseSymbol(m_symbol), m_toWin);
+        }
         var answer = opponentMove is { } last
             ? Ai!.ProcessMove(last.X, last.Y, BoardHelper.ReverseSymbol(m_symbol))
             : Ai!.GetFirstBestMove(m_symbol);
+        if (threat is { Count: 1 })
+        {
+            blocks!.Add(answer != null && (answer._X, answer._Y) == threat[0]);
+        }
         return answer == null ? null : (answer._X, answer._Y);
     }
 }
@@ -103,119 +136,38 @@ public sealed class GreedyPlayer : IPlayer
 }
 
 /// <summary>
-/// A perfect player of 3 x 3 with three to win: a full game-tree search, choosing uniformly
-/// among the moves with the best outcome (faster wins and slower losses first).
+/// A perfect player of a small board (at most 16 cells: 3 x 3, 4 x 4) with any number to win:
+/// the exact solver's values, choosing uniformly among the moves with the best outcome (faster
+/// wins and slower losses first).
 /// </summary>
 public sealed class PerfectPlayer : IPlayer
 {
-    private static readonly Dictionary<int, int> s_scores = new();
-    private static readonly object s_lock = new();
-    private static readonly int[][] s_lines =
-    {
-        new[] { 0, 1, 2 }, new[] { 3, 4, 5 }, new[] { 6, 7, 8 }, new[] { 0, 3, 6 },
-        new[] { 1, 4, 7 }, new[] { 2, 5, 8 }, new[] { 0, 4, 8 }, new[] { 2, 4, 6 },
-    };
-
     private RandomSource m_random = new();
-    private int m_symbol;
+    private ExactSolver? m_solver;
 
     public string Name => "Perfect";
 
     public void Start(int width, int height, int symbolsToWin, int symbol, RandomSource random)
     {
-        if (width != 3 || height != 3 || symbolsToWin != 3)
-        {
-            throw new ArgumentException("The perfect player knows only 3 x 3 with three to win.");
-        }
+        m_solver = ExactSolver.For(width, height, symbolsToWin);
         m_random = random;
-        m_symbol = symbol;
     }
 
     public (int X, int Y)? Move(GameGrid grid, (int X, int Y)? opponentMove)
     {
-        var cells = new int[9];
-        for (int i = 0; i < 9; i++)
+        var solver = m_solver!;
+        var cells = new int[solver.Width * solver.Height];
+        for (int i = 0; i < cells.Length; i++)
         {
-            int type = Board.Cell(grid, i % 3, i / 3);
-            cells[i] = type == m_symbol ? 1 : type == Tile.TYPE_NONE ? 0 : 2;
+            int type = Board.Cell(grid, i % solver.Width, i / solver.Width);
+            cells[i] = type == Tile.TYPE_CROSS ? 1 : type == Tile.TYPE_CIRCLE ? 2 : 0;
         }
-        int best = int.MinValue;
-        var moves = new List<int>();
-        for (int i = 0; i < 9; i++)
-        {
-            if (cells[i] != 0)
-            {
-                continue;
-            }
-            cells[i] = 1;
-            int score = -Score(cells, 2);
-            cells[i] = 0;
-            if (score > best)
-            {
-                best = score;
-                moves.Clear();
-            }
-            if (score == best)
-            {
-                moves.Add(i);
-            }
-        }
+        var (moves, _) = solver.BestMoves(ExactSolver.Key(cells));
         if (moves.Count == 0)
         {
             return null;
         }
         int move = moves[m_random.Range(0, moves.Count)];
-        return (move % 3, move / 3);
+        return (move % solver.Width, move / solver.Width);
     }
-
-    /// <summary>The value of the position for the side to move (1 or 2): 10 - depth for a win.</summary>
-    private static int Score(int[] cells, int toMove)
-    {
-        int key = toMove;
-        foreach (int c in cells)
-        {
-            key = key * 3 + c;
-        }
-        lock (s_lock)
-        {
-            if (s_scores.TryGetValue(key, out int known))
-            {
-                return known;
-            }
-        }
-        int result;
-        int other = 3 - toMove;
-        if (Wins(cells, other))
-        {
-            result = -10;
-        }
-        else if (cells.All(c => c != 0))
-        {
-            result = 0;
-        }
-        else
-        {
-            result = int.MinValue;
-            for (int i = 0; i < 9; i++)
-            {
-                if (cells[i] != 0)
-                {
-                    continue;
-                }
-                cells[i] = toMove;
-                int score = -Score(cells, other);
-                cells[i] = 0;
-                // Prefer faster wins and slower losses.
-                score = score > 0 ? score - 1 : score < 0 ? score + 1 : 0;
-                result = Math.Max(result, score);
-            }
-        }
-        lock (s_lock)
-        {
-            s_scores[key] = result;
-        }
-        return result;
-    }
-
-    private static bool Wins(int[] cells, int side) => s_lines.Any(line => line.All(i => cells[i] == side));
 }

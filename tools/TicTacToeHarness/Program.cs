@@ -8,6 +8,7 @@ namespace TicTacToeHarness;
 /// The tic-tac-toe opponents' harness:
 ///   strength [--quick] [--seed N]   the strength table (Markdown)
 ///   strength-cost [--quick] [--seed N] the cost-board engines' rows of it (Markdown)
+///   ladder [--quick] [--seed N]     whether strength rises with the level on every board (Markdown)
 ///   blunder [--trials N] [--seed N] the measured blunder schedule (Markdown)
 ///   audit [--games N] [--seed N]    the promises of every level on random positions
 /// </summary>
@@ -23,6 +24,10 @@ public static class Program
             case "strength":
                 var options = args.Contains("--quick") ? StrengthOptions.Quick(seed) : StrengthOptions.Full(seed);
                 Console.Write(Strength.Report(options, line => Console.Error.WriteLine($"[{clock.Elapsed:mm\\:ss}] {line}")));
+                break;
+            case "ladder":
+                var ladder = args.Contains("--quick") ? LadderOptions.Quick(seed) : LadderOptions.Full(seed);
+                Console.Write(Ladder.Report(ladder, line => Console.Error.WriteLine($"[{clock.Elapsed:mm\\:ss}] {line}")));
                 break;
             case "strength-cost":
                 var costOptions = args.Contains("--quick") ? CostBoardOptions.Quick(seed) : CostBoardOptions.Full(seed);

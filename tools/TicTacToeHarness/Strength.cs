@@ -26,7 +26,8 @@ public static class Strength
     /// <summary>
     /// A level against a fixed player, half the games with each colour; the tally is the level's.
     /// </summary>
-    public static (Tally First, Tally Second) Against(Difficulty level, Func<IPlayer> opponent, int size, int toWin, int gamesPerColour, int seed)
+    public static (Tally First, Tally Second) Against(Difficulty level, Func<IPlayer> opponent, int size, int toWin, int gamesPerColour, int seed,
+        BlockTally? blocks = null)
     {
         var first = new Tally();
         var second = new Tally();
@@ -35,11 +36,11 @@ public static class Strength
             int matchSeed = Board.Seed(seed, (int)level, size, toWin, game);
             if (game % 2 == 0)
             {
-                first.Add(MatchRunner.Play(new EnginePlayer(level), opponent(), size, size, toWin, matchSeed), 1);
+                first.Add(MatchRunner.Play(new EnginePlayer(level, blocks), opponent(), size, size, toWin, matchSeed), 1);
             }
             else
             {
-                second.Add(MatchRunner.Play(opponent(), new EnginePlayer(level), size, size, toWin, matchSeed), 2);
+                second.Add(MatchRunner.Play(opponent(), new EnginePlayer(level, blocks), size, size, toWin, matchSeed), 2);
             }
         });
         return (first, second);

@@ -233,15 +233,19 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         {
             var vp = Screen.Viewport;
             int x0 = (int)vp.X, y0 = (int)vp.Y, w = Math.Max(1, (int)vp.Width), h = Math.Max(1, (int)vp.Height);
-            var pixels = new byte[w * h * 4];
+            var shot = Engine.Rendering.Texture2D.Pooled(w, h);
+            shot.Name = "Screen";
+            var pixels = shot.Pixels;
             for (int row = 0; row < h; row++)
             {
                 int sy = Math.Clamp(y0 + row, 0, fh - 1);
-                var src = new ReadOnlySpan<byte>(data + ((long)sy * fw + x0) * 4, Math.Min(w, fw - x0) * 4);
+                int copied = Math.Min(w, fw - x0) * 4;
+                var src = new ReadOnlySpan<byte>(data + ((long)sy * fw + x0) * 4, copied);
                 src.CopyTo(pixels.AsSpan(row * w * 4));
+                pixels.AsSpan(row * w * 4 + copied, w * 4 - copied).Clear();
             }
             Opaque(pixels);
-            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = "Screen" };
+            return shot;
         }
         finally
         {
@@ -258,12 +262,14 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         try
         {
             // The GPU keeps render targets bottom row first: turn them upright.
-            var pixels = new byte[w * h * 4];
+            var read = Engine.Rendering.Texture2D.Pooled(w, h);
+            read.Name = source.Name;
+            var pixels = read.Pixels;
             for (int row = 0; row < h; row++)
             {
                 new ReadOnlySpan<byte>(data + (long)(h - 1 - row) * w * 4, w * 4).CopyTo(pixels.AsSpan(row * w * 4));
             }
-            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = source.Name };
+            return read;
         }
         finally
         {
@@ -400,11 +406,19 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
     {
         int w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
         var source = texture.Width == 0 || texture.Height == 0 ? new byte[4] : texture.Pixels;
-        if (m_bleed.Length < source.Length)
+        if (m_bleed.Length < w * h * 4)
         {
-            m_bleed = new byte[source.Length];
+            m_bleed = new byte[w * h * 4];
         }
-        Bleed(source, m_bleed, w, h);
+        if (source.Length >= w * h * 4)
+        {
+            Bleed(source, m_bleed, w, h);
+        }
+        else
+        {
+            // The pixels were let go of (or the texture was disposed): nothing left to show.
+            Array.Clear(m_bleed, 0, w * h * 4);
+        }
         Rlgl.DrawRenderBatchActive();
         fixed (byte* p = m_bleed)
         {
@@ -424,6 +438,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
             }
         }
         gpu.Version = texture.Version;
+        texture.Uploaded();
     }
 
     private static void ApplySampling(GpuTexture gpu, FilterMode filter, TextureWrapMode wrap)

@@ -198,17 +198,30 @@ public partial class GameManager : Behaviour
         CreateNewLevel();
     }
 
-    /// <summary>Without a pick from the level map (a developer start), the first level of the first mission.</summary>
+    /// <summary>The developer start's pick: "mission-level", as in "16-65".</summary>
+    public const string LEVEL_VARIABLE = "CASUALHUB_LINES_LEVEL";
+
+    /// <summary>
+    /// Without a pick from the level map (a developer start of the scene): the level named by
+    /// <see cref="LEVEL_VARIABLE"/>, else the first level of the first mission.
+    /// </summary>
     private static void EnsureSelection()
     {
         if (Mission.selectedMission.IsAlive() && TableLevel.selectedLevel != null && LevelsTable.levels.Count > 0)
         {
             return;
         }
-        var mission = Mission.selectedMission.IsAlive() ? Mission.selectedMission! : LinesContent.EnsureMissions().FirstOrDefault();
+        int missionId = 1, levelId = 1;
+        var asked = Environment.GetEnvironmentVariable(LEVEL_VARIABLE)?.Split('-');
+        if (asked is { Length: 2 } && int.TryParse(asked[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m)
+            && int.TryParse(asked[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l))
+        {
+            (missionId, levelId) = (m, l);
+        }
+        var mission = Mission.selectedMission.IsAlive() ? Mission.selectedMission! : LinesContent.FindMission(missionId) ?? LinesContent.FindMission(1);
         if (mission != null)
         {
-            LevelsTable.Select(mission, TableLevel.selectedLevel?.ID ?? 1);
+            LevelsTable.Select(mission, TableLevel.selectedLevel?.ID ?? levelId);
         }
     }
 

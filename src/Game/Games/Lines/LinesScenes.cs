@@ -101,14 +101,13 @@ public static class LinesScenes
         Bottom(close.GameObject.RectTransform!, 70f);
 
         BlackAreaLayer(root);
-        var dialog = Dialog<Dialog>(root, UIEvents.RESET_DIALOG, new Vector2(464, 360), LinesTexts.RESET_CAPTION, LinesTexts.RESET_TEXT,
+        Dialog<Dialog>(root, UIEvents.RESET_DIALOG, new Vector2(464, 360), LinesTexts.RESET_CAPTION, LinesTexts.RESET_TEXT,
             out var panel);
         var buttons = DialogButtons(panel);
         HubTemplates.Button(buttons, LinesTexts.NO, ButtonStyle.Light, new Vector2(180, 72), Vector2.Zero, null,
             () => events.ResetGameConfirmDialogEvent(UIEvents.NO_BUTTON));
         HubTemplates.Button(buttons, LinesTexts.YES, ButtonStyle.Danger, new Vector2(180, 72), Vector2.Zero, null,
             () => events.ResetGameConfirmDialogEvent(UIEvents.YES_BUTTON));
-        _ = dialog;
         FadeCover(root);
     }
 
@@ -213,13 +212,12 @@ public static class LinesScenes
         missions.starsText = stars;
         missions.sidePanel = side;
 
-        BuildSidePanel(side, root);
+        BuildSidePanel(side);
         BlackAreaLayer(root);
-        var locked = Dialog<Dialog>(root, UIEvents.LOCKED_DIALOG, new Vector2(464, 340), LinesTexts.MISSION_LOCKED, LinesTexts.MISSION_LOCKED_TEXT,
+        Dialog<Dialog>(root, UIEvents.LOCKED_DIALOG, new Vector2(464, 340), LinesTexts.MISSION_LOCKED, LinesTexts.MISSION_LOCKED_TEXT,
             out var panel);
         HubTemplates.Button(DialogButtons(panel).Transform, LinesTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), Vector2.Zero, null,
             events.CloseLockedDialog);
-        _ = locked;
         FadeCover(root);
     }
 
@@ -291,13 +289,13 @@ public static class LinesScenes
         var title = Plain(root.Transform, "LevelTitle", "", 18f, Design.Palette.Text, new Vector2(0, 2), new Vector2(46, 24), bold: true);
         title.MinSize = 11f;
         var lockMark = HubTemplates.Rect(root.Transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
-        var shade = UIFactory.CreateImage(lockMark, SpriteNames.Circle, new Vector2(46, 46), "Shade");
+        var shade = UIFactory.CreateImage(lockMark, SpriteNames.Circle, new Vector2(54, 54), "Shade");
         shade.RaycastTarget = false;
-        shade.Color = new Color(0.16f, 0.22f, 0.5f, 0.72f);
-        shade.RectTransform.AnchoredPosition = new Vector2(0, 1.2f);
-        var padlock = UIFactory.CreateImage(lockMark, SpriteNames.Icons.Lock, new Vector2(20, 20), "Icon");
+        shade.Color = new Color(0.11f, 0.17f, 0.42f, 0.86f);
+        shade.RectTransform.AnchoredPosition = new Vector2(0, 0.5f);
+        var padlock = UIFactory.CreateImage(lockMark, SpriteNames.Icons.Lock, new Vector2(18, 18), "Icon");
         padlock.RaycastTarget = false;
-        padlock.Color = new Color(1f, 1f, 1f, 0.7f);
+        padlock.Color = new Color(0.75f, 0.8f, 1f, 0.55f);
         lockMark.GameObject.SetActive(false);
         var starsRow = HubTemplates.Rect(root.Transform, "Stars", new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(54, 18));
         var names = new[] { "FirstStar", "SecondStar", "ThirdStar" };
@@ -311,8 +309,10 @@ public static class LinesScenes
         return root;
     }
 
-    private static void BuildSidePanel(MissionSidePanelScript side, Transform root)
+    private static void BuildSidePanel(MissionSidePanelScript side)
     {
+        // Over the pages and the footer.
+        side.Transform.SetAsLastSibling();
         side.GameObject.RectTransform!.Stretch();
         var panel = HubTemplates.Rect(side.Transform, "Panel", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(430, 0));
         panel.AnchorMin = new Vector2(0, 0);
@@ -334,7 +334,6 @@ public static class LinesScenes
         side._Panel = panel;
         side._MissionsSidePanelContent = list.Content;
         side._ThumbnailTemplate = new Template("Lines/MissionThumbnail", MissionThumbnail);
-        _ = root;
     }
 
     private static GameObject MissionThumbnail()
@@ -360,11 +359,11 @@ public static class LinesScenes
             bold: true, align: TextAnchor.MiddleLeft);
         script._Board = Plain(root.Transform, "Board", "", Design.TypeScale.Caption, TextMuted, new Vector2(10, -18), new Vector2(220, 26),
             align: TextAnchor.MiddleLeft);
-        var starsRow = HubTemplates.Rect(root.Transform, "StarsRow", new Vector2(0.5f, 0.5f), new Vector2(140, 0), new Vector2(110, 40));
+        var starsRow = HubTemplates.Rect(root.Transform, "StarsRow", new Vector2(0.5f, 0.5f), new Vector2(134, 0), new Vector2(120, 40));
         var star = UIFactory.CreateImage(starsRow, SpriteNames.Star, new Vector2(24, 24), "Star");
         star.RaycastTarget = false;
-        star.RectTransform.AnchoredPosition = new Vector2(-40, 0);
-        script._Stars = Plain(starsRow, "Stars", "", Design.TypeScale.Caption, TextDark, new Vector2(14, 0), new Vector2(86, 28), bold: true,
+        star.RectTransform.AnchoredPosition = new Vector2(-46, 0);
+        script._Stars = Plain(starsRow, "Stars", "", Design.TypeScale.Caption, TextDark, new Vector2(14, 0), new Vector2(92, 28), bold: true,
             align: TextAnchor.MiddleLeft);
         script._StarsRow = starsRow.GameObject;
         var padlock = UIFactory.CreateImage(root.Transform, SpriteNames.Icons.Lock, new Vector2(34, 34), "Lock");
@@ -415,6 +414,7 @@ public static class LinesScenes
         timer.uiText = time;
         manager.timer = timer;
         manager.levelBestScoreText = Stat(stats, "LevelBestScore", LinesTexts.BEST, new Vector2(186, 0));
+        stats.AddComponent<RtlMirror>();
         manager.levelText = level;
         manager.missionText = mission;
 
@@ -494,8 +494,8 @@ public static class LinesScenes
 
     private static void BuildGameDialogs(Transform root, GameManager manager, UIEvents events, Timer timer)
     {
-        var pause = Dialog<Dialog>(root, UIEvents.PAUSE_DIALOG, new Vector2(464, 300), LinesTexts.PAUSED, "", out var pausePanel);
-        var row = DialogButtons(pausePanel, 90f);
+        var pause = Dialog<Dialog>(root, UIEvents.PAUSE_DIALOG, new Vector2(464, 250), LinesTexts.PAUSED, "", out var pausePanel);
+        var row = DialogButtons(pausePanel, 74f);
         HubTemplates.Button(row.Transform, LinesTexts.LEVELS, ButtonStyle.Light, new Vector2(190, 76), Vector2.Zero, SpriteNames.Icons.Home,
             () =>
             {
@@ -562,6 +562,8 @@ public static class LinesScenes
         var panel = reward.AddComponent<Game.Shell.Rewards.RewardPanel>();
         panel._RewardText = amount.AddComponent<CountingTextAnimation>();
         panel._RewardSign = sign.GameObject;
+        // Once every point has flown to the score the reward is paid: the pill goes.
+        panel.REWARD_ADDED_SIGNAL.AddListener(() => panel.GameObject.SetActive(false));
         win._RewardPanel = panel;
         var nextButton = HubTemplates.Button(winPanel, LinesTexts.NEXT, ButtonStyle.Success, new Vector2(260, 82), new Vector2(0, -170),
             SpriteNames.Icons.Play, events.WinDialogNextButtonEvent);

@@ -66,6 +66,8 @@ public static class LinesTemplates
         var root = HubTemplates.Stretch(parent, BlackArea.NAME);
         var scrim = HubTemplates.Stretch(root, "Scrim").AddComponent<Image>();
         scrim.Color = Design.Palette.Scrim;
+        // The fade runs on the group, so the scrim keeps its own translucency.
+        scrim.AddComponent<CanvasGroup>().Alpha = 0f;
         scrim.GameObject.SetActive(false);
         root.AddComponent<Animator>().Controller = BlackArea.Controller();
         root.AddComponent<BlackArea>();

@@ -56,6 +56,7 @@ public static class AppComposition
         Games.Bubbles.BubblesComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
         Game.Games.BlockTower.BlockTowerComposition.Register();
+        Game.Pelkan.PelkanComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))

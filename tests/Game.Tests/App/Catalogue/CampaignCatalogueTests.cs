@@ -39,6 +39,26 @@ public sealed class CampaignCatalogueTests
     }
 
     [Fact]
+    public void Every_level_matches_the_table_written_out_from_the_campaigns_rules()
+    {
+        // One line per level: mission, level, board, wins, symbols, chance, reward, caption, lowest, highest.
+        var expected = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "App", "Catalogue", "campaign-levels.csv"))
+            .Where(line => line.Length > 0 && !line.StartsWith('#')).Skip(1).ToList();
+        var actual = AllLevels().Select(l =>
+        {
+            var range = GameSettings.GetLevelDifficulty(l.Mission._ID, l.Level._LevelId);
+            return string.Join(",", l.Mission._ID, l.Level._LevelId, l.Level._BoardDimension.X, l.Level._WinsRequired,
+                l.Level._SymbolsToWin, l.Level._ChanceToHumanStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture),
+                l.Level._RewardForWin, l.Level._Caption, range._BottomIndex, range._TopIndex);
+        }).ToList();
+        Assert.Equal(300, expected.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(expected[i] == actual[i], $"level {i + 1}: expected {expected[i]}, found {actual[i]}");
+        }
+    }
+
+    [Fact]
     public void Every_level_is_a_playable_square_board_with_a_range_of_its_own()
     {
         var ranges = GameSettings._TicTacToeMissionLevelsDiffculty_new;

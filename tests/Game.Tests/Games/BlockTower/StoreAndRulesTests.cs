@@ -25,6 +25,16 @@ public class StoreAndRulesTests
         Assert.DoesNotContain(f.Logged, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void ThePasswordAndSaltAreSecretSettingsWithTheValuesTheGameHasAlwaysUsed()
+    {
+        var settings = Engine.Settings.AppSettings.Current;
+        Assert.Equal(("wqx", "jvf"), (GameConstants.ENCRYPTION_PASSWORD, GameConstants.ENCRYPTION_SALT));
+        Assert.True(settings.IsSecret("BlockTower.EncryptionPassword"));
+        Assert.True(settings.IsSecret("BlockTower.EncryptionSalt"));
+        Assert.DoesNotContain("jvf", settings.Describe(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, 0, 0)]
     [InlineData(null, 7, 7)]

@@ -48,6 +48,10 @@ public class BlunderScheduleTests
     [InlineData(Difficulty.Easy, 7, 4, 2, 100f, 100f)] // four to win: both reset to the critical cap
     [InlineData(Difficulty.Easy, 7, 4, 4, 70f, 100f)] // then the win chance drops to its cap once growing
     [InlineData(Difficulty.Medium, 11, 5, 16, 25f, 50f)] // five steps from the eighth symbol on
+    [InlineData(Difficulty.Medium, 11, 5, 40, 50f, 75f)] // both at their caps
+    [InlineData(Difficulty.Easy, 11, 5, 40, 70f, 100f)]
+    [InlineData(Difficulty.MediumHard, 9, 5, 40, 85f, 85f)] // boards 7 or more wide: its own schedule
+    [InlineData(Difficulty.MediumHard, 5, 5, 4, 21f, 21f)] // narrower boards: hard's schedule (1.5 x 7 on a board 5 wide)
     [InlineData(Difficulty.Hard, 5, 5, 2, 10.5f, 10.5f)] // five wide: 1.5 times the step
     [InlineData(Difficulty.HardCore, 11, 5, 30, 30f, 30f)] // the cap
     public void Chances_AfterTheComputersMoves(Difficulty level, int width, int toWin, int symbols, float win, float crit)
@@ -69,6 +73,35 @@ public class BlunderScheduleTests
         };
         Assert.Equal((win, crit), actual);
     }
+
+    [Theory]
+    [InlineData(Difficulty.Medium, 15f, 30f, 30f, 60f)]
+    [InlineData(Difficulty.Hard, 21f, 21f, 42f, 42f)]
+    public void ARebuildReplaysTheScheduleOfTheMovesSoFar(Difficulty level, float win, float crit, float rebuiltWin, float rebuiltCrit)
+    {
+        // Six moves each on 11 x 11: in play the chances grow from the computer's move after the
+        // 7th symbol, three steps; a rebuild counts every computer move with the whole record's
+        // count, so all six steps.
+        var manager = new AIManager(11, 11, 5, (int)level, new Engine.RandomSource(3));
+        var human = new Engine.RandomSource(4);
+        for (int move = 0; move < 6; move++)
+        {
+            var free = Enumerable.Range(0, 121).Where(i => manager.Cells[i % 11, i / 11] == Figure.empty).ToList();
+            int cell = free[human.Range(0, free.Count)];
+            manager.GetBestMove(new Vector2(cell % 11, cell / 11));
+        }
+        Assert.Equal((win, crit), Chances(manager.ai));
+
+        manager.AddInactiveTiles(new List<Tile>()); // any board change rebuilds the engine
+        Assert.Equal((rebuiltWin, rebuiltCrit), Chances(manager.ai));
+    }
+
+    private static (float, float) Chances(IAIEngine? engine) => engine switch
+    {
+        AIPropabilityBase p => (p.FuckUpProbWin, p.FuckUpProbCrit),
+        AIPropabilityHardBase h => (h.FuckUpProb, h.FuckUpProb),
+        _ => (0f, 0f),
+    };
 
     [Fact]
     public void Chance_IsOneInAHundredMoreThanThePercent()

@@ -1,6 +1,10 @@
 namespace Game.TicTacToe.AI.Zarnith;
 
-/// <summary>Nightmare: no blunders; threats, forks and open runs in a fixed order.</summary>
+/// <summary>
+/// Nightmare: no blunders; threats, forks and open runs in a fixed order. When none of its own
+/// steps finds a cell it plays what the level below would (hard core's free choice), so it is
+/// never weaker than that level where its patterns do not apply (three to win, small boards).
+/// </summary>
 public class AINightmare : AIBase
 {
     public AINightmare(int width, int height, int symbolsToWin, AiRandomizer? dice = null)
@@ -85,13 +89,11 @@ public class AINightmare : AIBase
                 return PickOne(cells);
             }
         }
-        cells = game.GetNeighbors(Figure.AI);
-        if (cells.Count > 0)
-        {
-            return PickOne(cells);
-        }
-        return PickOrAnyEmpty(game.GetActiveTilesNeighbor());
+        return FreeChoice();
     }
+
+    /// <summary>Hard core's last step: half the time extend the longest own line, else one of the three best-valued neighbour cells.</summary>
+    private SmartTile? FreeChoice() => Dice.Random(50) ? ExtendOrNeighbour() : PickGoodNeighbour();
 
     /// <summary>
     /// Near the centre: within 1 on boards more than 5 wide, within 2 on boards more than 9

@@ -166,7 +166,25 @@ public class AIMediumHard : AIPropabilityHardBase
     public AIMediumHard(LineBoard game, int width, int height, int symbolsToWin, AiRandomizer? dice = null)
         : base(game, width, height, symbolsToWin, dice) => SetupProbs();
 
-    public void SetupProbs() => SetStart(17, 85);
+    /// <summary>
+    /// 0 / 17 / 85; on boards narrower than 7, where the hard levels may leave a winning cell
+    /// open, the hard level's 7 / 60: there the faster growth made this level leave single
+    /// threats open more often, and lose more, than the medium level below it.
+    /// </summary>
+    public void SetupProbs()
+    {
+        if (Width < SMALL_BOARD_LIMIT)
+        {
+            SetStart(7, 60);
+        }
+        else
+        {
+            SetStart(17, 85);
+        }
+    }
+
+    /// <summary>Boards narrower than this take the hard level's blunder schedule.</summary>
+    public const int SMALL_BOARD_LIMIT = 7;
 
     protected override float OwnCriticalChance => 80;
 
