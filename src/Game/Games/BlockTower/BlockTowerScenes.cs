@@ -196,6 +196,8 @@ public static class BlockTowerScenes
         MakeCamera(Screen.ReferenceHeight / 2f);
         Backdrop();
         var canvas = UIFactory.CreateCanvas(GameManager.MAIN_MENU_CANVAS);
+        // The app's overlays (options, banners, notices) open on the canvas tagged as the scene's main one.
+        canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var root = canvas.Transform;
         var menu = canvas.AddComponent<MainMenuScript>();
 
@@ -342,6 +344,7 @@ public static class BlockTowerScenes
         MakeCamera(Screen.ReferenceHeight / 2f);
         Backdrop();
         var canvas = UIFactory.CreateCanvas("LevelCanvas");
+        canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var root = canvas.Transform;
         var buttons = canvas.AddComponent<ButtonClick>();
         var bar = TopBar(root);
@@ -496,6 +499,7 @@ public static class BlockTowerScenes
     private static void BuildPlayHud(GamePlay play)
     {
         var hud = UIFactory.CreateCanvas("HudCanvas", HUD_ORDER);
+        hud.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var root = hud.Transform;
         var bar = TopBar(root);
         play.starText = StarPill(bar, new Vector2(-176, 0), out _);
@@ -572,6 +576,7 @@ public static class BlockTowerScenes
         MakeCamera(Screen.ReferenceHeight / 2f);
         Backdrop();
         var canvas = UIFactory.CreateCanvas("StoreCanvas");
+        canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var root = canvas.Transform;
         var buttons = canvas.AddComponent<ButtonClick>();
         var bar = TopBar(root);

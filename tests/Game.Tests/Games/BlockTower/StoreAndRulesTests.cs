@@ -28,11 +28,20 @@ public class StoreAndRulesTests
     [Fact]
     public void ThePasswordAndSaltAreSecretSettingsWithTheValuesTheGameHasAlwaysUsed()
     {
-        var settings = Engine.Settings.AppSettings.Current;
-        Assert.Equal(("wqx", "jvf"), (GameConstants.ENCRYPTION_PASSWORD, GameConstants.ENCRYPTION_SALT));
-        Assert.True(settings.IsSecret("BlockTower.EncryptionPassword"));
-        Assert.True(settings.IsSecret("BlockTower.EncryptionSalt"));
-        Assert.DoesNotContain("jvf", settings.Describe(), StringComparison.Ordinal);
+        var before = Engine.Settings.AppSettings.Current;
+        try
+        {
+            var settings = Engine.Settings.AppSettings.Load(Path.Combine(Engine.AppPaths.AssetsFolder, "settings.json"), null);
+            Engine.Settings.AppSettings.Current = settings;
+            Assert.Equal(("wqx", "jvf"), (GameConstants.ENCRYPTION_PASSWORD, GameConstants.ENCRYPTION_SALT));
+            Assert.True(settings.IsSecret("BlockTower.EncryptionPassword"));
+            Assert.True(settings.IsSecret("BlockTower.EncryptionSalt"));
+            Assert.DoesNotContain("jvf", settings.Describe(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Engine.Settings.AppSettings.Current = before;
+        }
     }
 
     [Theory]
