@@ -69,7 +69,6 @@ public class Level : Behaviour
             pair.LevelStarted(DifferenceRevealed);
         }
         sessionStars = Stars;
-        UpdateProgress(0);
     }
 
     public void FinishLevel()

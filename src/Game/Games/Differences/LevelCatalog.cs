@@ -89,7 +89,7 @@ public sealed class LevelCatalog
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in root["levels"] as JArray ?? new JArray())
         {
-            var level = item is JObject entry ? ReadLevel(entry, width, height, out string? problem) : null;
+            var level = item is JObject entry ? ReadLevel(entry, width, height) : null;
             if (level == null || !ids.Add(level.Id))
             {
                 HostLog.Warning($"A find-the-difference level is left out: {(level == null ? "its entry does not hold together" : "its id " + level.Id + " is used twice")}.");
@@ -100,9 +100,8 @@ public sealed class LevelCatalog
         return new LevelCatalog(width, height, root.Value<int?>("thumbnailWidth") ?? 0, root.Value<int?>("thumbnailHeight") ?? 0, levels);
     }
 
-    private static LevelDefinition? ReadLevel(JObject entry, int width, int height, out string? problem)
+    private static LevelDefinition? ReadLevel(JObject entry, int width, int height)
     {
-        problem = null;
         string? id = entry.Value<string>("id"), left = entry.Value<string>("left"), right = entry.Value<string>("right"), thumb = entry.Value<string>("thumbnail");
         if (id == null || !Guid.TryParse(id, out _) || !IsPlainFile(left) || !IsPlainFile(right) || !IsPlainFile(thumb))
         {

@@ -30,9 +30,10 @@ public static class PelkanComposition
         SceneManager.Register(SCENE, BuildScene);
     }
 
-    /// <summary>The scene; <paramref name="catalog"/> replaces the shipped level list (tests).</summary>
+    /// <summary>The scene over the shipped level list.</summary>
     public static void BuildScene() => BuildScene(LevelCatalog.Load());
 
+    /// <summary>The scene over a given level list (tests, benchmarks).</summary>
     public static void BuildScene(LevelCatalog catalog)
     {
         DifferencesArt.Register();
@@ -59,12 +60,11 @@ public static class PelkanComposition
         frontend.m_FadinTime = 0.4f;
 
         PelkanTemplates.BuildSelectionScreen(shake);
-        var levelScreen = PelkanTemplates.BuildLevelScreen(shake, catalog, out var levelsParent);
+        PelkanTemplates.BuildLevelScreen(shake, catalog, out var levelsParent);
         controller.m_LevelsParent = levelsParent;
         PelkanTemplates.BuildRateUsPopup(shake);
         PelkanTemplates.BuildExitPopup(shake);
         controller.m_internetCheckerDialog = PelkanTemplates.BuildOfflineNotice(shake);
-        _ = levelScreen;
 
         // The navigation panel's back button reaches the view in front through the scene root.
         var root = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
