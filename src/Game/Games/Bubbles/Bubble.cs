@@ -74,6 +74,9 @@ public class Bubble : Behaviour
     public Bubble? rootDelay;
     public int dieDelayCount;
 
+    /// <summary>The number of the board's last floating pass that found this bubble held.</summary>
+    internal int HoldPass;
+
     /// <summary>The look the bubble wears now.</summary>
     public BubbleLookKind LookKind { get; private set; }
 

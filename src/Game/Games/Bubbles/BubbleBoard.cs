@@ -60,8 +60,8 @@ public abstract class BubbleBoardBase : IBubbleBoard
     public float movingspeed = 0.03f;
 
     private readonly Dictionary<(int X, int Y), Bubble> m_cells = new();
-    private readonly HashSet<Bubble> m_held = new();
     private readonly Stack<Bubble> m_walk = new();
+    private int m_holdPass;
     private readonly List<Bubble> m_falling = new();
 
     protected GameplayController Controller => _gameplayController ??= GameplayController.Instance
@@ -506,12 +506,14 @@ public abstract class BubbleBoardBase : IBubbleBoard
     /// <summary>Drops every board bubble that no longer hangs from a root, and scores the fall.</summary>
     private void DropFloating(GameplayController controller)
     {
-        m_held.Clear();
+        // The bubbles a pass reaches carry its number, so the walk needs no set.
+        int pass = ++m_holdPass;
         m_walk.Clear();
         foreach (var b in _bubbleList)
         {
-            if (b.IsAlive() && IsRoot(b) && m_held.Add(b))
+            if (b.IsAlive() && IsRoot(b) && b.HoldPass != pass)
             {
+                b.HoldPass = pass;
                 m_walk.Push(b);
             }
         }
@@ -519,8 +521,9 @@ public abstract class BubbleBoardBase : IBubbleBoard
         {
             foreach (var n in m_walk.Pop().linkedBubbles)
             {
-                if (n.IsAlive() && m_held.Add(n))
+                if (n.IsAlive() && n.HoldPass != pass)
                 {
+                    n.HoldPass = pass;
                     m_walk.Push(n);
                 }
             }
@@ -528,7 +531,7 @@ public abstract class BubbleBoardBase : IBubbleBoard
         m_falling.Clear();
         foreach (var b in _bubbleList)
         {
-            if (!m_held.Contains(b))
+            if (b.HoldPass != pass)
             {
                 m_falling.Add(b);
             }

@@ -62,12 +62,15 @@ public static class BubbleScenes
 
     /// <summary>
     /// The scene's back: the back key and the shell's back button (kept over every game's scene)
-    /// both reach it through the scene root's escape handler.
+    /// both reach it through the scene root's escape handler. The game's own backs show the
+    /// interstitials they call for, so the handler asks for none of its own.
     /// </summary>
     private static void SceneBack(Action back)
     {
         var root = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
-        root.AddComponent<EscapeEvent>().eventCallBack = nameof(UIEvents.Back);
+        var escape = root.AddComponent<EscapeEvent>();
+        escape.eventCallBack = nameof(UIEvents.Back);
+        escape.showInterstitial = false;
         root.AddComponent<UIEvents>().BackAction = back;
     }
 
@@ -110,7 +113,7 @@ public static class BubbleScenes
         return renderer;
     }
 
-    /// <summary>A star row (unlit stars under lit ones); returns the lit stars.</summary>
+    /// <summary>A star row: a slot per star with an unlit star, and the lit star as its child at the slot's centre; returns the lit stars.</summary>
     private static List<GameObject> StarRow(Transform parent, string name, Vector2 at, float size, float gap)
     {
         HubArt.Register();
@@ -120,8 +123,9 @@ public static class BubbleScenes
         {
             float x = (i - 1) * (size + gap);
             float y = i == 1 ? size * 0.12f : 0f;
-            Picture(row, "Slot" + i, HubArt.MainStar(0), new Vector2(size, size), new Vector2(x, y)).Color = new Color(1, 1, 1, 0.55f);
-            var star = Picture(row, "Star" + i, HubArt.MainStar(1), new Vector2(size, size), new Vector2(x, y));
+            var slot = HubTemplates.Rect(row, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(size, size));
+            Picture(slot, "Unlit", HubArt.MainStar(0), new Vector2(size, size), Vector2.Zero).Color = new Color(1, 1, 1, 0.55f);
+            var star = Picture(slot, "Star", HubArt.MainStar(2), new Vector2(size, size), Vector2.Zero);
             lit.Add(star.GameObject);
         }
         return lit;
@@ -334,7 +338,7 @@ public static class BubbleScenes
         barFace.Color = new Color(1, 1, 1, 0.92f);
         // The shell's back button sits at the bar's left end.
         Label(bar, "Title", BubbleTexts.LEVELS, Design.TypeScale.Title, TextLight, new Vector2(-30, 0), new Vector2(200, 50), bold: true);
-        Picture(bar, "StarIcon", HubArt.MainStar(1), new Vector2(46, 46), new Vector2(124, 2));
+        Picture(bar, "StarIcon", HubArt.MainStar(2), new Vector2(46, 46), new Vector2(124, 2));
         controller.StarCounterDisplay = Value(bar, "Stars", Design.TypeScale.Subtitle, Design.Palette.Accent, new Vector2(196, 0), new Vector2(110, 44));
 
         // The play dialog.
@@ -398,7 +402,7 @@ public static class BubbleScenes
         select.StarContainer = stars.GameObject;
         for (int i = 0; i < 3; i++)
         {
-            var star = Picture(stars, "Star" + i, HubArt.MainStar(1), new Vector2(26, 26), new Vector2((i - 1) * 24, i == 1 ? 4 : 0));
+            var star = Picture(stars, "Star" + i, HubArt.MainStar(2), new Vector2(26, 26), new Vector2((i - 1) * 24, i == 1 ? 4 : 0));
             select.Stars.Add(star.GameObject);
         }
         select.Animator = rt.AddComponent<Pulse>();
@@ -538,7 +542,7 @@ public static class BubbleScenes
         for (int i = 0; i < 3; i++)
         {
             var mark = HubTemplates.Rect(starBar, "Mark" + i, new Vector2(0f, 0.5f), new Vector2(0, 22), new Vector2(28, 28));
-            Picture(mark, "Star", HubArt.MainStar(1), new Vector2(28, 28), Vector2.Zero);
+            Picture(mark, "Star", HubArt.MainStar(2), new Vector2(28, 28), Vector2.Zero);
             game.StarTargetFlags[i] = mark;
         }
         var split = UIFactory.CreateImage(content, SpriteNames.White, new Vector2(3, 60), "Split");
@@ -595,9 +599,18 @@ public static class BubbleScenes
         readyView.Label = ready;
         game.ReadyGoText = readyView;
 
-        var dangerLabel = Value(root, "Danger", Design.TypeScale.Title, Design.Palette.Danger, new Vector2(0, 300), new Vector2(300, 46));
+        // Under the danger line, on a dark pill so it reads over the board.
+        float lineY = (BubbleBoardEndless.BottomLimit - Bubble.BUBBLE_RADIUS / 2f) * BubbleLayout.PixelsPerUnit;
+        var dangerPill = HubTemplates.Rect(root, "Danger", new Vector2(0.5f, 0.5f), new Vector2(0, lineY - 96f), new Vector2(220, 46));
+        var dangerFace = dangerPill.AddComponent<Image>();
+        dangerFace.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
+        dangerFace.Type = ImageType.Sliced;
+        dangerFace.Color = Color32.FromHex("#101A4A").WithAlpha(220);
+        dangerFace.RaycastTarget = false;
+        var dangerLabel = Value(dangerPill, "Text", Design.TypeScale.Subtitle, Design.Palette.Danger, Vector2.Zero, new Vector2(200, 40));
         var dangerView = dangerLine.AddComponent<DangerView>();
         dangerView.Label = dangerLabel;
+        dangerView.Badge = dangerPill.GameObject;
 
         pause.OnClick.AddListener(() => GameSceneController.Instance?.PauseGame());
         return pause;
@@ -783,6 +796,9 @@ public class LoseMenuTexts : Behaviour
 public class DangerView : Behaviour
 {
     public Text? Label;
+
+    /// <summary>What shows and hides with the warning (the label's pill).</summary>
+    public GameObject? Badge;
     private SpriteRenderer? m_line;
     private float m_time;
 
@@ -797,9 +813,9 @@ public class DangerView : Behaviour
             m_line.Enabled = endless;
         }
         bool warning = board != null && board.onWarning && GameplayController.Instance is { gameEnded: false };
+        (Badge ?? Label?.GameObject)?.SetActive(warning);
         if (Label != null)
         {
-            Label.GameObject.SetActive(warning);
             if (warning)
             {
                 Label.Value = BubbleTexts.Danger(board!.dangerTimer);

@@ -791,14 +791,8 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
             if (processed.Result._Winner == m_PlayerSymbol && state != null && granted > 0)
             {
                 state.Experience = Math.Max(0, state.Experience - granted);
-                if (state._LeaderboardActive && InternetChecker.Instance is { IsInternetAvailable: true } && GameModel.Instance is { } model)
-                {
-                    if (model._LeaderboardState._Player is { } player)
-                    {
-                        player._Score = state.Experience;
-                    }
-                    LeaderboardHooks.DemotePlayer();
-                }
+                // The local leaderboard follows the experience down (it needs no connection).
+                Game.TicTacToe.Leaderboard.LeaderboardHelper.DemotePlayer();
             }
             m_wins = processed.WinsBefore;
             m_previousWinsCount = processed.PreviousWinsBefore;

@@ -243,8 +243,7 @@ public class BaseGridViewTests
     public void UndoingAWinThatWasDealtWithTakesBackExactlyItsRewardAndStage()
     {
         using var f = new BoardScreenFixture();
-        bool demoted = false;
-        LeaderboardHooks.DemotePlayer = () => demoted = true;
+        f.State._LeaderboardActive = true;
         int experience = f.State.Experience;
         var view = WinOnce(f);
         Assert.Equal((experience + ScriptedGridView.REWARD, 1), (f.State.Experience, view.Wins));
@@ -252,7 +251,7 @@ public class BaseGridViewTests
 
         Assert.Equal(2, view.Rewind().Count);
         Assert.Equal((experience, 0), (f.State.Experience, view.Wins));
-        Assert.False(demoted); // the leaderboard is not active
+        Assert.Equal(experience, f.Model._LeaderboardState._Player!._Score);
         Assert.Equal(O, f.Core.GetCurrentTurn());
 
         // A second undo of the reopened match reverts nothing more.

@@ -236,7 +236,6 @@ internal sealed class BoardScreenFixture : IDisposable
         ScreenHolder._CurrentScreen = null;
         ScreenEngineContext.Reset();
         ScreenshotHelper.Capture = m_captureBefore;
-        LeaderboardHooks.DemotePlayer = () => { };
         EffectLayer.Instance = null;
     }
 }
