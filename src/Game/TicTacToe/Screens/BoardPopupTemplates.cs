@@ -124,13 +124,7 @@ public static class BoardPopupTemplates
         s.ColorOverLifetime = Engine.Particles.ColorGradient.FadeOut();
         particles.Transform.LocalPosition = new Vector3(0f, 292f, 0f);
         view._WinParticles = particles;
-        view._WinLoseSounds = new[] { Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail }
-            .Select(clip =>
-            {
-                var sound = new GameObject(clip, root.Transform).AddComponent<SoundEffect>();
-                sound._OnEventSounds.Add(clip);
-                return (SoundEffect?)sound;
-            }).ToArray();
+        view._WinLoseSounds = BoardScreenTemplates.Sounds(root.Transform, Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail);
         return root;
     }
 

@@ -173,33 +173,7 @@ public static class BoardScreenTemplates
         var strip = HubTemplates.Rect(parent, "Rules", new Vector2(0.5f, 0.5f), new Vector2(0f, RULES_Y), new Vector2(500f, 60f));
         var rules = strip.AddComponent<RulesPanelScript>();
 
-        var row = HubTemplates.Rect(strip, "SymbolsToWin", new Vector2(0.5f, 0.5f), new Vector2(-40f, 4f), new Vector2(260f, 56f));
-        var panel = row.AddComponent<SymbolsToWinPanelScript>();
-        var symbols = HubTemplates.Rect(row, "Symbols", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(260f, 40f));
-        symbols.AddComponent<ButtonRow>()._Spacing = 2f;
-        panel._SymbolsPanel = symbols;
-        var line = UIFactory.CreateImage(row, SpriteNames.RoundedPill, new Vector2(220f, 7f), "Line", ImageType.Filled);
-        line.RectTransform.AnchoredPosition = new Vector2(0f, -20f);
-        line.Color = Design.Palette.Accent;
-        line.FillMethod = FillMethod.Horizontal;
-        line.FillOrigin = FillOrigins.HorizontalLeft;
-        line.FillAmount = 0f;
-        line.RaycastTarget = false;
-        panel._Line = line;
-        panel._SymbolPrefab = new Template("Prefabs/TicTacToeRuleSymbol", () =>
-        {
-            var go = new GameObject("Symbol", ui: true);
-            go.RectTransform!.SizeDelta = new Vector2(40f, 40f);
-            var image = go.AddComponent<Image>();
-            var frames = Enumerable.Range(0, BoardArt.SymbolFrames).Select(f => SpriteAssets.Get(BoardArt.CircleFrame(f), 40f, 40f)).ToArray();
-            image.Sprite = frames[^1];
-            image.RaycastTarget = false;
-            var sheet = go.AddComponent<SpriteSheet>();
-            sheet.m_Sprites = frames;
-            sheet._Loop = false;
-            sheet._Fps = 30;
-            return go;
-        });
+        var panel = TicTacToeComposition.BuildSymbolsToWin(strip, new Vector2(-40f, 4f), 260f, 40f, Design.Palette.Accent);
         rules._SymbolsToWinPanel = panel;
 
         var border = UIFactory.CreateImage(strip, SpriteNames.RoundedPill, new Vector2(150f, 56f), "Border", ImageType.Sliced);
@@ -273,6 +247,14 @@ public static class BoardScreenTemplates
 
     private static void Sound(Transform on, string clip) => on.AddComponent<SoundEffect>()._OnEventSounds.Add(clip);
 
+    /// <summary>One sound object per clip under <paramref name="parent"/>, in order.</summary>
+    public static SoundEffect?[] Sounds(Transform parent, params string[] clips) => clips.Select(clip =>
+    {
+        var sound = new GameObject(clip, parent).AddComponent<SoundEffect>();
+        sound._OnEventSounds.Add(clip);
+        return (SoundEffect?)sound;
+    }).ToArray();
+
     /// <summary>The stage report over the board: a light card with the star, its glow, the title, the stages left and the tap button.</summary>
     private static GameResultPanel BuildResultPanel(Transform parent)
     {
@@ -296,13 +278,7 @@ public static class BoardScreenTemplates
         particles._WinParticles = Burst(root, "WinParticles", Design.Palette.Accent);
         particles._LoseParticles = Burst(root, "LoseParticles", Design.Palette.Primary);
         panel._ResultParticles = particles;
-        panel._SoundEffects = new[] { Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail, Engine.Audio.AudioClips.Pop }
-            .Select(clip =>
-            {
-                var sound = new GameObject(clip, root.Transform).AddComponent<SoundEffect>();
-                sound._OnEventSounds.Add(clip);
-                return (SoundEffect?)sound;
-            }).ToArray();
+        panel._SoundEffects = Sounds(root, Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail, Engine.Audio.AudioClips.Pop);
         return panel;
     }
 
