@@ -218,7 +218,7 @@ public static class AppComposition
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
         Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
-        HubTemplates.BuildSaveProblemNotice();
+        services.AddComponent<SaveProblemNotice>()._BuildCard = HubTemplates.BuildSaveProblemCard;
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();
