@@ -34,6 +34,7 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
         ViewProjection,
         Clip,
         Draw,
+        Mesh,
     }
 
     private struct Command
@@ -50,6 +51,9 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
         public bool Depth;
         public Rect? Clip;
         public Color Color;
+        public Mesh3D? Mesh;
+        public SurfaceLook Look;
+        public LightSetup Light;
     }
 
     private readonly IRenderBackend m_inner;
@@ -201,6 +205,27 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
         m_indexCount += indices.Length;
     }
 
+    public void DrawMesh(Mesh3D mesh, in Matrix4x4 model, in SurfaceLook look, in LightSetup light)
+    {
+        Mix((ulong)Op.Mesh);
+        Mix((ulong)(uint)mesh.Id);
+        var m = model;
+        MixBytes(MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(ref m, 1)));
+        var tint = look.Tint;
+        MixBytes(MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(ref tint, 1)));
+        var texture = look.Texture;
+        Mix(texture == null ? 0UL : (ulong)texture.Id << 32 | (uint)(texture is Texture2D t2 ? t2.Version : 0));
+        Mix((ulong)BitConverter.SingleToUInt32Bits(look.Specular) << 2 | (look.Lit ? 1UL : 0UL) | (look.DoubleSided ? 2UL : 0UL));
+        var l = light;
+        MixBytes(MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(ref l, 1)));
+        if (m_replaying)
+        {
+            m_inner.DrawMesh(mesh, model, look, light);
+            return;
+        }
+        m_commands.Add(new Command { Op = Op.Mesh, Mesh = mesh, Matrix = model, Look = look, Light = light });
+    }
+
     /// <summary>A read-back needs what was drawn so far on the GPU: the frame is drawn from here on.</summary>
     public Texture2D ReadScreen()
     {
@@ -240,6 +265,9 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
                     break;
                 case Op.Clip:
                     m_inner.SetClipRect(c.Clip);
+                    break;
+                case Op.Mesh:
+                    m_inner.DrawMesh(c.Mesh!, c.Matrix, c.Look, c.Light);
                     break;
                 default:
                     m_inner.DrawTriangles(m_vertices.AsSpan(c.VertexStart, c.VertexCount), m_indices.AsSpan(c.IndexStart, c.IndexCount),

@@ -11,8 +11,9 @@ namespace Engine.Window;
 /// (Raylib batches them per texture), materials without effect keywords share the default
 /// program, materials with keywords switch to the colour-effect program for their draw.
 /// Textures upload on first use and again when their version changes; transparent pixels get
-/// their neighbours' colour first so filtering leaves no dark fringes. Must be used on the
-/// thread that opened the window.
+/// their neighbours' colour first so filtering leaves no dark fringes. 3D meshes go to the card
+/// once (on their first draw) and are drawn with the lit program of <see cref="LitShader"/>.
+/// Must be used on the thread that opened the window.
 /// </summary>
 internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePresenter
 {
@@ -49,11 +50,24 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     private double m_lastDrawn = double.NegativeInfinity;
     private double m_lastFrameEnd;
     private (int, int, bool) m_shownWindow;
+    private const int CullFront = 0;
+    private readonly Dictionary<int, Raylib_cs.Mesh> m_meshes = new();
+    private readonly List<int> m_pendingMeshFrees = new();
+    private readonly Action<Mesh3D> m_onMeshDisposed;
+    private Raylib_cs.Shader m_lit;
+    private bool m_litLoaded;
+    private Raylib_cs.Material m_litMaterial;
+    private (int LightDir, int LightColor, int Ambient, int Eye, int Specular, int Lit) m_litLocations;
+    private LightSetup m_litLight;
+    private float m_litSpecular;
+    private bool m_litOn;
 
     public RaylibBackend()
     {
         m_onDisposed = OnTextureDisposed;
         Engine.Rendering.Texture.Disposed += m_onDisposed;
+        m_onMeshDisposed = OnMeshDisposed;
+        Mesh3D.Disposed += m_onMeshDisposed;
     }
 
     public string Name => "raylib";
@@ -254,6 +268,138 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
         }
     }
 
+    public void DrawMesh(Mesh3D mesh, in Matrix4x4 model, in SurfaceLook look, in LightSetup light)
+    {
+        if (mesh.IsDisposed || mesh.Indices.Length == 0)
+        {
+            return;
+        }
+        var gpu = GetMesh(mesh);
+        EnsureLitProgram();
+        Rlgl.DrawRenderBatchActive();
+        if (m_blend != (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha))
+        {
+            m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        var texture = look.Texture as Engine.Rendering.Texture2D ?? Engine.Rendering.Texture2D.White;
+        var rlTexture = GetTexture(texture).Texture;
+        if (light != m_litLight)
+        {
+            m_litLight = light;
+            SetLitValue(m_litLocations.LightDir, light.Direction);
+            SetLitValue(m_litLocations.LightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
+            SetLitValue(m_litLocations.Ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+            SetLitValue(m_litLocations.Eye, light.Eye);
+        }
+        if (look.Specular != m_litSpecular)
+        {
+            float specular = m_litSpecular = look.Specular;
+            Raylib.SetShaderValue(m_lit, m_litLocations.Specular, &specular, ShaderUniformDataType.Float);
+        }
+        if (look.Lit != m_litOn)
+        {
+            m_litOn = look.Lit;
+            int lit = look.Lit ? 1 : 0;
+            Raylib.SetShaderValue(m_lit, m_litLocations.Lit, &lit, ShaderUniformDataType.Int);
+        }
+        m_litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = rlTexture;
+        m_litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Tint);
+        bool keepDepth = look.IsTransparent && m_depth;
+        if (keepDepth)
+        {
+            Rlgl.DisableDepthMask();
+        }
+        if (!look.DoubleSided)
+        {
+            // Faces seen from outside run clockwise on screen in the engine's left-handed world,
+            // which is what the card calls the back: leave out the faces it calls the front.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+        Raylib.DrawMesh(gpu, m_litMaterial, Matrix4x4.Transpose(model));
+        if (!look.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        if (keepDepth)
+        {
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private Raylib_cs.Mesh GetMesh(Mesh3D mesh)
+    {
+        if (m_meshes.TryGetValue(mesh.Id, out var gpu))
+        {
+            return gpu;
+        }
+        int n = mesh.VertexCount;
+        gpu = new Raylib_cs.Mesh(n, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            gpu.Vertices[i * 3] = positions[i].X;
+            gpu.Vertices[i * 3 + 1] = positions[i].Y;
+            gpu.Vertices[i * 3 + 2] = positions[i].Z;
+            gpu.Normals[i * 3] = normals[i].X;
+            gpu.Normals[i * 3 + 1] = normals[i].Y;
+            gpu.Normals[i * 3 + 2] = normals[i].Z;
+            // Textures are stored top row first: v runs down on the card.
+            gpu.TexCoords[i * 2] = uvs[i].X;
+            gpu.TexCoords[i * 2 + 1] = 1f - uvs[i].Y;
+            var c = colors[i];
+            gpu.Colors[i * 4] = ToByte(c.R);
+            gpu.Colors[i * 4 + 1] = ToByte(c.G);
+            gpu.Colors[i * 4 + 2] = ToByte(c.B);
+            gpu.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        var indices = mesh.Indices;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            gpu.Indices[i] = (ushort)indices[i];
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UploadMesh(ref gpu, false);
+        m_meshes[mesh.Id] = gpu;
+        return gpu;
+    }
+
+    private void EnsureLitProgram()
+    {
+        if (m_litLoaded)
+        {
+            return;
+        }
+        m_lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        m_litMaterial = Raylib.LoadMaterialDefault();
+        m_litMaterial.Shader = m_lit;
+        m_litLocations = (Raylib.GetShaderLocation(m_lit, "uLightDir"), Raylib.GetShaderLocation(m_lit, "uLightColor"),
+            Raylib.GetShaderLocation(m_lit, "uAmbient"), Raylib.GetShaderLocation(m_lit, "uEye"), Raylib.GetShaderLocation(m_lit, "uSpecular"),
+            Raylib.GetShaderLocation(m_lit, "uLit"));
+        // Uniforms hold their values between draws: set the ones that differ from the program's start.
+        m_litLight = default;
+        m_litSpecular = 0f;
+        m_litOn = false;
+        m_litLoaded = true;
+    }
+
+    private void SetLitValue(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(m_lit, location, &value, ShaderUniformDataType.Vec3);
+        }
+    }
+
     private static void Emit(in Vertex v, bool flipped, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
     {
         var c = v.Color;
@@ -319,6 +465,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     public void Dispose()
     {
         Engine.Rendering.Texture.Disposed -= m_onDisposed;
+        Mesh3D.Disposed -= m_onMeshDisposed;
+        foreach (var m in m_meshes.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        m_meshes.Clear();
+        if (m_litLoaded)
+        {
+            Raylib.UnloadShader(m_lit);
+            Raylib.MemFree(m_litMaterial.Maps);
+            m_litLoaded = false;
+        }
         foreach (var t in m_textures.Values)
         {
             Raylib.UnloadTexture(t.Texture);
@@ -572,6 +730,25 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
                 }
             }
             m_pendingFrees.Clear();
+        }
+        lock (m_pendingMeshFrees)
+        {
+            foreach (var id in m_pendingMeshFrees)
+            {
+                if (m_meshes.Remove(id, out var mesh))
+                {
+                    Raylib.UnloadMesh(mesh);
+                }
+            }
+            m_pendingMeshFrees.Clear();
+        }
+    }
+
+    private void OnMeshDisposed(Mesh3D mesh)
+    {
+        lock (m_pendingMeshFrees)
+        {
+            m_pendingMeshFrees.Add(mesh.Id);
         }
     }
 

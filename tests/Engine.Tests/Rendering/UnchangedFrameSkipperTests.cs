@@ -107,4 +107,29 @@ public class UnchangedFrameSkipperTests : UiFixture
         var (drawn, _) = Frames(5);
         Assert.True(drawn >= 1);
     }
+
+    [Fact]
+    public void A3DMeshIsHandedOnAsAMeshAndDrawnAgainOnlyWhenItMoves()
+    {
+        var backend = new HeadlessBackend();
+        var skipper = new UnchangedFrameSkipper(backend);
+        var mesh = new Mesh3D("tri", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            null, null, new[] { 0, 1, 2 });
+        var look = new SurfaceLook(Color.White, null, 0f, Lit: true);
+        var light = new LightSetup(-Vector3.UnitZ, Color.White, new Color(0.2f, 0.2f, 0.2f, 1f), Vector3.UnitZ * 5);
+        void Frame(float x)
+        {
+            skipper.BeginFrame();
+            skipper.SetViewProjection(Matrix4x4.Identity, true);
+            skipper.DrawMesh(mesh, Matrix4x4.CreateTranslation(x, 0, 0), look, light);
+            skipper.EndFrame();
+        }
+
+        Frame(0);
+        Assert.Single(backend.Calls); // the headless backend shades it into one draw
+        Frame(0);
+        Assert.Equal((1, 1), (skipper.FramesDrawn, skipper.FramesSkipped));
+        Frame(0.5f);
+        Assert.Equal((2, 1), (skipper.FramesDrawn, skipper.FramesSkipped));
+    }
 }
