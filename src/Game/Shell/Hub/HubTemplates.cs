@@ -481,13 +481,13 @@ public static class HubTemplates
     }
 
     /// <summary>
-    /// The notice that progress cannot be saved: its own canvas above every screen and overlay,
-    /// the screen dimmed behind a card with a caption, the cause with the folder, and OK.
+    /// The card of the notice that progress cannot be saved: its own canvas above every screen
+    /// and overlay, the screen dimmed behind a card with a caption, the cause with the folder, and OK.
     /// </summary>
-    public static SaveProblemNotice BuildSaveProblemNotice()
+    public static void BuildSaveProblemCard(SaveProblemNotice notice)
     {
         var canvas = UIFactory.CreateCanvas("SaveProblemCanvas", sortingOrder: 60);
-        var notice = canvas.AddComponent<SaveProblemNotice>();
+        EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var card = Stretch(canvas.Transform, "Notice");
         var scrim = card.AddComponent<Image>();
         scrim.Color = C(Design.Palette.Scrim);
@@ -505,7 +505,6 @@ public static class HubTemplates
         notice._Card = card.GameObject;
         notice._Description = description;
         card.GameObject.SetActive(false);
-        return notice;
     }
 
     /// <summary>A banner that slides down from the top edge: an icon and a line.</summary>
