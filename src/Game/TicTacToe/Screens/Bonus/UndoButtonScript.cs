@@ -17,7 +17,7 @@ namespace Game.TicTacToe.Screens;
 /// opens 420 s more. The window is the persistent timer "UndoButtonTimer", so it survives
 /// restarts. States: never used → free window → locked → video window → locked.
 /// </summary>
-public class UndoButtonScript : ButtonScript
+public class UndoButtonScript : Leaderboard.ButtonScript
 {
     public const float FIRST_WINDOW = 300f;
     public const float VIDEO_WINDOW = 420f;

@@ -471,15 +471,3 @@ public abstract class BaseTutorialSetup<T> : BasePopupScreen
         }
     }
 }
-
-/// <summary>A button of the leaderboard's screens and popups: listeners go to its own button, else to the one on its object.</summary>
-public class ButtonScript : Behaviour
-{
-    public Button? _MyButton;
-
-    public void AddListener(Action action)
-    {
-        var button = _MyButton ?? GetComponent<Button>();
-        button?.OnClick.AddListener(() => action());
-    }
-}
