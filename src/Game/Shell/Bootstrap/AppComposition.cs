@@ -53,6 +53,7 @@ public static class AppComposition
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Game.TicTacToe.Screens.Campaign.CampaignComposition.Register();
         Games.Bubbles.BubblesComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
         Game.Games.BlockTower.BlockTowerComposition.Register();
