@@ -278,28 +278,9 @@ public static class BlockTowerScenes
         HubTemplates.SceneFadeCover(root);
     }
 
-    private static ParticleEmitter MenuSparkle(GameObject go)
-    {
-        var emitter = go.AddComponent<ParticleEmitter>();
-        var s = emitter.Settings;
-        s.Loop = false;
-        s.PlayOnAwake = false;
-        s.Duration = 0.1f;
-        s.RateOverTime = 0f;
-        s.StartLifetime = new MinMax(0.4f, 0.8f);
-        s.StartSpeed = new MinMax(90f, 220f);
-        s.StartSize = new MinMax(10f, 22f);
-        s.StartColor = new ColorRange(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.75f, 0.2f));
-        s.Gravity = new Vector3(0, -200f, 0);
-        s.SizeOverLifetime = FloatCurve.Linear(1f, 0.1f);
-        s.ColorOverLifetime = ColorGradient.FadeOut();
-        s.Shape = EmitterShape.Circle(20f);
-        s.SimulationSpace = SimulationSpace.World;
-        var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Sprite = SpriteAssets.ForWorld(BlockTowerArt.Spark, 24, 24);
-        renderer.SortingOrder = 50;
-        return emitter;
-    }
+    private static ParticleEmitter MenuSparkle(GameObject go) =>
+        BlockTowerEffects.Sparks(go, new MinMax(0.4f, 0.8f), new MinMax(90f, 220f), new MinMax(10f, 22f), BlockTowerEffects.Gold, -200f, 20f,
+            SpriteAssets.ForWorld(BlockTowerArt.Spark, 24, 24), 50);
 
     /// <summary>A small dark card with a caption over a score and a share button; returns the score label.</summary>
     private static Text ScoreCard(Transform parent, string name, string term, Vector2 at, Action share)

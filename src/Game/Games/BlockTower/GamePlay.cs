@@ -540,10 +540,6 @@ public class GamePlay : Behaviour
             {
                 sceneCamera.BackgroundColor = Color.Black;
             }
-            if (background != null)
-            {
-                background.GameObject.SetActive(false);
-            }
             if (currentScoreText != null)
             {
                 currentScoreText.Color = Color.White;
@@ -658,12 +654,7 @@ public class GamePlay : Behaviour
         RefreshSoundButton();
     }
 
-    private void RefreshSoundButton()
-    {
-        bool on = Engine.Audio.AudioEngine.MasterVolume > 0f;
-        musicOn?.SetActive(on);
-        musicOff?.SetActive(!on);
-    }
+    private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
     private void RefreshLabels()
     {
