@@ -49,7 +49,7 @@ public class ProfileTests
         Assert.Equal(AchievementScript.Locked, fiftyWins.Look);
         var bronze = (LeagueAchievmentScript)panel.AchievementViews[9];
         Assert.Equal("Bronze", bronze._MiddleText!.Value);
-        Assert.Equal(LeaderboardLeague.Bronze, bronze._LeagueImage!.League);
+        Assert.Equal(LeaderboardLeague.Bronze, bronze._LeagueImage!.GetLeague());
     }
 
     [Fact]

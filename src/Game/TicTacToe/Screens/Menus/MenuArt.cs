@@ -32,7 +32,6 @@ public static class MenuArt
     public const string BoxOpen = "ttt/menu/box-open";
     public const string MedalPrefix = "ttt/menu/medal/";
     public const string Badge = "ttt/menu/badge";
-    public const string LeaguePrefix = "ttt/menu/league/";
     public const string SwitchOn = "ttt/menu/switch/on";
     public const string SwitchOff = "ttt/menu/switch/off";
     public const string Knob = "ttt/menu/switch/knob";
@@ -47,9 +46,6 @@ public static class MenuArt
 
     /// <summary>The medal of an achievement kind in white and greys (its view tints it), with sparkles when unlocked.</summary>
     public static string Medal(int kind, bool unlocked) => MedalPrefix + kind + (unlocked ? "/on" : "/off");
-
-    /// <summary>The medal of a league in its own colours (Starting to Final).</summary>
-    public static string LeagueMedal(Game.App.State.LeaderboardLeague league) => LeaguePrefix + (int)league;
 
     public static void Register()
     {
@@ -148,11 +144,6 @@ public static class MenuArt
         SpriteFactory.Register(Knob, (c, r) => HubArt.Square(c, r, sz => DrawKnob(c, sz)));
         SpriteFactory.Register(CardLocked, (c, r) => DrawCard(c, r, false), r => SpriteBorder.All(Math.Min((int)(r.Width * 0.3f), (int)(r.Height * 0.3f))));
         SpriteFactory.Register(CardUnlocked, (c, r) => DrawCard(c, r, true), r => SpriteBorder.All(Math.Min((int)(r.Width * 0.3f), (int)(r.Height * 0.3f))));
-        foreach (var league in Enum.GetValues<Game.App.State.LeaderboardLeague>())
-        {
-            var which = league;
-            SpriteFactory.Register(LeagueMedal(which), (c, r) => HubArt.Square(c, r, sz => DrawLeagueMedal(c, sz, which)));
-        }
         for (int k = 0; k < MedalKinds; k++)
         {
             int kind = k;
@@ -456,53 +447,6 @@ public static class MenuArt
                 using var p = StarPath(x * s, y * s, r * s, r * s * 0.35f);
                 c.DrawPath(p, sparkle);
             }
-        }
-    }
-
-    private static readonly string[] s_leagueColours = { "#9AA6D6", "#9AA6D6", "#D98B4A", "#C3CCDD", "#FFC93C", "#6FE0D6", "#8FC8FF", "#FF7D95" };
-
-    /// <summary>A shield in the league's colour with a star (a gem for Diamond and above).</summary>
-    private static void DrawLeagueMedal(SKCanvas c, float s, Game.App.State.LeaderboardLeague league)
-    {
-        var colour = HubArt.C(s_leagueColours[Math.Clamp((int)league, 0, s_leagueColours.Length - 1)]);
-        using var shield = new SKPath();
-        shield.MoveTo(s * 0.5f, s * 0.06f);
-        shield.LineTo(s * 0.86f, s * 0.2f);
-        shield.CubicTo(s * 0.86f, s * 0.6f, s * 0.72f, s * 0.82f, s * 0.5f, s * 0.95f);
-        shield.CubicTo(s * 0.28f, s * 0.82f, s * 0.14f, s * 0.6f, s * 0.14f, s * 0.2f);
-        shield.Close();
-        using (var shadow = HubArt.Shadow(s * 0.02f, 80))
-        {
-            c.Save();
-            c.Translate(0, s * 0.025f);
-            c.DrawPath(shield, shadow);
-            c.Restore();
-        }
-        var bounds = shield.Bounds;
-        using (var face = HubArt.Vertical(bounds, HubArt.Lighten(colour, 0.35f), colour))
-        {
-            c.DrawPath(shield, face);
-        }
-        using (var rim = HubArt.Stroke(SKColors.White.WithAlpha(190), s * 0.03f))
-        {
-            c.DrawPath(shield, rim);
-        }
-        using var white = HubArt.Fill(SKColors.White);
-        if (league >= Game.App.State.LeaderboardLeague.Diamond)
-        {
-            using var gem = new SKPath();
-            gem.MoveTo(s * 0.34f, s * 0.42f);
-            gem.LineTo(s * 0.42f, s * 0.32f);
-            gem.LineTo(s * 0.58f, s * 0.32f);
-            gem.LineTo(s * 0.66f, s * 0.42f);
-            gem.LineTo(s * 0.5f, s * 0.66f);
-            gem.Close();
-            c.DrawPath(gem, white);
-        }
-        else
-        {
-            using var star = StarPath(s * 0.5f, s * 0.46f, s * 0.19f, s * 0.085f);
-            c.DrawPath(star, white);
         }
     }
 

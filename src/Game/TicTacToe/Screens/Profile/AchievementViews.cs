@@ -7,6 +7,7 @@ using Game.App.State;
 using Game.Framework.Effects;
 using Game.Framework.Services;
 using Game.Shell.Hub;
+using Game.TicTacToe.Screens.Leaderboard;
 
 namespace Game.TicTacToe.Screens;
 
@@ -147,7 +148,10 @@ public class LeagueAchievmentScript : Behaviour, IMonoAchievment
 {
     public Text? _TitleText;
     public Text? _MiddleText;
-    public LeagueMedalView? _LeagueImage;
+    public LeagueImageScript? _LeagueImage;
+
+    /// <summary>The colour effect of the medal (a dark silhouette while the league is not reached).</summary>
+    public DynamicMaterial? _MedalMaterial;
     public DynamicMaterial? _Background;
     public List<Sprite?> _Sprites = new();
 
@@ -174,17 +178,24 @@ public class LeagueAchievmentScript : Behaviour, IMonoAchievment
         {
             background.Sprite = _Sprites[index];
         }
-        _LeagueImage?.SetLeague(AchievementRules.LeagueOf(achievement.Id), achievement.Unlocked);
+        var league = AchievementRules.LeagueOf(achievement.Id);
+        _LeagueImage?.SetLeague(league);
         Color text;
+        AchievementScript.Paint(_Background, Color.White, 0f, 1f);
         if (achievement.Unlocked)
         {
             text = UnlockedText;
-            AchievementScript.Paint(_Background, Color.White, 0f, 1f);
+            if (_LeagueImage != null)
+            {
+                _LeagueImage._BackgroundMaterial = _Background;
+                _LeagueImage.SetBackground(league);
+            }
+            AchievementScript.Paint(_MedalMaterial, Color.White, 0f, 1f);
         }
         else
         {
             text = AchievementScript.Locked.Text;
-            AchievementScript.Paint(_Background, Color.White, 0f, 1f);
+            AchievementScript.Paint(_MedalMaterial, AchievementScript.Locked.Icon, 0f, 1f);
         }
         if (_TitleText != null)
         {
@@ -193,35 +204,6 @@ public class LeagueAchievmentScript : Behaviour, IMonoAchievment
         if (_MiddleText != null)
         {
             _MiddleText.Color = text;
-        }
-    }
-}
-
-/// <summary>
-/// The medal of a league: its painted medal, and while the league is not reached a dark
-/// silhouette of it (the locked colour of the achievements).
-/// </summary>
-public class LeagueMedalView : Behaviour
-{
-    public DynamicMaterial? _Medal;
-
-    public LeaderboardLeague League { get; private set; }
-
-    public void SetLeague(LeaderboardLeague league, bool reached)
-    {
-        League = league;
-        var image = _Medal?.GetComponent<Image>();
-        if (image != null)
-        {
-            image.Sprite = SpriteAssets.Get(MenuArt.LeagueMedal(league), 96f, 96f);
-        }
-        if (reached)
-        {
-            AchievementScript.Paint(_Medal, Color.White, 0f, 1f);
-        }
-        else
-        {
-            AchievementScript.Paint(_Medal, AchievementScript.Locked.Icon, 0f, 1f);
         }
     }
 }

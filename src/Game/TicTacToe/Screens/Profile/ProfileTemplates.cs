@@ -9,6 +9,7 @@ using Game.App.State;
 using Game.Framework.Effects;
 using Game.Framework.Screens;
 using Game.Shell.Hub;
+using Game.TicTacToe.Screens.Leaderboard;
 using Color = Engine.Color;
 
 namespace Game.TicTacToe.Screens;
@@ -83,11 +84,9 @@ public static partial class MenuTemplates
         background.RectTransform.Stretch();
         background.RaycastTarget = false;
         view._Background = background.AddComponent<DynamicMaterial>();
-        TintedImage(root.Transform, "Medal", MenuArt.LeagueMedal(Game.App.State.LeaderboardLeague.Bronze), new Vector2(60f, 60f),
-            new Vector2(0f, 32f), out var medal);
-        var medalView = medal.AddComponent<LeagueMedalView>();
-        medalView._Medal = medal;
-        view._LeagueImage = medalView;
+        var medal = LeaderboardTemplates.Medal(root.Transform, 62f, new Vector2(0f, 32f));
+        view._LeagueImage = medal;
+        view._MedalMaterial = medal.AddComponent<DynamicMaterial>();
         view._MiddleText = Value(root.Transform, "Middle", Design.TypeScale.Body, Dark, new Vector2(0f, -16f), new Vector2(96f, 28f));
         var title = Value(root.Transform, "Title", 13f, Dark, new Vector2(0f, -45f), new Vector2(96f, 34f));
         title.Wrapping = true;
