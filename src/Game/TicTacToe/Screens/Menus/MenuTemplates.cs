@@ -89,8 +89,8 @@ public static partial class MenuTemplates
     /// <summary>A round tile button with its caption under it (the main menu's bottom row); the caption goes with it.</summary>
     private static StyledButton Tile(Transform row, string term, string icon, ButtonStyle style)
     {
-        var button = HubTemplates.IconButton(row, icon, style, 84f, new Vector2(0f, 16f));
-        var caption = Label(button.Transform, "Caption", term, Design.TypeScale.Caption, Light, new Vector2(0f, -60f), new Vector2(136f, 28f),
+        var button = HubTemplates.IconButton(row, icon, style, 78f, new Vector2(0f, 16f));
+        var caption = Label(button.Transform, "Caption", term, Design.TypeScale.Caption, Light, new Vector2(0f, -56f), new Vector2(136f, 28f),
             bold: true);
         caption.RaycastTarget = false;
         return button;
@@ -103,36 +103,41 @@ public static partial class MenuTemplates
         var root = ScreenRoot<MainMenuScreenView>(ScreenIds.MainMenuScreen, out var view);
         var t = root.Transform;
 
-        Glow(t, new Vector2(0f, 236f), 520f, new Color(0.55f, 0.72f, 1f, 1f), 0.5f);
-        Symbol(t, "Cross", true, 96f, new Vector2(-182f, 310f), -14f, 1.3f);
-        Symbol(t, "Circle", false, 82f, new Vector2(186f, 176f), 10f, 1.55f);
-        Symbol(t, "SmallCross", true, 54f, new Vector2(178f, 318f), 18f, 1.7f).Color = Color.White.WithAlpha(0.85f);
-        var emblem = HubTemplates.Picture(t, "Emblem", HubArt.GameIcon(0), new Vector2(250f, 250f), new Vector2(0f, 236f));
+        Glow(t, new Vector2(0f, 262f), 480f, new Color(0.55f, 0.72f, 1f, 1f), 0.5f);
+        Symbol(t, "Cross", true, 90f, new Vector2(-180f, 318f), -14f, 1.3f);
+        Symbol(t, "Circle", false, 78f, new Vector2(184f, 196f), 10f, 1.55f);
+        Symbol(t, "SmallCross", true, 50f, new Vector2(176f, 326f), 18f, 1.7f).Color = Color.White.WithAlpha(0.85f);
+        var emblem = HubTemplates.Picture(t, "Emblem", HubArt.GameIcon(0), new Vector2(220f, 220f), new Vector2(0f, 262f));
         emblem.AddComponent<Bob>()._Amplitude = 8f;
         var title = UIFactory.CreateLabel(t, "", Design.TypeScale.Display, Light, TextAnchor.MiddleCenter, true, "Title");
         HubTexts.ShowGameCaption(title, Game.App.Catalogue.GameSettings._AvaliableGames.FirstOrDefault(g => g._Id == 0)?._Name);
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 76f);
-        title.RectTransform.SizeDelta = new Vector2(500f, 76f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 114f);
+        title.RectTransform.SizeDelta = new Vector2(500f, 72f);
         title.BestFit = true;
         title.RaycastTarget = false;
-        Label(t, "Tagline", MenuTexts.TAGLINE, Design.TypeScale.Body, Muted, new Vector2(0f, 22f), new Vector2(460f, 34f));
+        Label(t, "Tagline", MenuTexts.TAGLINE, Design.TypeScale.Body, Muted, new Vector2(0f, 62f), new Vector2(460f, 34f));
 
-        view.SingleplayerButton = HubTemplates.Button(t, MenuTexts.SINGLE_PLAYER, ButtonStyle.Success, new Vector2(380f, 92f), new Vector2(0f, -76f),
+        var buttonSize = new Vector2(380f, 86f);
+        view.SingleplayerButton = HubTemplates.Button(t, MenuTexts.SINGLE_PLAYER, ButtonStyle.Success, buttonSize, new Vector2(0f, -22f),
             MenuArt.SinglePlayer);
-        view.MultiplayerButtonMultiplayerButton = HubTemplates.Button(t, MenuTexts.MULTIPLAYER, ButtonStyle.Primary, new Vector2(380f, 92f),
-            new Vector2(0f, -180f), MenuArt.Multiplayer);
-        var leaderboard = HubTemplates.Button(t, MenuTexts.LEADERBOARD, ButtonStyle.Secondary, new Vector2(380f, 92f), new Vector2(0f, -284f),
+        view.MultiplayerButtonMultiplayerButton = HubTemplates.Button(t, MenuTexts.MULTIPLAYER, ButtonStyle.Primary, buttonSize, new Vector2(0f, -118f),
+            MenuArt.Multiplayer);
+        var leaderboard = HubTemplates.Button(t, MenuTexts.LEADERBOARD, ButtonStyle.Secondary, buttonSize, new Vector2(0f, -214f),
             SpriteNames.Icons.Trophy);
         view.Leaderboardbutton = leaderboard;
-        var notice = HubTemplates.Picture(leaderboard.Transform, "LeagueNotice", MenuArt.Badge, new Vector2(46f, 46f), new Vector2(172f, 30f));
+        var notice = HubTemplates.Picture(leaderboard.Transform, "LeagueNotice", MenuArt.Badge, new Vector2(46f, 46f), new Vector2(172f, 28f));
         notice.GameObject.SetActive(false);
         view._LeagueNotifIcon = notice;
 
-        var row = HubTemplates.Rect(t, "Bottom", new Vector2(0.5f, 0.5f), new Vector2(0f, -404f), new Vector2(480f, 120f));
+        var row = HubTemplates.Rect(t, "Bottom", new Vector2(0.5f, 0.5f), new Vector2(0f, -318f), new Vector2(480f, 120f));
         row.AddComponent<ButtonRow>()._Spacing = 64f;
         view.ShopButtonBottom = Tile(row, MenuTexts.SHOP, MenuArt.Gift, ButtonStyle.Accent);
         view.MoreGamesButton = Tile(row, MenuTexts.MORE_GAMES, MenuArt.MoreGames, ButtonStyle.Light);
         view._SelectGameButton = Tile(row, MenuTexts.ALL_GAMES, SpriteNames.Icons.Home, ButtonStyle.Light);
+
+        // The arrows and dots to the hub's neighbouring games, as in every game's menu.
+        Game.Shell.Bootstrap.AppComposition.BuildPicker(t);
+        t.Find("GamePicker")!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0f, 52f);
         Cover(root, view);
         return root;
     }

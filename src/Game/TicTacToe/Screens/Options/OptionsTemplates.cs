@@ -101,6 +101,7 @@ public static partial class MenuTemplates
         var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 190f, "LanguageDropdown");
         dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(104f, 0f);
         dropdown.MaxVisibleItems = 6;
+        dropdown.AddComponent<RtlMirror>();
         var select = language.AddComponent<LanguageSelect>();
         select._SelectDropdown = dropdown;
         dropdown.OnValueChanged.AddListener(select.Selectindex);

@@ -100,7 +100,7 @@ public static partial class MenuTemplates
     public static GameObject BuildAchievementNotice()
     {
         MenuArt.Register();
-        var root = new GameObject("AchievementNotice", ui: true);
+        var root = new GameObject("AchievementBanner", ui: true);
         var rt = root.RectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 0f);
