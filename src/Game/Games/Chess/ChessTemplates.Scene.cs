@@ -235,7 +235,7 @@ public static partial class ChessTemplates
             float x = (i - 1) * 96f, y = i == 1 ? 12f : 0f;
             float size = i == 1 ? 92f : 78f;
             HubTemplates.Picture(stars, "Slot" + i, HubArt.MainStar(0), new Vector2(size, size), new Vector2(x, y)).Color = new Color(1f, 1f, 1f, 0.6f);
-            lit[i] = HubTemplates.Picture(stars, "Star" + i, HubArt.MainStar(1), new Vector2(size, size), new Vector2(x, y));
+            lit[i] = HubTemplates.Picture(stars, "Star" + i, HubArt.MainStar(2), new Vector2(size, size), new Vector2(x, y));
             lit[i].GameObject.SetActive(false);
         }
         dialog.firstStarFading = lit[0];
@@ -249,7 +249,7 @@ public static partial class ChessTemplates
         pill.Color = Design.Palette.SurfaceAlt;
         var panel = score.AddComponent<ChessScorePanel>();
         Label(score, "Caption", ChessTexts.SCORE, Design.TypeScale.Body, Design.Palette.TextMuted, new Vector2(-118f, 0f), new Vector2(130f, 40f), bold: true);
-        HubTemplates.Picture(score, "Star", HubArt.MainStar(1), new Vector2(40f, 40f), new Vector2(-24f, 0f));
+        HubTemplates.Picture(score, "Star", HubArt.MainStar(2), new Vector2(40f, 40f), new Vector2(-24f, 0f));
         panel._ScoreText = Value(score, "Value", Design.TypeScale.Title, Design.Palette.Text, new Vector2(36f, 0f), new Vector2(100f, 44f));
         var reward = HubTemplates.Rect(score, "NewScore", new Vector2(0.5f, 0.5f), new Vector2(136f, 0f), new Vector2(90f, 46f));
         var rewardBack = UIFactory.CreateImage(reward, SpriteNames.RoundedPill, new Vector2(90f, 46f), "Back", ImageType.Sliced);
@@ -299,7 +299,7 @@ public static partial class ChessTemplates
         scrim.Color = new Color(0.08f, 0.04f, 0.02f, 0.86f);
         var tutorial = root.AddComponent<OnBoardingTurotialScript>();
 
-        var caption = Value(root, "Caption", Design.TypeScale.Headline, Light, new Vector2(0f, 392f), new Vector2(480f, 60f));
+        var caption = Value(root, "Caption", Design.TypeScale.Headline, Light, new Vector2(14f, 386f), new Vector2(380f, 56f));
         tutorial._CaptionText = caption;
 
         var board = BuildBoard2D(root, "TutorialBoard", new Vector2(0f, 150f), new Vector2(300f, 300f));
@@ -371,7 +371,7 @@ public static partial class ChessTemplates
         panel.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
         panel.RaycastTarget = false;
         string[] lines = { ChessTexts.SUMMARY_TURN, ChessTexts.SUMMARY_MOVE, ChessTexts.SUMMARY_CAPTURE, ChessTexts.SUMMARY_GOAL };
-        string[] icons = { ChessArt.Cover, ChessArt.Piece(ChessPieceType.Rook), ChessArt.Piece(ChessPieceType.Queen), HubArt.MainStar(1) };
+        string[] icons = { ChessArt.Cover, ChessArt.Piece(ChessPieceType.Rook), ChessArt.Piece(ChessPieceType.Queen), HubArt.MainStar(2) };
         for (int i = 0; i < lines.Length; i++)
         {
             float y = 84f - i * 56f;
