@@ -309,26 +309,31 @@ public static partial class ChessTemplates
         tutorial._CaptureGraphic = BuildPowers(root);
         tutorial._SummaryPanel = BuildSummary(root);
 
-        var hint = UIFactory.CreatePanel(root, new Vector2(490f, 250f), name: "Hint");
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
+        var hint = UIFactory.CreatePanel(root, new Vector2(490f, 270f), name: "Hint");
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, -158f);
         hint.RaycastTarget = false;
-        var hintText = Value(hint.Transform, "Text", Design.TypeScale.Body, Design.Palette.Text, Vector2.Zero, new Vector2(450f, 224f), bold: false);
+        var hintText = Value(hint.Transform, "Text", Design.TypeScale.Body - 2f, Design.Palette.Text, Vector2.Zero, new Vector2(456f, 246f), bold: false);
         hintText.Wrapping = true;
-        hintText.MinSize = 14f;
+        hintText.MinSize = 13f;
         tutorial._HintText = hintText;
         tutorial._HintPanel = hint.GameObject;
 
-        var previous = HubTemplates.IconButton(root, SpriteNames.Icons.Back, ButtonStyle.Light, 76f, new Vector2(-190f, -340f), tutorial.Previous);
+        // The way through the steps; right to left, the arrows swap sides and turn.
+        var nav = HubTemplates.Rect(root, "Navigation", new Vector2(0.5f, 0.5f), new Vector2(0f, -340f), new Vector2(500f, 80f));
+        nav.AddComponent<RtlMirror>();
+        var previous = HubTemplates.IconButton(nav, SpriteNames.Icons.Back, ButtonStyle.Light, 76f, new Vector2(-190f, 0f), tutorial.Previous);
+        previous.Icon?.AddComponent<RtlFlipX>();
         previous.GameObject.SetActive(false);
         tutorial._PreviousButton = previous.GameObject;
-        var next = HubTemplates.IconButton(root, SpriteNames.Icons.Back, ButtonStyle.Success, 76f, new Vector2(190f, -340f), tutorial.Next);
+        var next = HubTemplates.IconButton(nav, SpriteNames.Icons.Back, ButtonStyle.Success, 76f, new Vector2(190f, 0f), tutorial.Next);
         if (next.Icon != null)
         {
             next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            next.Icon.AddComponent<RtlFlipX>();
         }
         next.GameObject.SetActive(false);
         tutorial._NextButton = next.GameObject;
-        var finish = HubTemplates.Button(root, ChessTexts.SKIP, ButtonStyle.Accent, new Vector2(230f, 70f), new Vector2(0f, -340f), null, tutorial.Skip);
+        var finish = HubTemplates.Button(nav, ChessTexts.SKIP, ButtonStyle.Accent, new Vector2(230f, 70f), Vector2.Zero, null, tutorial.Skip);
         tutorial._FinishButtonText = finish.Label;
 
         var hand = HubTemplates.Picture(root, "Hand", HubArt.Hand, new Vector2(96f, 96f), new Vector2(150f, -250f));
