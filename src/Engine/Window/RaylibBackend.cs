@@ -15,8 +15,11 @@ namespace Engine.Window;
 /// once (on their first draw) and are drawn with the lit program of <see cref="LitShader"/>.
 /// Must be used on the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibBackend : IRenderBackend
+internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePresenter
 {
+    /// <summary>However still the picture, it is drawn again at least this often (the window
+    /// system may have lost what it showed, when the window was covered).</summary>
+    public const double RedrawAtLeastEverySeconds = 0.5;
     private const int GlZero = 0, GlOne = 1, GlSrcColor = 0x0300, GlOneMinusSrcColor = 0x0301, GlSrcAlpha = 0x0302,
         GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlDstColor = 0x0306,
         GlOneMinusDstColor = 0x0307, GlSrcAlphaSaturate = 0x0308, GlFuncAdd = 0x8006;
@@ -43,6 +46,10 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
     private Rect? m_clip;
     private (BlendFactor Src, BlendFactor Dst) m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
     private string? m_pendingShot;
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_lastDrawn = double.NegativeInfinity;
+    private double m_lastFrameEnd;
+    private (int, int, bool) m_shownWindow;
     private const int CullFront = 0;
     private readonly Dictionary<int, Raylib_cs.Mesh> m_meshes = new();
     private readonly List<int> m_pendingMeshFrees = new();
@@ -96,7 +103,39 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
             m_pendingShot = null;
         }
         Raylib.EndDrawing();
+        m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        m_shownWindow = WindowState();
     }
+
+    /// <summary>The frame cap the window loop keeps (0: none).</summary>
+    public int TargetFps { get; set; }
+
+    public bool CanSkipFrame =>
+        m_pendingShot == null
+        && m_clock.Elapsed.TotalSeconds - m_lastDrawn < RedrawAtLeastEverySeconds
+        && WindowState() == m_shownWindow;
+
+    /// <summary>Reads the window's events and waits out the frame, as the end of a drawn frame does, without drawing.</summary>
+    public void PresentUnchanged()
+    {
+        if (TargetFps > 0)
+        {
+            double frame = 1.0 / TargetFps;
+            double wait = m_lastFrameEnd + frame - m_clock.Elapsed.TotalSeconds;
+            if (wait > 0.002)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+            }
+            while (m_clock.Elapsed.TotalSeconds < m_lastFrameEnd + frame)
+            {
+                Thread.SpinWait(64);
+            }
+        }
+        Raylib.PollInputEvents();
+        m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+    }
+
+    private static (int, int, bool) WindowState() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
 
     public void SetTarget(RenderTexture? target)
     {
