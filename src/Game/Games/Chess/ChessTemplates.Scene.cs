@@ -177,7 +177,11 @@ public static partial class ChessTemplates
         SceneFade();
     }
 
-    /// <summary>The match scene in 3D on the campaign's largest board, without the tutorial (for looking and measuring).</summary>
+    /// <summary>
+    /// The match scene in 3D on the campaign's largest board, without the tutorial, its camera
+    /// swaying a little so that every frame is drawn anew (for looking and for measuring the
+    /// 3D view's frame rate).
+    /// </summary>
     public static void Build3DPreviewScene()
     {
         if (GameModel.Instance is { } model)
@@ -192,6 +196,7 @@ public static partial class ChessTemplates
         var scene = EngineObject.FindObjectOfType<ChessGameScene>(true)!;
         scene._ScreenMode = ScreenMode.ThreeD;
         scene._OfferTutorial = false;
+        scene._ChessBoard3D!._3dCam!.AddComponent<CameraSway>();
     }
 
     private static void BuildViewSwitch(Transform root, ChessGameScene scene)
@@ -388,6 +393,22 @@ public static partial class ChessTemplates
         }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+}
+
+/// <summary>Turns its camera a degree or two to and fro about the 3D board's centre (the developer view's moving picture).</summary>
+public class CameraSway : Behaviour
+{
+    public float _Degrees = 2f;
+    public float _Period = 6f;
+
+    protected override void Update()
+    {
+        float angle = MathF.Sin(Time.GameTime * MathF.Tau / _Period) * _Degrees * MathF.PI / 180f;
+        var offset = ChessTemplates.CameraPosition - ChessTemplates.CameraTarget;
+        var turned = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+        Transform.Position = ChessTemplates.CameraTarget + turned;
+        Transform.Rotation = ChessTemplates.LookRotation(-turned);
     }
 }
 
