@@ -55,6 +55,7 @@ public static class AppComposition
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
         Games.Bubbles.BubblesComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
+        Game.Games.HexPuzzle.HexPuzzleComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))
