@@ -204,18 +204,25 @@ public static class HexArt
         c.DrawPath(path, paint);
     }
 
+    // Painted a rim larger than a cell, so the golden ring shows around the piece held over it.
     private static void DrawHighlight(SKCanvas c, SpriteRequest r)
     {
-        using (var path = Hex(r, r.Px(2.5f)))
-        using (var paint = Fill(SKColors.White.WithAlpha(140), r.Px(9f)))
+        using (var glow = Hex(r, r.Px(1f)))
+        using (var paint = Fill(SKColor.Parse("#FFC93C").WithAlpha(120), r.Px(12f)))
+        {
+            paint.ImageFilter = SKImageFilter.CreateBlur(r.Px(2f), r.Px(2f));
+            c.DrawPath(glow, paint);
+        }
+        using (var path = Hex(r, r.Px(RimWidth)))
+        using (var paint = Fill(SKColors.White.WithAlpha(150), r.Px(9f)))
         {
             c.DrawPath(path, paint);
         }
-        using var ring = Hex(r, r.Px(4.5f));
+        using var ring = Hex(r, r.Px(3f));
         using var stroke = new SKPaint
         {
             IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r.Px(3.5f), Color = SKColor.Parse("#FFC93C"),
-            PathEffect = SKPathEffect.CreateCorner(r.Px(8f)),
+            PathEffect = SKPathEffect.CreateCorner(r.Px(10f)),
         };
         c.DrawPath(ring, stroke);
     }
@@ -341,12 +348,15 @@ public static class HexArt
         float hw = s * 0.36f, hh = hw * 0.866f;
         // One more hexagon for each world: 1 to 4.
         var cells = new (float X, float Y)[] { (0, 0), (0.75f, -0.5f), (0, -1), (-0.75f, -0.5f) };
-        float cy0 = r.Height / 2f + hh * 0.3f;
-        for (int i = world - 1; i >= 0; i--)
+        int count = Math.Clamp(world, 1, cells.Length);
+        // The cluster's middle on the picture's middle.
+        var shown = cells.Take(count).ToList();
+        float mx = (shown.Min(p => p.X) + shown.Max(p => p.X)) / 2f, my = (shown.Min(p => p.Y) + shown.Max(p => p.Y)) / 2f;
+        for (int i = count - 1; i >= 0; i--)
         {
             var (x, y) = cells[i];
             var tone = i == 0 ? color : Mix(color, SKColors.White, 0.18f * i);
-            DrawTileAt(c, r.Width / 2f + x * hw, cy0 + y * hh, hw, hh, tone, r.Px(1f));
+            DrawTileAt(c, r.Width / 2f + (x - mx) * hw, r.Height / 2f + (y - my) * hh, hw, hh, tone, r.Px(1f));
         }
     }
 
@@ -377,7 +387,7 @@ public static class HexArt
             c.DrawRect(new SKRect(r.Width / 2f - s * 0.06f, boxTop, r.Width / 2f + s * 0.06f, boxBottom), ribbon);
         }
         c.Save();
-        float lidY = open ? r.Height * 0.18f : boxTop - s * 0.14f;
+        float lidY = open ? r.Height * 0.26f : boxTop - s * 0.14f;
         if (open)
         {
             c.RotateDegrees(-18f, x0, lidY + s * 0.14f);

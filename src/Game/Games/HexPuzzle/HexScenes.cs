@@ -682,7 +682,7 @@ public static class HexScenes
         count.AddComponent<HintText>().label = count;
 
         var controllerGo = new GameObject("MainController");
-        var highlightTemplate = new Template("Hex/Highlight", () => HexTile("Highlight", HexArt.Highlight, Tile.Type.Background, false));
+        var highlightTemplate = new Template("Hex/Highlight", BuildHighlight);
         var pool = controllerGo.AddComponent<Pooler>();
         pool.objectPrefab = highlightTemplate;
         region.highlightPool = pool;
@@ -736,6 +736,12 @@ public static class HexScenes
         tile.type = type;
         tile.image = image;
         return go;
+    }
+
+    private static GameObject BuildHighlight()
+    {
+        float w = Tile.WIDTH + 2f * HexArt.RimWidth, h = Tile.HEIGHT + 2f * HexArt.RimWidth * 0.866f;
+        return HexTile("Highlight", HexArt.Highlight, Tile.Type.Background, false, w, h);
     }
 
     private static GameObject BuildBacking()

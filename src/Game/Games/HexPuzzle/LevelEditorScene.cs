@@ -15,9 +15,9 @@ namespace Game.Games.HexPuzzle;
 /// </summary>
 public static class LevelEditorScene
 {
-    public static readonly Vector2 BoardCenter = new(0, 150);
-    public static readonly Vector2 TrayCenter = new(0, -255);
-    public const float FieldScale = 0.82f;
+    public static readonly Vector2 BoardCenter = new(0, 160);
+    public static readonly Vector2 TrayCenter = new(0, -215);
+    public const float FieldScale = 0.72f;
 
     public static void Build()
     {
@@ -38,9 +38,9 @@ public static class LevelEditorScene
         utils.tileSprites = HexArt.PieceSprites();
 
         var title = HubTemplates.Label(root, "Title", HexPuzzleTexts.EDITOR_TITLE, Design.TypeScale.Subtitle, Design.Palette.TextOnDark,
-            new Vector2(0, 448), new Vector2(500, 34), bold: true);
+            new Vector2(0, 452), new Vector2(500, 34), bold: true);
         _ = title;
-        var fields = HubTemplates.Rect(root, "Fields", new Vector2(0.5f, 0.5f), new Vector2(0, 388), new Vector2(520, 90));
+        var fields = HubTemplates.Rect(root, "Fields", new Vector2(0.5f, 0.5f), new Vector2(0, 396), new Vector2(520, 90));
         var controllerGo = new GameObject("MakeLevelController");
         var controller = controllerGo.AddComponent<MakeLevelController>();
         controller.sceneName = HexPuzzleComposition.EDITOR_SCENE;

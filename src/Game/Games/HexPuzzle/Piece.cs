@@ -267,10 +267,7 @@ public class Piece : Behaviour
     {
         foreach (var tile in tiles)
         {
-            if (tile.image != null)
-            {
-                tile.image.Color = tile.image.Color.WithAlpha(1f);
-            }
+            tile.image?.SetColorAlpha(1f);
         }
     }
 }
