@@ -33,13 +33,18 @@ public static class Program
             // Said once, before anything is written to the data folder.
             return WindowHost.Run(options, _ => { });
         }
-        HostServices.Start();
-        if (s_language != null)
-        {
-            Localizer.Current.CurrentLanguage = s_language;
-        }
+        // The services start and one-off work is done on other threads while the window opens;
+        // the first scene waits for both.
+        var services = Task.Run(HostServices.Start);
+        var warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords));
         int exitCode = WindowHost.Run(options!, host =>
         {
+            services.Wait();
+            warmUp.Wait();
+            if (s_language != null)
+            {
+                Localizer.Current.CurrentLanguage = s_language;
+            }
             // The host's own widget scenes, when asked for by name.
             string? chosen = scene ?? Environment.GetEnvironmentVariable("CASUALHUB_SCENE");
             if (chosen is DemoScene.Name or ScreensPreview.Name or EffectsScene.Name)
@@ -52,6 +57,7 @@ public static class Program
             }
             AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
             AppComposition.Register();
+
             if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
             {
                 var names = new[] { DemoScene.Name, ScreensPreview.Name, EffectsScene.Name }.Concat(SceneManager.RegisteredScenes)
@@ -80,6 +86,37 @@ public static class Program
     private const int UsageExitCode = 64;
 
     private static int s_exitCode;
+
+    /// <summary>
+    /// The text path and the JSON contracts of the player's saved records, made ready on another
+    /// thread; a failure here only means the first use does the work itself.
+    /// </summary>
+    private static void WarmUpPictures() => WarmUp(() =>
+    {
+        HostServices.WarmUpText();
+        Game.Shell.Hub.DynamicSpritesHolder.PaintAhead();
+    });
+
+    private static void WarmUpRecords() => WarmUp(() =>
+    {
+        foreach (var type in new[] { typeof(Game.App.State.GameStateVO), typeof(Game.Framework.Timing.TimeManagerVO),
+            typeof(Game.App.State.LeaderboardVO), typeof(Game.App.State.CrossPromoVO) })
+        {
+            Engine.Json.JsonConfig.ToJson(Engine.Json.JsonConfig.FromJson("{}", type));
+        }
+    });
+
+    private static void WarmUp(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Engine.Logging.HostLog.Warning($"Start-up warm-up: {e.GetType().Name}: {e.Message}");
+        }
+    }
 
     private static string? s_language;
     private static float? s_backAt;

@@ -23,8 +23,6 @@ public static class GreedyBot
     /// <summary>The most frames a game may take (about 25 minutes of play).</summary>
     public const int MAX_FRAMES = 90_000;
 
-    private static string? s_prefsFolder;
-
     /// <summary>Plays a shipped level through the game's own loaders.</summary>
     public static BotResult PlayShipped(int level, int seed)
     {
@@ -48,9 +46,9 @@ public static class GreedyBot
 
     private static BotResult Play(int level, int seed, string? layoutText)
     {
-        s_prefsFolder ??= Path.Combine(Path.GetTempPath(), "bubble-bot-" + Environment.ProcessId);
-        FileBasedPrefs.Folder = s_prefsFolder;
-        FileBasedPrefs.Reset();
+        // The bot's wins are stored in a folder of its own, removed after the game.
+        string folder = Path.Combine(Path.GetTempPath(), "bubble-bot-" + Guid.NewGuid().ToString("N"));
+        FileBasedPrefs.Folder = folder;
         bool effects = BubbleLook.EffectsEnabled;
         BubbleLook.EffectsEnabled = false;
         try
@@ -107,6 +105,11 @@ public static class GreedyBot
         finally
         {
             BubbleLook.EffectsEnabled = effects;
+            FileBasedPrefs.Folder = null;
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
         }
     }
 

@@ -30,6 +30,7 @@ public class BoardStepBenchmarks
     private GameplayController m_game = null!;
     private BubbleBoard m_board = null!;
     private Bubble m_shot = null!;
+    private string m_folder = "";
 
     /// <summary>
     /// A full board, every cell filled: with 14 rows the 11-cell rows are the odd ones (the
@@ -64,7 +65,8 @@ public class BoardStepBenchmarks
     {
         m_host = new HeadlessHost();
         global::Engine.Logging.HostLog.ClearSinks();
-        FileBasedPrefs.Folder = Path.Combine(Path.GetTempPath(), "bubble-bench-" + Environment.ProcessId);
+        m_folder = Path.Combine(Path.GetTempPath(), "bubble-bench-" + Guid.NewGuid().ToString("N"));
+        FileBasedPrefs.Folder = m_folder;
         BubbleLook.EffectsEnabled = false;
         Resources.RegisterText(MyUtilities.RESOURCE_ROOT + GlobalData.LEVEL_TABLE_PREFIX + LEVEL, Layout());
         GlobalData.Reset();
@@ -92,6 +94,11 @@ public class BoardStepBenchmarks
     {
         m_host.Dispose();
         BubbleLook.EffectsEnabled = true;
+        FileBasedPrefs.Folder = null;
+        if (Directory.Exists(m_folder))
+        {
+            Directory.Delete(m_folder, true);
+        }
     }
 
     /// <summary>A fresh full board and a red shot below its bottom row, moving straight up.</summary>

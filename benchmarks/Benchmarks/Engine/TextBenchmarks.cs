@@ -29,6 +29,15 @@ public class TextBenchmarks
     [Benchmark(Description = "New label, Latin 40 chars")]
     public RenderedText NewLabelLatin() => TextRasterizer.Render(TextLayout.Create(Latin, m_style, 400f));
 
+    /// <summary>As in the window: once a label is on the GPU its bytes go back to the pool, and the next label of that size takes them.</summary>
+    [Benchmark(Description = "New label, its bytes given back once drawn, Latin 40 chars")]
+    public RenderedText NewLabelBytesReused()
+    {
+        var label = TextRasterizer.Render(TextLayout.Create(Latin, m_style, 400f));
+        PixelPool.Return(label.Image.Pixels);
+        return label;
+    }
+
     [Benchmark(Description = "New label, Arabic 40 chars")]
     public RenderedText NewLabelArabic() => TextRasterizer.Render(TextLayout.Create(Arabic, m_style, 400f));
 

@@ -48,6 +48,15 @@ public static class Application
     /// <summary>Whether the window currently has focus (false while paused or minimised).</summary>
     public static bool IsFocused { get; internal set; } = true;
 
+    /// <summary>
+    /// True while something covers the whole app and the game must stand still under it, as an
+    /// app does on a phone while a full-screen ad is in front: game time and frame time do not
+    /// advance, and only the behaviours, routines and tweens of objects whose root is marked
+    /// <see cref="GameObject.RunsWhileSuspended"/> run (they read real time from the clock).
+    /// Drawing, input and work posted to the main thread go on.
+    /// </summary>
+    public static bool IsSuspended { get; set; }
+
     /// <summary>Raised when the app is about to quit, after the components were told.</summary>
     public static event Action? Quitting;
 
@@ -76,6 +85,7 @@ public static class Application
         QuitRequested = false;
         IsPlaying = true;
         IsFocused = true;
+        IsSuspended = false;
         Quitting = null;
     }
 }

@@ -262,7 +262,7 @@ internal static class Coroutines
         for (int i = 0; i < count; i++)
         {
             var c = s_running[i];
-            if (c.IsReady(endOfFrame))
+            if (c.IsReady(endOfFrame) && (!Application.IsSuspended || c.Owner.GameObject.RunsNow))
             {
                 c.Advance();
             }

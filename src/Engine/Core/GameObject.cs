@@ -44,6 +44,14 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene this object belongs to (the survivors' scene once marked to survive loads).</summary>
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>On a root object: its behaviours, routines and tweens go on while the app is
+    /// suspended (see <see cref="Application.IsSuspended"/>).</summary>
+    public bool RunsWhileSuspended { get; set; }
+
+    /// <summary>Whether this object's behaviours run now: always, unless the app is suspended
+    /// and its root is not marked to run then.</summary>
+    public bool RunsNow => !Application.IsSuspended || Transform.Root.GameObject.RunsWhileSuspended;
+
     /// <summary>This object's own active flag.</summary>
     public bool ActiveSelf => m_activeSelf;
 

@@ -51,6 +51,10 @@ public static class Time
     /// <summary>The number of fixed steps run since the host started.</summary>
     public static int FixedStepCount { get; private set; }
 
+    /// <summary>Real seconds the current frame covers, also while the app is suspended (when the
+    /// other frame values stand still).</summary>
+    public static float RealDeltaTime { get; private set; }
+
     /// <summary>The number of frames begun since the host started.</summary>
     public static int FrameCount { get; private set; }
 
@@ -82,6 +86,7 @@ public static class Time
         DeltaTime = 0f;
         UnscaledTime = 0f;
         UnscaledDeltaTime = 0f;
+        RealDeltaTime = 0f;
         FrameCount = 0;
     }
 
@@ -91,11 +96,19 @@ public static class Time
         double now = s_clock.RealtimeSeconds;
         float step = (float)Math.Clamp(now - s_lastFrameRealtime, 0, MaximumDeltaTime);
         s_lastFrameRealtime = now;
+        FrameCount++;
+        RealDeltaTime = step;
+        if (Application.IsSuspended)
+        {
+            // The game stands still under whatever suspended it.
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
         UnscaledDeltaTime = step;
         UnscaledTime += step;
         DeltaTime = step * s_timeScale;
         GameTime += DeltaTime;
-        FrameCount++;
         s_fixedAccumulator += DeltaTime;
     }
 

@@ -267,7 +267,7 @@ internal static class World
         for (int i = 0; i < count; i++)
         {
             var b = s_behaviours[i];
-            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasFixedUpdate)
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasFixedUpdate && b.GameObject.RunsNow)
             {
                 Invoke(b, nameof(Behaviour.FixedUpdate), static x => x.FixedUpdate());
             }
@@ -280,7 +280,7 @@ internal static class World
         for (int i = 0; i < count; i++)
         {
             var b = s_behaviours[i];
-            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasUpdate)
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasUpdate && b.GameObject.RunsNow)
             {
                 Invoke(b, nameof(Behaviour.Update), static x => x.Update());
             }
@@ -293,7 +293,7 @@ internal static class World
         for (int i = 0; i < count; i++)
         {
             var b = s_behaviours[i];
-            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasLateUpdate)
+            if (b.Started && b.EnabledCalled && !b.IsDestroyed && CallbackTable.Of(b).HasLateUpdate && b.GameObject.RunsNow)
             {
                 Invoke(b, nameof(Behaviour.LateUpdate), static x => x.LateUpdate());
             }

@@ -120,7 +120,8 @@ public sealed class PixelImage
     /// <summary>Copies a premultiplied Skia surface into a new straight-alpha picture.</summary>
     internal static PixelImage FromSurface(SKSurface surface, int width, int height)
     {
-        var image = new PixelImage(width, height);
+        // Every byte is read back below, so a reused array needs no clearing.
+        var image = new PixelImage(width, height, PixelPool.Rent(width * height * 4));
         if (width == 0 || height == 0)
         {
             return image;

@@ -30,6 +30,24 @@ public static class HostServices
         HostLog.Info($"{AppPaths.AppFolderName} {Application.Version}; data in {AppPaths.DataFolder}");
     }
 
+    /// <summary>
+    /// The one-off work of the first text and picture of a run, to do on another thread while
+    /// the window opens: the drawing library's set-up, the fonts, and one label shaped and
+    /// rasterised (which also compiles that path). Nothing may draw text until it has finished.
+    /// </summary>
+    public static void WarmUpText()
+    {
+        using (var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(8, 8)))
+        {
+            surface?.Canvas.Clear();
+        }
+        _ = SkiaSharp.SKFontManager.Default;
+        foreach (var style in new[] { Graphics.Design.TextStyles.Body, Graphics.Design.TextStyles.Title })
+        {
+            Text.TextRasterizer.Render(Text.TextLayout.Create("Ag 12", style, 200f));
+        }
+    }
+
     /// <summary>Where the log goes when the data folder cannot be written: a folder of the user's in the temporary folder.</summary>
     public static string LogFallbackFolder => Path.Combine(Path.GetTempPath(), AppPaths.AppFolderName + "-" + Environment.UserName);
 }

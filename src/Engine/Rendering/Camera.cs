@@ -59,6 +59,12 @@ public sealed class Camera : Behaviour
 
     public float Depth { get; set; }
 
+    /// <summary>The layers whose renderers this camera draws: bit n for <see cref="GameObject.Layer"/> n (all by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether this camera draws objects of the layer.</summary>
+    public bool Sees(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     public Color BackgroundColor { get; set; } = new(0.12f, 0.12f, 0.16f);

@@ -11,7 +11,7 @@ public readonly record struct DrawCallRecord(
 /// clip-space bounds mapped to screen pixels, clip rect) so tests can check a frame, and reads
 /// back the last clear colour.
 /// </summary>
-public sealed class HeadlessBackend : IRenderBackend
+public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
 {
     private readonly List<DrawCallRecord> m_calls = new();
     private Matrix4x4 m_viewProjection = Matrix4x4.Identity;
@@ -48,6 +48,13 @@ public sealed class HeadlessBackend : IRenderBackend
         VerticesLastFrame = m_vertices;
         FrameCount++;
     }
+
+    /// <summary>Frames ended without drawing (through an <see cref="UnchangedFrameSkipper"/>).</summary>
+    public int FramesPresentedUnchanged { get; private set; }
+
+    public bool CanSkipFrame => true;
+
+    public void PresentUnchanged() => FramesPresentedUnchanged++;
 
     public void SetTarget(RenderTexture? target) => m_target = target;
 

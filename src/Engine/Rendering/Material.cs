@@ -157,6 +157,9 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => m_textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>The textures set by name (for a fingerprint of what a draw shows).</summary>
+    internal Dictionary<string, Texture2D?>.ValueCollection Textures => m_textures.Values;
+
     /// <summary>The offset of a texture's coordinates ("_MainTex" for the main texture).</summary>
     public void SetTextureOffset(string name, Vector2 offset)
     {

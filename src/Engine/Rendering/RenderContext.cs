@@ -20,6 +20,9 @@ public sealed class RenderContext
     /// <summary>The camera drawing this pass; null while drawing screen-space canvases.</summary>
     public Camera? Camera { get; internal set; }
 
+    /// <summary>The light of the 3D meshes this pass draws (the scene's light seen from the pass's camera).</summary>
+    public LightSetup Light { get; internal set; } = LightSetup.Default;
+
     /// <summary>The clip rect now in force (logical screen pixels, y up), null for none.</summary>
     public Rect? ClipRect { get; private set; }
 
@@ -59,6 +62,17 @@ public sealed class RenderContext
         }
         DrawCalls++;
         Backend.DrawTriangles(new ReadOnlySpan<Vertex>(m_scratch, 0, local.Length), indices, texture, material);
+    }
+
+    /// <summary>Draws a 3D mesh at a world matrix in the pass's light.</summary>
+    public void DrawMesh(Mesh3D mesh, in Matrix4x4 toWorld, in SurfaceLook look)
+    {
+        if (mesh.IsDisposed || mesh.VertexCount == 0)
+        {
+            return;
+        }
+        DrawCalls++;
+        Backend.DrawMesh(mesh, toWorld, look, Light);
     }
 
     /// <summary>Draws vertices already in world space.</summary>

@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws a frame. Each camera by depth: clear, then 3D renderers with the depth buffer, then
+/// Draws a frame. Each camera by depth: clear, then 3D renderers with the depth buffer (the
+/// opaque ones first, the see-through ones after them), then
 /// 2D renderers and the canvases it shows, back to front by sorting layer, sorting order and
 /// distance. Then overlay canvases by sorting order, each in hierarchy order (later siblings
 /// on top). With no camera the game area is cleared to <see cref="ClearColor"/>.
@@ -174,20 +175,24 @@ public static class RenderSystem
         var view = cam.ViewMatrix;
         var renderers = Renderer.EnabledList;
 
-        // 3D first, with depth.
+        // 3D first, with depth: opaque meshes, then see-through ones over them.
         bool depthSet = false;
-        for (int i = 0; i < renderers.Count; i++)
+        ctx.Light = DirectionalLight.For(cam.Transform.Position);
+        for (int pass = 0; pass < 2; pass++)
         {
-            var r = renderers[i];
-            if (r.UsesDepth && r.IsActiveAndEnabled)
+            for (int i = 0; i < renderers.Count; i++)
             {
-                if (!depthSet)
+                var r = renderers[i];
+                if (r.UsesDepth && r.IsActiveAndEnabled && r.DrawsTransparent == (pass == 1) && cam.Sees(r.GameObject.Layer))
                 {
-                    backend.SetViewProjection(vp, true);
-                    depthSet = true;
+                    if (!depthSet)
+                    {
+                        backend.SetViewProjection(vp, true);
+                        depthSet = true;
+                    }
+                    r.Render(ctx);
+                    Record(r, ref depth);
                 }
-                r.Render(ctx);
-                Record(r, ref depth);
             }
         }
 
@@ -197,7 +202,7 @@ public static class RenderSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.UsesDepth && r.IsActiveAndEnabled)
+            if (!r.UsesDepth && r.IsActiveAndEnabled && cam.Sees(r.GameObject.Layer))
             {
                 s_items.Add(new Item
                 {

@@ -34,6 +34,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn with depth testing in the 3D part of the pass.</summary>
     public virtual bool UsesDepth => false;
 
+    /// <summary>A depth renderer that is see-through: drawn after the opaque ones.</summary>
+    public virtual bool DrawsTransparent => false;
+
     /// <summary>Whether the renderer draws at all this frame.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 

@@ -7,10 +7,16 @@ public abstract class Texture : IDisposable
 {
     private static int s_nextId;
 
+    private static int s_live;
+
     protected Texture()
     {
         Id = Interlocked.Increment(ref s_nextId);
+        Interlocked.Increment(ref s_live);
     }
+
+    /// <summary>Textures made and not yet disposed in this run (each may hold a GPU copy).</summary>
+    public static int LiveCount => Volatile.Read(ref s_live);
 
     /// <summary>A number unique to this texture within the run; backends key their GPU copies by it.</summary>
     public int Id { get; }
@@ -44,8 +50,15 @@ public abstract class Texture : IDisposable
             return;
         }
         IsDisposed = true;
+        Interlocked.Decrement(ref s_live);
         Disposed?.Invoke(this);
+        OnDispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>After the backends freed their copies: what the texture itself lets go of.</summary>
+    protected virtual void OnDispose()
+    {
     }
 
     public override string ToString() => $"{GetType().Name}({Name} {Width}x{Height})";

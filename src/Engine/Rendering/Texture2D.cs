@@ -22,6 +22,8 @@ public enum TextureWrapMode
 public sealed class Texture2D : Texture
 {
     private byte[] m_pixels;
+    private readonly bool m_pooled;
+    private bool m_pixelsDropped;
 
     public Texture2D(int width, int height)
         : this(width, height, new byte[Math.Max(0, width) * Math.Max(0, height) * 4])
@@ -30,6 +32,12 @@ public sealed class Texture2D : Texture
 
     /// <summary>Wraps the given RGBA bytes (not copied); their length must be width x height x 4.</summary>
     public Texture2D(int width, int height, byte[] rgba)
+        : this(width, height, rgba, pooled: false)
+    {
+    }
+
+    /// <summary>Wraps the bytes; when <paramref name="pooled"/>, they go back to the <see cref="PixelPool"/> once the texture no longer needs them.</summary>
+    internal Texture2D(int width, int height, byte[] rgba, bool pooled)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
@@ -37,10 +45,60 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         m_pixels = rgba;
+        m_pooled = pooled;
     }
 
-    /// <summary>The RGBA bytes, straight alpha, row-major from the top-left pixel.</summary>
+    /// <summary>
+    /// A texture whose bytes come from the <see cref="PixelPool"/> and go back to it when it is
+    /// disposed. The bytes are not cleared: the caller writes every pixel.
+    /// </summary>
+    public static Texture2D Pooled(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        return new Texture2D(width, height, PixelPool.Rent(width * height * 4), pooled: true);
+    }
+
+    /// <summary>
+    /// When set, the pixels are let go of (given back to the pool for a pooled texture) as soon
+    /// as a backend has the picture on the GPU: for pictures that are drawn but never read or
+    /// changed again, such as labels. Afterwards <see cref="Pixels"/> is empty.
+    /// </summary>
+    public bool DropPixelsAfterUpload { get; init; }
+
+    /// <summary>True once the pixels were let go of after the upload.</summary>
+    public bool PixelsDropped => m_pixelsDropped;
+
+    /// <summary>The RGBA bytes, straight alpha, row-major from the top-left pixel (empty once dropped or disposed, for a texture that lets them go).</summary>
     public byte[] Pixels => m_pixels;
+
+    /// <summary>A backend put the current pixels on the GPU.</summary>
+    internal void Uploaded()
+    {
+        if (DropPixelsAfterUpload && !m_pixelsDropped)
+        {
+            m_pixelsDropped = true;
+            ReleasePixels();
+        }
+    }
+
+    protected override void OnDispose()
+    {
+        if (m_pooled)
+        {
+            ReleasePixels();
+        }
+    }
+
+    private void ReleasePixels()
+    {
+        var pixels = m_pixels;
+        m_pixels = Array.Empty<byte>();
+        if (m_pooled)
+        {
+            PixelPool.Return(pixels);
+        }
+    }
 
     /// <summary>A pixel by coordinates with y up from the bottom row, as texture coordinates run.</summary>
     public Color GetPixel(int x, int y)
@@ -70,6 +128,10 @@ public sealed class Texture2D : Texture
     public void SetPixels(int width, int height, byte[] rgba)
     {
         RgbaBytes.CheckLength(width, height, rgba, nameof(rgba));
+        if (m_pooled)
+        {
+            throw new InvalidOperationException("A pooled texture keeps its own bytes.");
+        }
         Width = width;
         Height = height;
         m_pixels = rgba;

@@ -60,6 +60,19 @@ public sealed class LabelCache
         return label;
     }
 
+    /// <summary>Forgets one label without raising <see cref="Evicted"/>; false when it was not kept.</summary>
+    public bool Remove(string text, TextStyle style, float boxWidth = float.PositiveInfinity,
+        float boxHeight = float.PositiveInfinity, float scale = 1f)
+    {
+        var key = new LabelKey(text, style, Normalize(boxWidth), Normalize(boxHeight), scale);
+        if (!m_entries.Remove(key, out LinkedListNode<Entry>? node))
+        {
+            return false;
+        }
+        m_recent.Remove(node);
+        return true;
+    }
+
     /// <summary>True when the label is already rendered.</summary>
     public bool Contains(string text, TextStyle style, float boxWidth = float.PositiveInfinity,
         float boxHeight = float.PositiveInfinity, float scale = 1f) =>

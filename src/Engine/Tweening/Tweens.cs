@@ -54,11 +54,16 @@ public static class Tweens
         {
             // Tweens made during this pass start on the next one.
             int count = s_active.Count;
+            bool suspended = Application.IsSuspended;
             for (int i = 0; i < count; i++)
             {
                 var tween = s_active[i];
                 try
                 {
+                    if (suspended && !RunsWhileSuspended(tween))
+                    {
+                        continue;
+                    }
                     if (!tween.Advance(scaledDelta, unscaledDelta))
                     {
                         tween.m_killed = true;
@@ -143,7 +148,35 @@ public static class Tweens
         }
     }
 
-    private static void OnFrame() => Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+    private static void OnFrame()
+    {
+        if (Application.IsSuspended)
+        {
+            // Only the tweens of what runs while suspended move, on real time.
+            Update(Time.RealDeltaTime, Time.RealDeltaTime);
+            return;
+        }
+        Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+    }
+
+    private static bool RunsWhileSuspended(Tween tween)
+    {
+        for (var t = tween; t != null; t = t.m_parent)
+        {
+            var go = t.Target switch
+            {
+                GameObject g => g,
+                Component c => c.GameObject,
+                _ => null,
+            };
+            if (go != null)
+            {
+                // A lost target is the tween's own business (it ends itself).
+                return !go.IsAlive() || go.RunsNow;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Drops every tween without callbacks (host start and tests).</summary>
     public static void Clear()

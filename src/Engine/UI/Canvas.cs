@@ -30,9 +30,9 @@ public sealed class Canvas : Behaviour
     /// <summary>
     /// Room kept free at the bottom of the screen, in logical pixels (a bottom banner's strip):
     /// every screen-space root canvas that does not <see cref="IgnoreScreenInset"/> keeps its size
-    /// in canvas units and is drawn squeezed into the screen above it (its height scaled, as a
-    /// canvas fit within an aspect band does), so nothing laid out on it moves relative to the
-    /// rest. Taken within 0 and the screen's height less one pixel.
+    /// in canvas units and is drawn shrunk evenly into the screen above it, centred across, so
+    /// nothing laid out on it moves relative to the rest and nothing is stretched. Taken within 0
+    /// and the screen's height less one pixel.
     /// </summary>
     public static float ScreenInsetBottom
     {
@@ -127,7 +127,10 @@ public sealed class Canvas : Behaviour
         {
             rt.LocalPosition = pos;
         }
-        var scale = new Vector3(m_scaleFactor, m_scaleFactor * (Screen.Height - inset) / Screen.Height, 1);
+        // Shrunk evenly (not squeezed), so circles stay round and squares square; what is left
+        // at the sides shows the camera's background.
+        float keep = (Screen.Height - inset) / Screen.Height;
+        var scale = new Vector3(m_scaleFactor * keep, m_scaleFactor * keep, 1);
         if (rt.LocalScale != scale)
         {
             rt.LocalScale = scale;

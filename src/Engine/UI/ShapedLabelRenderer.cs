@@ -31,10 +31,19 @@ public sealed class ShapedLabelRenderer : ILabelRenderer
         var rendered = m_cache.Get(key.Text, style, key.BoxWidth, key.BoxHeight, key.PixelScale);
         if (m_images.TryGetValue(rendered, out var image))
         {
-            return image;
+            if (image.Texture is not { IsDisposed: true })
+            {
+                return image;
+            }
+            // Its texture was disposed from outside and its bytes already given back: draw it anew.
+            m_images.Remove(rendered);
+            m_cache.Remove(key.Text, style, key.BoxWidth, key.BoxHeight, key.PixelScale);
+            rendered = m_cache.Get(key.Text, style, key.BoxWidth, key.BoxHeight, key.PixelScale);
         }
         var pic = rendered.Image;
-        var texture = new Texture2D(pic.Width, pic.Height, pic.Pixels) { Name = "Label" };
+        // The picture is only drawn from now on: once it is on the GPU its bytes go back to the
+        // pool for the next label, so the cache keeps no CPU copy of every label.
+        var texture = new Texture2D(pic.Width, pic.Height, pic.Pixels, pooled: true) { Name = "Label", DropPixelsAfterUpload = true };
         var layout = rendered.Layout;
         image = new LabelImage(texture, rendered.OffsetX, rendered.OffsetY, rendered.Width, rendered.Height,
             layout.Bounds.Width, layout.Bounds.Height, ShownText(layout));

@@ -143,7 +143,18 @@ public class Text : Graphic
     }
 
     /// <summary>The texture last rendered for the label (null until drawn or read).</summary>
-    public override Texture? MainTexture => m_label?.Texture;
+    public override Texture? MainTexture
+    {
+        get
+        {
+            // The label cache dropped this picture while it was still shown: fetch it again.
+            if (m_label?.Texture is { IsDisposed: true })
+            {
+                m_label = TextBackend.Renderer.Render(m_labelKey);
+            }
+            return m_label?.Texture;
+        }
+    }
 
     public override Color Color
     {

@@ -11,11 +11,15 @@ namespace Engine.Window;
 /// (Raylib batches them per texture), materials without effect keywords share the default
 /// program, materials with keywords switch to the colour-effect program for their draw.
 /// Textures upload on first use and again when their version changes; transparent pixels get
-/// their neighbours' colour first so filtering leaves no dark fringes. Must be used on the
-/// thread that opened the window.
+/// their neighbours' colour first so filtering leaves no dark fringes. 3D meshes go to the card
+/// once (on their first draw) and are drawn with the lit program of <see cref="LitShader"/>.
+/// Must be used on the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibBackend : IRenderBackend
+internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePresenter
 {
+    /// <summary>However still the picture, it is drawn again at least this often (the window
+    /// system may have lost what it showed, when the window was covered).</summary>
+    public const double RedrawAtLeastEverySeconds = 0.5;
     private const int GlZero = 0, GlOne = 1, GlSrcColor = 0x0300, GlOneMinusSrcColor = 0x0301, GlSrcAlpha = 0x0302,
         GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlDstColor = 0x0306,
         GlOneMinusDstColor = 0x0307, GlSrcAlphaSaturate = 0x0308, GlFuncAdd = 0x8006;
@@ -42,11 +46,28 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
     private Rect? m_clip;
     private (BlendFactor Src, BlendFactor Dst) m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
     private string? m_pendingShot;
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_lastDrawn = double.NegativeInfinity;
+    private double m_lastFrameEnd;
+    private (int, int, bool) m_shownWindow;
+    private const int CullFront = 0;
+    private readonly Dictionary<int, Raylib_cs.Mesh> m_meshes = new();
+    private readonly List<int> m_pendingMeshFrees = new();
+    private readonly Action<Mesh3D> m_onMeshDisposed;
+    private Raylib_cs.Shader m_lit;
+    private bool m_litLoaded;
+    private Raylib_cs.Material m_litMaterial;
+    private (int LightDir, int LightColor, int Ambient, int Eye, int Specular, int Lit) m_litLocations;
+    private LightSetup m_litLight;
+    private float m_litSpecular;
+    private bool m_litOn;
 
     public RaylibBackend()
     {
         m_onDisposed = OnTextureDisposed;
         Engine.Rendering.Texture.Disposed += m_onDisposed;
+        m_onMeshDisposed = OnMeshDisposed;
+        Mesh3D.Disposed += m_onMeshDisposed;
     }
 
     public string Name => "raylib";
@@ -82,7 +103,39 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
             m_pendingShot = null;
         }
         Raylib.EndDrawing();
+        m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        m_shownWindow = WindowState();
     }
+
+    /// <summary>The frame cap the window loop keeps (0: none).</summary>
+    public int TargetFps { get; set; }
+
+    public bool CanSkipFrame =>
+        m_pendingShot == null
+        && m_clock.Elapsed.TotalSeconds - m_lastDrawn < RedrawAtLeastEverySeconds
+        && WindowState() == m_shownWindow;
+
+    /// <summary>Reads the window's events and waits out the frame, as the end of a drawn frame does, without drawing.</summary>
+    public void PresentUnchanged()
+    {
+        if (TargetFps > 0)
+        {
+            double frame = 1.0 / TargetFps;
+            double wait = m_lastFrameEnd + frame - m_clock.Elapsed.TotalSeconds;
+            if (wait > 0.002)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+            }
+            while (m_clock.Elapsed.TotalSeconds < m_lastFrameEnd + frame)
+            {
+                Thread.SpinWait(64);
+            }
+        }
+        Raylib.PollInputEvents();
+        m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+    }
+
+    private static (int, int, bool) WindowState() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
 
     public void SetTarget(RenderTexture? target)
     {
@@ -215,6 +268,138 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         }
     }
 
+    public void DrawMesh(Mesh3D mesh, in Matrix4x4 model, in SurfaceLook look, in LightSetup light)
+    {
+        if (mesh.IsDisposed || mesh.Indices.Length == 0)
+        {
+            return;
+        }
+        var gpu = GetMesh(mesh);
+        EnsureLitProgram();
+        Rlgl.DrawRenderBatchActive();
+        if (m_blend != (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha))
+        {
+            m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        var texture = look.Texture as Engine.Rendering.Texture2D ?? Engine.Rendering.Texture2D.White;
+        var rlTexture = GetTexture(texture).Texture;
+        if (light != m_litLight)
+        {
+            m_litLight = light;
+            SetLitValue(m_litLocations.LightDir, light.Direction);
+            SetLitValue(m_litLocations.LightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
+            SetLitValue(m_litLocations.Ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+            SetLitValue(m_litLocations.Eye, light.Eye);
+        }
+        if (look.Specular != m_litSpecular)
+        {
+            float specular = m_litSpecular = look.Specular;
+            Raylib.SetShaderValue(m_lit, m_litLocations.Specular, &specular, ShaderUniformDataType.Float);
+        }
+        if (look.Lit != m_litOn)
+        {
+            m_litOn = look.Lit;
+            int lit = look.Lit ? 1 : 0;
+            Raylib.SetShaderValue(m_lit, m_litLocations.Lit, &lit, ShaderUniformDataType.Int);
+        }
+        m_litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = rlTexture;
+        m_litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Tint);
+        bool keepDepth = look.IsTransparent && m_depth;
+        if (keepDepth)
+        {
+            Rlgl.DisableDepthMask();
+        }
+        if (!look.DoubleSided)
+        {
+            // Faces seen from outside run clockwise on screen in the engine's left-handed world,
+            // which is what the card calls the back: leave out the faces it calls the front.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+        Raylib.DrawMesh(gpu, m_litMaterial, Matrix4x4.Transpose(model));
+        if (!look.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        if (keepDepth)
+        {
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private Raylib_cs.Mesh GetMesh(Mesh3D mesh)
+    {
+        if (m_meshes.TryGetValue(mesh.Id, out var gpu))
+        {
+            return gpu;
+        }
+        int n = mesh.VertexCount;
+        gpu = new Raylib_cs.Mesh(n, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            gpu.Vertices[i * 3] = positions[i].X;
+            gpu.Vertices[i * 3 + 1] = positions[i].Y;
+            gpu.Vertices[i * 3 + 2] = positions[i].Z;
+            gpu.Normals[i * 3] = normals[i].X;
+            gpu.Normals[i * 3 + 1] = normals[i].Y;
+            gpu.Normals[i * 3 + 2] = normals[i].Z;
+            // Textures are stored top row first: v runs down on the card.
+            gpu.TexCoords[i * 2] = uvs[i].X;
+            gpu.TexCoords[i * 2 + 1] = 1f - uvs[i].Y;
+            var c = colors[i];
+            gpu.Colors[i * 4] = ToByte(c.R);
+            gpu.Colors[i * 4 + 1] = ToByte(c.G);
+            gpu.Colors[i * 4 + 2] = ToByte(c.B);
+            gpu.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        var indices = mesh.Indices;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            gpu.Indices[i] = (ushort)indices[i];
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UploadMesh(ref gpu, false);
+        m_meshes[mesh.Id] = gpu;
+        return gpu;
+    }
+
+    private void EnsureLitProgram()
+    {
+        if (m_litLoaded)
+        {
+            return;
+        }
+        m_lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        m_litMaterial = Raylib.LoadMaterialDefault();
+        m_litMaterial.Shader = m_lit;
+        m_litLocations = (Raylib.GetShaderLocation(m_lit, "uLightDir"), Raylib.GetShaderLocation(m_lit, "uLightColor"),
+            Raylib.GetShaderLocation(m_lit, "uAmbient"), Raylib.GetShaderLocation(m_lit, "uEye"), Raylib.GetShaderLocation(m_lit, "uSpecular"),
+            Raylib.GetShaderLocation(m_lit, "uLit"));
+        // Uniforms hold their values between draws: set the ones that differ from the program's start.
+        m_litLight = default;
+        m_litSpecular = 0f;
+        m_litOn = false;
+        m_litLoaded = true;
+    }
+
+    private void SetLitValue(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(m_lit, location, &value, ShaderUniformDataType.Vec3);
+        }
+    }
+
     private static void Emit(in Vertex v, bool flipped, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
     {
         var c = v.Color;
@@ -233,15 +418,19 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         {
             var vp = Screen.Viewport;
             int x0 = (int)vp.X, y0 = (int)vp.Y, w = Math.Max(1, (int)vp.Width), h = Math.Max(1, (int)vp.Height);
-            var pixels = new byte[w * h * 4];
+            var shot = Engine.Rendering.Texture2D.Pooled(w, h);
+            shot.Name = "Screen";
+            var pixels = shot.Pixels;
             for (int row = 0; row < h; row++)
             {
                 int sy = Math.Clamp(y0 + row, 0, fh - 1);
-                var src = new ReadOnlySpan<byte>(data + ((long)sy * fw + x0) * 4, Math.Min(w, fw - x0) * 4);
+                int copied = Math.Min(w, fw - x0) * 4;
+                var src = new ReadOnlySpan<byte>(data + ((long)sy * fw + x0) * 4, copied);
                 src.CopyTo(pixels.AsSpan(row * w * 4));
+                pixels.AsSpan(row * w * 4 + copied, w * 4 - copied).Clear();
             }
             Opaque(pixels);
-            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = "Screen" };
+            return shot;
         }
         finally
         {
@@ -258,12 +447,14 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
         try
         {
             // The GPU keeps render targets bottom row first: turn them upright.
-            var pixels = new byte[w * h * 4];
+            var read = Engine.Rendering.Texture2D.Pooled(w, h);
+            read.Name = source.Name;
+            var pixels = read.Pixels;
             for (int row = 0; row < h; row++)
             {
                 new ReadOnlySpan<byte>(data + (long)(h - 1 - row) * w * 4, w * 4).CopyTo(pixels.AsSpan(row * w * 4));
             }
-            return new Engine.Rendering.Texture2D(w, h, pixels) { Name = source.Name };
+            return read;
         }
         finally
         {
@@ -274,6 +465,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
     public void Dispose()
     {
         Engine.Rendering.Texture.Disposed -= m_onDisposed;
+        Mesh3D.Disposed -= m_onMeshDisposed;
+        foreach (var m in m_meshes.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        m_meshes.Clear();
+        if (m_litLoaded)
+        {
+            Raylib.UnloadShader(m_lit);
+            Raylib.MemFree(m_litMaterial.Maps);
+            m_litLoaded = false;
+        }
         foreach (var t in m_textures.Values)
         {
             Raylib.UnloadTexture(t.Texture);
@@ -400,11 +603,19 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
     {
         int w = Math.Max(1, texture.Width), h = Math.Max(1, texture.Height);
         var source = texture.Width == 0 || texture.Height == 0 ? new byte[4] : texture.Pixels;
-        if (m_bleed.Length < source.Length)
+        if (m_bleed.Length < w * h * 4)
         {
-            m_bleed = new byte[source.Length];
+            m_bleed = new byte[w * h * 4];
         }
-        Bleed(source, m_bleed, w, h);
+        if (source.Length >= w * h * 4)
+        {
+            Bleed(source, m_bleed, w, h);
+        }
+        else
+        {
+            // The pixels were let go of (or the texture was disposed): nothing left to show.
+            Array.Clear(m_bleed, 0, w * h * 4);
+        }
         Rlgl.DrawRenderBatchActive();
         fixed (byte* p = m_bleed)
         {
@@ -424,6 +635,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
             }
         }
         gpu.Version = texture.Version;
+        texture.Uploaded();
     }
 
     private static void ApplySampling(GpuTexture gpu, FilterMode filter, TextureWrapMode wrap)
@@ -518,6 +730,25 @@ internal sealed unsafe class RaylibBackend : IRenderBackend
                 }
             }
             m_pendingFrees.Clear();
+        }
+        lock (m_pendingMeshFrees)
+        {
+            foreach (var id in m_pendingMeshFrees)
+            {
+                if (m_meshes.Remove(id, out var mesh))
+                {
+                    Raylib.UnloadMesh(mesh);
+                }
+            }
+            m_pendingMeshFrees.Clear();
+        }
+    }
+
+    private void OnMeshDisposed(Mesh3D mesh)
+    {
+        lock (m_pendingMeshFrees)
+        {
+            m_pendingMeshFrees.Add(mesh.Id);
         }
     }
 

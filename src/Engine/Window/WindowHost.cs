@@ -115,7 +115,10 @@ public static class WindowHost
             host = new GameHost(stepClock ?? (IClock)new SystemClock(), options.Preferences);
             Screen.Reset();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            RenderSystem.Attach(host, backend);
+            backend.TargetFps = Math.Max(0, options.TargetFps);
+            // A frame that would show what is already shown is not drawn again.
+            s_frames = new UnchangedFrameSkipper(backend);
+            RenderSystem.Attach(host, s_frames);
             MouseButtonEvents.Install();
             EventSystem.Attach(host, new RaylibInput());
             Audio.AudioEngine.AttachDevice(host);
@@ -147,6 +150,7 @@ public static class WindowHost
                 }
                 stepClock?.Advance(1.0 / 60.0);
                 host.Step();
+                CountFrame();
                 if (options.ScreenshotPath != null && frames >= shotAt)
                 {
                     if (backend.LastShotPath == null)
@@ -165,7 +169,7 @@ public static class WindowHost
                 int measured = Math.Max(0, frames - warmUp);
                 double seconds = watch.Elapsed.TotalSeconds;
                 Console.WriteLine(FormattableString.Invariant(
-                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}"));
+                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}, drawn: {s_frames?.FramesDrawn ?? 0}, unchanged and not drawn: {s_frames?.FramesSkipped ?? 0}"));
             }
         }
         catch (Exception e)
@@ -242,6 +246,30 @@ public static class WindowHost
     /// <summary>True while the window loop runs.</summary>
     public static bool Running { get; private set; }
 
-    /// <summary>The frames per second the window reached over the last second (0 without a window).</summary>
-    public static int CurrentFps => Running ? Raylib.GetFPS() : 0;
+    /// <summary>The frames per second the window loop ran at over the last second, drawn or not (0 without a window).</summary>
+    public static int CurrentFps => Running ? s_fps : 0;
+
+    /// <summary>Frames drawn and frames left out because nothing changed, since the window opened.</summary>
+    public static (long Drawn, long Skipped) FrameCounts => s_frames == null ? (0, 0) : (s_frames.FramesDrawn, s_frames.FramesSkipped);
+
+    private static UnchangedFrameSkipper? s_frames;
+    private static int s_fps;
+    private static int s_framesThisSecond;
+    private static long s_secondStart;
+
+    private static void CountFrame()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        s_framesThisSecond++;
+        if (s_secondStart == 0)
+        {
+            s_secondStart = now;
+        }
+        else if (now - s_secondStart >= System.Diagnostics.Stopwatch.Frequency)
+        {
+            s_fps = s_framesThisSecond;
+            s_framesThisSecond = 0;
+            s_secondStart = now;
+        }
+    }
 }

@@ -20,7 +20,9 @@ namespace Game.Ads;
 /// ad of one of the hub's games on the themed backdrop, with its countdown and close button) and
 /// the bottom banner. Both sit on canvases of their own above every screen, popup and overlay of
 /// the app and outside the screens engine; the full-screen ad blocks every tap beneath it and
-/// takes the back key, which closes it whenever its close button would.
+/// takes the back key, which closes it whenever its close button would. While a full-screen ad
+/// is up the app is suspended, as an app on a phone is while an ad covers it: the game under it
+/// stands still (its clocks, timers and motion), and only this overlay runs.
 /// </summary>
 public class DesktopAdOverlay : Behaviour
 {
@@ -50,7 +52,7 @@ public class DesktopAdOverlay : Behaviour
     /// <summary>Makes the overlay for a network on an object that survives scene loads.</summary>
     public static DesktopAdOverlay Create(DesktopMediationSdk network)
     {
-        var go = new GameObject("DesktopAdOverlay");
+        var go = new GameObject("DesktopAdOverlay") { RunsWhileSuspended = true };
         DontDestroyOnLoad(go);
         var overlay = go.AddComponent<DesktopAdOverlay>();
         overlay.m_network = network;
@@ -71,6 +73,10 @@ public class DesktopAdOverlay : Behaviour
     protected override void OnDestroy()
     {
         InputState.ReleaseBack(this);
+        if (m_full != null)
+        {
+            Application.IsSuspended = false;
+        }
         m_full?.Destroy();
         m_banner?.Destroy();
     }
@@ -83,11 +89,13 @@ public class DesktopAdOverlay : Behaviour
             m_full.Destroy();
             m_full = null;
             InputState.ReleaseBack(this);
+            Application.IsSuspended = false;
         }
         if (show is { Displayed: true } && m_full == null)
         {
             m_full = new FullScreenView(Transform, show, CloseAd);
             InputState.ClaimBack(this, CloseAd);
+            Application.IsSuspended = true;
         }
         m_full?.Refresh(m_network.Now);
     }

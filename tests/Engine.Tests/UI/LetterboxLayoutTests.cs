@@ -72,7 +72,7 @@ public class ScreenInsetTests : UiFixture
     [InlineData(51f, 51f)]
     [InlineData(-5f, 0f)]
     [InlineData(5000f, 959f)]
-    public void ScreenCanvasesAreSqueezedAboveTheInsetAndKeepTheirUnits(float inset, float kept)
+    public void ScreenCanvasesShrinkEvenlyAboveTheInsetAndKeepTheirUnits(float inset, float kept)
     {
         var screen = MakeCanvas("Screen");
         var ad = MakeCanvas("Ad", 10);
@@ -86,7 +86,9 @@ public class ScreenInsetTests : UiFixture
         float squeeze = (960f - kept) / 960f;
         RectAssert.Near(new Vector2(270, kept), screen.CanvasToScreenPoint(new Vector2(270, 0)), 0.05f);
         RectAssert.Near(new Vector2(270, 960), screen.CanvasToScreenPoint(new Vector2(270, 960)), 0.05f);
-        RectAssert.Near(new Rect(170, kept, 200, 50 * squeeze), RectTransformUtility.GetScreenRect(button.RectTransform), 0.05f);
+        // Shrunk evenly about the middle: the left edge moves in as much as the height shrinks.
+        RectAssert.Near(new Vector2(270 * (1 - squeeze), kept), screen.CanvasToScreenPoint(new Vector2(0, 0)), 0.05f);
+        RectAssert.Near(new Rect(270 - 100 * squeeze, kept, 200 * squeeze, 50 * squeeze), RectTransformUtility.GetScreenRect(button.RectTransform), 0.05f);
         RectAssert.Near(new Vector2(270, 0), ad.CanvasToScreenPoint(new Vector2(270, 0)), 0.05f);
 
         // Taps follow the squeeze: the button's drawn place reaches it, the room below reaches the ad's canvas only.

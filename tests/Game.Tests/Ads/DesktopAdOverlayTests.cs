@@ -75,6 +75,35 @@ public sealed class DesktopAdOverlayTests : IDisposable
         Assert.True(Front.IsLoadRewardedAd());
     }
 
+    private sealed class GameClock : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void The_game_beneath_stands_still_while_a_full_screen_ad_is_up_and_goes_on_after_it()
+    {
+        var clock = new GameObject("Game clock").AddComponent<GameClock>();
+        m_f.Host.Step();
+        var answers = new List<bool>();
+        Front.ShowRewardedAd(answers.Add);
+        m_f.Host.Step(2);
+        Assert.True(Application.IsSuspended);
+        int updates = clock.Updates;
+        float gameTime = Time.GameTime;
+
+        m_f.Host.StepSeconds(5.1f);
+        Assert.Equal((updates, gameTime), (clock.Updates, Time.GameTime));
+        m_f.Host.Tap(m_overlay.CloseButton!.GameObject);
+        m_f.Host.Step(3);
+
+        Assert.Equal(new[] { true }, answers);
+        Assert.False(Application.IsSuspended);
+        Assert.True(clock.Updates > updates);
+    }
+
     [Fact]
     public void A_video_closed_early_with_the_back_key_answers_false()
     {

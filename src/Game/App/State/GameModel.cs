@@ -96,9 +96,15 @@ public class GameModel : Behaviour
         Write(GAME_STATE_BOOSTS_OWNED, state._TicTacToeGameState?._Boosts, isCopy: true);
         Write(GAME_STATE_CONFIGURATION, state.Configuration, isCopy: true);
         Write(GAME_STATE_BUBBLE_SHHOTER_STATE, state._BubbleShooterGameState, isCopy: true);
+        // The board moves with the player's experience after every game; it is kept with the
+        // state so a move is not lost when the app closes before the board is shown again.
+        if (m_Leaderboard != null)
+        {
+            Write(LEADERBOARD_STORE, m_Leaderboard, isCopy: false);
+        }
     }
 
-    /// <summary>Writes the held leaderboard, or an empty string value while there is none.</summary>
+    /// <summary>Writes the held leaderboard, or an empty string value while there is none. <see cref="Save"/> writes a held one too.</summary>
     public void SaveLeaderboard() => Write(LEADERBOARD_STORE, m_Leaderboard ?? (object)"", isCopy: false);
 
     public void SaveTimeManazer() => SimpleJsonLocalStorage.Set(TIMER_MANAGER, _TimeManagerState);

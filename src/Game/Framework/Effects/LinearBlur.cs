@@ -46,7 +46,9 @@ public sealed class LinearBlur : IDisposable
         _sourceWidth = image.Width;
         _sourceHeight = image.Height;
         _windowSize = radius * 2 + 1;
-        var blurred = new Texture2D(_sourceWidth, _sourceHeight) { FilterMode = image.FilterMode, WrapMode = image.WrapMode };
+        var blurred = Texture2D.Pooled(_sourceWidth, _sourceHeight);
+        blurred.FilterMode = image.FilterMode;
+        blurred.WrapMode = image.WrapMode;
         Track(blurred);
         var output = blurred.Pixels;
         int lines = horizontal ? _sourceHeight : _sourceWidth;

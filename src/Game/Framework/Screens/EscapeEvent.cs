@@ -45,6 +45,9 @@ public class EscapeEvent : Behaviour
     /// <summary>Back offers to leave the app (the exit dialog).</summary>
     public bool leaveTheApplication;
 
+    /// <summary>Back asks the ad front for an interstitial first; off in a scene whose back places its own.</summary>
+    public bool showInterstitial = true;
+
     protected override void Update()
     {
         if (InputState.BackPressed)
@@ -55,7 +58,10 @@ public class EscapeEvent : Behaviour
 
     public void OnEscapeClick()
     {
-        EscapeEventServices.ShowInterstitial?.Invoke();
+        if (showInterstitial)
+        {
+            EscapeEventServices.ShowInterstitial?.Invoke();
+        }
         if (HideVisibleDialogs())
         {
             return;

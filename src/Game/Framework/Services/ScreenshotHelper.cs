@@ -48,7 +48,7 @@ public static class ScreenshotHelper
     /// <summary>An area-averaged copy of the picture at the given size.</summary>
     public static Texture2D Downscale(Texture2D source, int width, int height)
     {
-        var result = new Texture2D(width, height);
+        var result = Texture2D.Pooled(width, height);
         var src = source.Pixels;
         var dst = result.Pixels;
         float sx = (float)source.Width / width, sy = (float)source.Height / height;

@@ -41,6 +41,9 @@ public class TimeManager
     public static TimeManager Instance =>
         s_instance ?? throw new InvalidOperationException("aplikacia nieje z inicializovana");
 
+    /// <summary>Whether <see cref="Init"/> has made the instance (callers that may run before it ask first).</summary>
+    public static bool HasInstance => s_instance != null;
+
     /// <summary>Makes the single instance over the record and registers its 5 s refresh.</summary>
     /// <exception cref="InvalidOperationException">When called a second time.</exception>
     public static void Init(TimeManagerVO record)

@@ -62,12 +62,15 @@ public static class BubbleScenes
 
     /// <summary>
     /// The scene's back: the back key and the shell's back button (kept over every game's scene)
-    /// both reach it through the scene root's escape handler.
+    /// both reach it through the scene root's escape handler. The game's own backs show the
+    /// interstitials they call for, so the handler asks for none of its own.
     /// </summary>
     private static void SceneBack(Action back)
     {
         var root = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
-        root.AddComponent<EscapeEvent>().eventCallBack = nameof(UIEvents.Back);
+        var escape = root.AddComponent<EscapeEvent>();
+        escape.eventCallBack = nameof(UIEvents.Back);
+        escape.showInterstitial = false;
         root.AddComponent<UIEvents>().BackAction = back;
     }
 
@@ -598,7 +601,7 @@ public static class BubbleScenes
 
         // Under the danger line, on a dark pill so it reads over the board.
         float lineY = (BubbleBoardEndless.BottomLimit - Bubble.BUBBLE_RADIUS / 2f) * BubbleLayout.PixelsPerUnit;
-        var dangerPill = HubTemplates.Rect(root, "Danger", new Vector2(0.5f, 0.5f), new Vector2(0, lineY - 34f), new Vector2(220, 46));
+        var dangerPill = HubTemplates.Rect(root, "Danger", new Vector2(0.5f, 0.5f), new Vector2(0, lineY - 96f), new Vector2(220, 46));
         var dangerFace = dangerPill.AddComponent<Image>();
         dangerFace.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         dangerFace.Type = ImageType.Sliced;

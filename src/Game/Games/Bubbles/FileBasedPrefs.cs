@@ -32,8 +32,8 @@ public static class FileBasedPrefs
     private static bool s_changed;
     private static string? s_folder;
 
-    /// <summary>The folder of the file: the app's data folder unless set (tests).</summary>
-    public static string Folder
+    /// <summary>The folder of the file: the app's data folder unless set (tests, tools); null goes back to it.</summary>
+    public static string? Folder
     {
         get => s_folder ?? AppPaths.DataFolder;
         set
@@ -44,7 +44,7 @@ public static class FileBasedPrefs
         }
     }
 
-    public static string FilePath => Path.Combine(Folder, FILE_NAME);
+    public static string FilePath => Path.Combine(Folder!, FILE_NAME);
 
     /// <summary>Forgets the values in memory; the next use reads the file again.</summary>
     public static void Reset()

@@ -101,14 +101,13 @@ public static class LinesScenes
         Bottom(close.GameObject.RectTransform!, 70f);
 
         BlackAreaLayer(root);
-        var dialog = Dialog<Dialog>(root, UIEvents.RESET_DIALOG, new Vector2(464, 360), LinesTexts.RESET_CAPTION, LinesTexts.RESET_TEXT,
+        Dialog<Dialog>(root, UIEvents.RESET_DIALOG, new Vector2(464, 360), LinesTexts.RESET_CAPTION, LinesTexts.RESET_TEXT,
             out var panel);
         var buttons = DialogButtons(panel);
         HubTemplates.Button(buttons, LinesTexts.NO, ButtonStyle.Light, new Vector2(180, 72), Vector2.Zero, null,
             () => events.ResetGameConfirmDialogEvent(UIEvents.NO_BUTTON));
         HubTemplates.Button(buttons, LinesTexts.YES, ButtonStyle.Danger, new Vector2(180, 72), Vector2.Zero, null,
             () => events.ResetGameConfirmDialogEvent(UIEvents.YES_BUTTON));
-        _ = dialog;
         FadeCover(root);
     }
 
@@ -213,13 +212,12 @@ public static class LinesScenes
         missions.starsText = stars;
         missions.sidePanel = side;
 
-        BuildSidePanel(side, root);
+        BuildSidePanel(side);
         BlackAreaLayer(root);
-        var locked = Dialog<Dialog>(root, UIEvents.LOCKED_DIALOG, new Vector2(464, 340), LinesTexts.MISSION_LOCKED, LinesTexts.MISSION_LOCKED_TEXT,
+        Dialog<Dialog>(root, UIEvents.LOCKED_DIALOG, new Vector2(464, 340), LinesTexts.MISSION_LOCKED, LinesTexts.MISSION_LOCKED_TEXT,
             out var panel);
         HubTemplates.Button(DialogButtons(panel).Transform, LinesTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), Vector2.Zero, null,
             events.CloseLockedDialog);
-        _ = locked;
         FadeCover(root);
     }
 
@@ -311,7 +309,7 @@ public static class LinesScenes
         return root;
     }
 
-    private static void BuildSidePanel(MissionSidePanelScript side, Transform root)
+    private static void BuildSidePanel(MissionSidePanelScript side)
     {
         // Over the pages and the footer.
         side.Transform.SetAsLastSibling();
@@ -336,7 +334,6 @@ public static class LinesScenes
         side._Panel = panel;
         side._MissionsSidePanelContent = list.Content;
         side._ThumbnailTemplate = new Template("Lines/MissionThumbnail", MissionThumbnail);
-        _ = root;
     }
 
     private static GameObject MissionThumbnail()

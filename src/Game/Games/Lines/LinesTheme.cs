@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Graphics;
 
 namespace Game.Games.Lines;
 
@@ -16,6 +15,4 @@ public static class LinesTheme
 
     /// <summary>The path of the level map.</summary>
     public static readonly Color MapPath = new(1f, 1f, 1f, 0.28f);
-
-    public static Color Of(Color32 c) => c;
 }

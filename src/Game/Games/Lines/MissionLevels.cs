@@ -323,9 +323,10 @@ public class Missions : Behaviour
 
 /// <summary>
 /// The sliding panel of mission thumbnails (the mission list): one per mission with its title,
-/// board, stars and lock; an open one turns the map to its mission. It slides in from the side.
+/// board, stars and lock; an open one turns the map to its mission. It slides in from the side,
+/// and the back key closes it before it leaves the scene.
 /// </summary>
-public class MissionSidePanelScript : Behaviour
+public class MissionSidePanelScript : Behaviour, IEscapeDialog
 {
     public const float SLIDE_TIME = 0.35f;
 
@@ -333,6 +334,10 @@ public class MissionSidePanelScript : Behaviour
     public RectTransform? _MissionsSidePanelContent;
     public RectTransform? _Panel;
     public bool _Visible;
+
+    public bool visible => _Visible;
+
+    public bool IsOn => _Visible;
 
     private float m_shownX;
     private float m_hiddenX;

@@ -53,8 +53,12 @@ public static class AppComposition
         Game.Shell.Rewards.ProgressionComposition.Register();
         AdsComposition.Register();
         Game.TicTacToe.Screens.TicTacToeComposition.Register();
+        Game.TicTacToe.Screens.Campaign.CampaignComposition.Register();
         Games.Bubbles.BubblesComposition.Register();
         Game.Games.Sudoku.SudokuComposition.Register();
+        Game.Games.BlockTower.BlockTowerComposition.Register();
+        Game.Pelkan.PelkanComposition.Register();
+        Games.Chess.ChessComposition.Register();
         Game.Games.HexPuzzle.HexPuzzleComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
@@ -219,7 +223,7 @@ public static class AppComposition
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
         Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
-        HubTemplates.BuildSaveProblemNotice();
+        services.AddComponent<SaveProblemNotice>()._BuildCard = HubTemplates.BuildSaveProblemCard;
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();

@@ -61,27 +61,57 @@ public class DynamicSpritesHolder : Behaviour
     public void FillWithPaintedSprites()
     {
         HubArt.Register();
-        static Sprite P(string name, float size) => SpriteAssets.Get(name, size, size);
-        _BoostSprites = Enumerable.Range(0, 6).Select(i => P(HubArt.Boost(i % 3, i >= 3), SMALL_SIZE)).ToArray();
-        _PlayerIcons = Enumerable.Range(0, HubArt.AvatarCount).Select(i => P(HubArt.Avatar(i), ICON_SIZE)).ToArray();
-        _Stars = new[] { P(SpriteNames.StarEmpty, SMALL_SIZE), P(SpriteNames.Star, SMALL_SIZE) };
-        _SideStars = new[] { P(SpriteNames.StarEmpty, SMALL_SIZE / 2), P(SpriteNames.Star, SMALL_SIZE / 2) };
-        _MainStars = Enumerable.Range(0, HubArt.MainStarCount).Select(i => P(HubArt.MainStar(i), ICON_SIZE)).ToArray();
-        _GameSymbols = new[] { P(SpriteNames.SymbolCross, SMALL_SIZE), P(SpriteNames.SymbolCircle, SMALL_SIZE), P(HubArt.SymbolBlocked, SMALL_SIZE) };
-        _ButtonIcons = new[]
-        {
-            SpriteNames.Icons.Play, SpriteNames.Icons.Home, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
-            SpriteNames.Icons.Trophy, SpriteNames.Icons.Refresh, SpriteNames.Icons.Hint,
-        }.Select(n => P(n, SMALL_SIZE / 2)).ToArray();
-        _MiscSprites = new[]
-        {
-            P(SpriteNames.Icons.Close, SMALL_SIZE / 2), P(SpriteNames.Star, SMALL_SIZE / 2), P(HubArt.Hand, SMALL_SIZE),
-            P(SpriteNames.Icons.Energy, SMALL_SIZE / 2),
-        };
-        _GameIcons = Enumerable.Range(0, HubArt.GameCount).Select(i => P(HubArt.GameIcon(i), ICON_SIZE)).ToArray();
-        _GameModIcons = Enumerable.Range(0, HubArt.ModeCount).Select(i => P(HubArt.Mode(i), SMALL_SIZE)).ToArray();
-        _OptionsButton = P(SpriteNames.Icons.Settings, SMALL_SIZE / 2);
+        static Sprite[] P((string Name, float Size)[] table) => table.Select(t => SpriteAssets.Get(t.Name, t.Size, t.Size)).ToArray();
+        _BoostSprites = P(s_boosts);
+        _PlayerIcons = P(s_avatars);
+        _Stars = P(s_stars);
+        _SideStars = P(s_sideStars);
+        _MainStars = P(s_mainStars);
+        _GameSymbols = P(s_symbols);
+        _ButtonIcons = P(s_buttonIcons);
+        _MiscSprites = P(s_misc);
+        _GameIcons = P(s_gameIcons);
+        _GameModIcons = P(s_modes);
+        _OptionsButton = P(s_options)[0];
     }
+
+    /// <summary>
+    /// Paints the tables' pictures into the painted-sprite cache, so that filling the tables
+    /// later only looks them up. For the start-up, on another thread, before anything else paints.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        HubArt.Register();
+        float scale = MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
+        foreach (var table in new[] { s_boosts, s_avatars, s_stars, s_sideStars, s_mainStars, s_symbols, s_buttonIcons, s_misc, s_gameIcons, s_modes, s_options })
+        {
+            foreach (var (name, size) in table)
+            {
+                int pixels = Math.Max(1, (int)MathF.Round(size * scale));
+                SpriteFactory.Get(name, pixels, pixels, scale);
+            }
+        }
+    }
+
+    // Each table's pictures by name and size (canvas units), in table order.
+    private static readonly (string, float)[] s_boosts = Enumerable.Range(0, 6).Select(i => (HubArt.Boost(i % 3, i >= 3), SMALL_SIZE)).ToArray();
+    private static readonly (string, float)[] s_avatars = Enumerable.Range(0, HubArt.AvatarCount).Select(i => (HubArt.Avatar(i), ICON_SIZE)).ToArray();
+    private static readonly (string, float)[] s_stars = { (SpriteNames.StarEmpty, SMALL_SIZE), (SpriteNames.Star, SMALL_SIZE) };
+    private static readonly (string, float)[] s_sideStars = { (SpriteNames.StarEmpty, SMALL_SIZE / 2), (SpriteNames.Star, SMALL_SIZE / 2) };
+    private static readonly (string, float)[] s_mainStars = Enumerable.Range(0, HubArt.MainStarCount).Select(i => (HubArt.MainStar(i), ICON_SIZE)).ToArray();
+    private static readonly (string, float)[] s_symbols = { (SpriteNames.SymbolCross, SMALL_SIZE), (SpriteNames.SymbolCircle, SMALL_SIZE), (HubArt.SymbolBlocked, SMALL_SIZE) };
+    private static readonly (string, float)[] s_buttonIcons = new[]
+    {
+        SpriteNames.Icons.Play, SpriteNames.Icons.Home, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
+        SpriteNames.Icons.Trophy, SpriteNames.Icons.Refresh, SpriteNames.Icons.Hint,
+    }.Select(n => (n, SMALL_SIZE / 2)).ToArray();
+    private static readonly (string, float)[] s_misc =
+    {
+        (SpriteNames.Icons.Close, SMALL_SIZE / 2), (SpriteNames.Star, SMALL_SIZE / 2), (HubArt.Hand, SMALL_SIZE), (SpriteNames.Icons.Energy, SMALL_SIZE / 2),
+    };
+    private static readonly (string, float)[] s_gameIcons = Enumerable.Range(0, HubArt.GameCount).Select(i => (HubArt.GameIcon(i), ICON_SIZE)).ToArray();
+    private static readonly (string, float)[] s_modes = Enumerable.Range(0, HubArt.ModeCount).Select(i => (HubArt.Mode(i), SMALL_SIZE)).ToArray();
+    private static readonly (string, float)[] s_options = { (SpriteNames.Icons.Settings, SMALL_SIZE / 2) };
 
     public Sprite GetBoostSprite(BoostType boost, bool pressed) => _BoostSprites[(int)boost + (pressed ? 3 : 0)];
 

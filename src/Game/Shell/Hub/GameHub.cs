@@ -137,7 +137,8 @@ public class GameHubList : Behaviour
     public static readonly Dictionary<int, Func<int>> CompletedLevelsOf = new();
 
     /// <summary>Reads the find-the-difference game's saved level records.</summary>
-    public static Func<IReadOnlyList<FindTheDifferenceSave.LevelData>> DifferencesLevels { get; set; } = () => FindTheDifferenceSave.GetSaveData().LevelsData;
+    public static Func<IReadOnlyList<Game.Pelkan.Pelkan.SaveData.LevelData>> DifferencesLevels { get; set; } =
+        () => Game.Pelkan.Pelkan.GetSaveData().LevelsData;
 
     protected override void OnEnable() => UpdateProgress();
 
@@ -591,48 +592,5 @@ public class FillBar : Behaviour
                 _FillerImage.FillAmount = fraction;
             }
         }
-    }
-}
-
-/// <summary>The find-the-difference game's saved record as far as the hub reads it (its level records).</summary>
-public static class FindTheDifferenceSave
-{
-    public const string KEY = "Save";
-
-    public sealed class LevelData
-    {
-        public string? ID;
-        public int progress;
-    }
-
-    public sealed class SaveData
-    {
-        public List<LevelData> LevelsData = new();
-        public int Hints = 3;
-        public List<string> FinishedLevels = new();
-    }
-
-    /// <summary>The stored record, or a new empty one when there is none or it cannot be read.</summary>
-    public static SaveData GetSaveData()
-    {
-        if (!Engine.Storage.Prefs.HasKey(KEY))
-        {
-            return new SaveData();
-        }
-        try
-        {
-            var data = Newtonsoft.Json.JsonConvert.DeserializeObject<SaveData>(Engine.Storage.Prefs.GetString(KEY));
-            if (data != null)
-            {
-                data.LevelsData ??= new List<LevelData>();
-                data.LevelsData.RemoveAll(l => l == null);
-                return data;
-            }
-        }
-        catch (Newtonsoft.Json.JsonException e)
-        {
-            Log.Debug("The find-the-difference record could not be read: " + e.Message);
-        }
-        return new SaveData();
     }
 }

@@ -481,13 +481,13 @@ public static class HubTemplates
     }
 
     /// <summary>
-    /// The notice that progress cannot be saved: its own canvas above every screen and overlay,
-    /// the screen dimmed behind a card with a caption, the cause with the folder, and OK.
+    /// The card of the notice that progress cannot be saved: its own canvas above every screen
+    /// and overlay, the screen dimmed behind a card with a caption, the cause with the folder, and OK.
     /// </summary>
-    public static SaveProblemNotice BuildSaveProblemNotice()
+    public static void BuildSaveProblemCard(SaveProblemNotice notice)
     {
         var canvas = UIFactory.CreateCanvas("SaveProblemCanvas", sortingOrder: 60);
-        var notice = canvas.AddComponent<SaveProblemNotice>();
+        EngineObject.DontDestroyOnLoad(canvas.GameObject);
         var card = Stretch(canvas.Transform, "Notice");
         var scrim = card.AddComponent<Image>();
         scrim.Color = C(Design.Palette.Scrim);
@@ -505,7 +505,6 @@ public static class HubTemplates
         notice._Card = card.GameObject;
         notice._Description = description;
         card.GameObject.SetActive(false);
-        return notice;
     }
 
     /// <summary>A banner that slides down from the top edge: an icon and a line.</summary>
@@ -601,6 +600,9 @@ public static class HubTemplates
 
     // ---- the navigation panel ----------------------------------------------------------------
 
+    /// <summary>Builds the league button into the panel's bar (the leaderboard installs it; none leaves the bar without one).</summary>
+    public static Func<Transform, PlayerAndNavigationPanelScript, ILeagueRankButton?>? LeagueButton { get; set; }
+
     /// <summary>
     /// The persistent top panel on its own canvas above the scenes': back or quit at the left,
     /// the player's avatar, name and score, options at the right, and the roll-out sheet above
@@ -644,8 +646,8 @@ public static class HubTemplates
         panel._PlayerIcon = avatar;
 
         var name = UIFactory.CreateLabel(barContent, "", Design.TypeScale.Subtitle, C(Design.Palette.TextOnDark), TextAnchor.MiddleLeft, bold: true, "Name");
-        name.RectTransform.AnchoredPosition = new Vector2(16, 16);
-        name.RectTransform.SizeDelta = new Vector2(220, 34);
+        name.RectTransform.AnchoredPosition = new Vector2(10, 16);
+        name.RectTransform.SizeDelta = new Vector2(206, 34);
         name.BestFit = true;
         name.MinSize = 14f;
         name.RaycastTarget = true;
@@ -664,6 +666,7 @@ public static class HubTemplates
         panel._ScoreLabel = counter;
 
         IconButton(barContent, SpriteNames.Icons.Settings, ButtonStyle.Primary, 68, new Vector2(222, 0), panel.OptionsClick);
+        panel._LeagueInfo = LeagueButton?.Invoke(barContent, panel);
 
         var debug = UIFactory.CreateLabel(main, "", 12f, C(Design.Palette.TextOnDarkMuted), name: "Debug");
         debug.GameObject.SetActive(false);

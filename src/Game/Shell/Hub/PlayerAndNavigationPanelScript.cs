@@ -443,12 +443,23 @@ public class PlayerAndNavigationPanelScript : Behaviour
     }
 
     /// <summary>
-    /// The screens engine and the panel's main part for a loaded scene: always on in the hub; in
+    /// Scenes that say for themselves whether they run the screens engine and show the panel's
+    /// main part, whatever game is current (a game outside the hub's list, say).
+    /// </summary>
+    public static readonly Dictionary<string, (bool ScreensEngine, bool MainPanel)> SceneModes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The screens engine and the panel's main part for a loaded scene: a scene of
+    /// <see cref="SceneModes"/> as it says; always on in the hub; in
     /// a game that uses the screen stack on, except in its "Game" and "Missions" scenes where
     /// only the panel stays; in any other game (or one outside the catalogue) both off.
     /// </summary>
     public static (bool ScreensEngine, bool MainPanel) Decide(string sceneName, GameDefinition? currentGame)
     {
+        if (SceneModes.TryGetValue(sceneName, out var mode))
+        {
+            return mode;
+        }
         if (sceneName == SELECT_GAME_SCENE)
         {
             return (true, true);

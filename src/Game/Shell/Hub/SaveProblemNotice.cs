@@ -8,12 +8,15 @@ namespace Game.Shell.Hub;
 /// Tells the player, once a run, that progress cannot be saved and why (a read-only or full
 /// disk, something in the way of the save file), in a card over whatever screen is in front.
 /// The store keeps retrying and says when saving works again in its log; the card is not shown
-/// a second time in the same run.
+/// a second time in the same run. The card is made the first time it is needed.
 /// </summary>
 public class SaveProblemNotice : Behaviour
 {
     public GameObject? _Card;
     public Text? _Description;
+
+    /// <summary>Makes the card (on a canvas of its own that survives scene loads) for this notice.</summary>
+    public Action<SaveProblemNotice>? _BuildCard;
 
     private FilePreferencesStore? m_store;
     private SaveFailure? m_pending;
@@ -24,7 +27,6 @@ public class SaveProblemNotice : Behaviour
 
     protected override void Awake()
     {
-        DontDestroyOnLoad(GameObject);
         m_store = Prefs.Store as FilePreferencesStore;
         if (m_store != null)
         {
@@ -61,6 +63,10 @@ public class SaveProblemNotice : Behaviour
             return;
         }
         m_shown = true;
+        if (_Card == null)
+        {
+            _BuildCard?.Invoke(this);
+        }
         if (_Description != null)
         {
             _Description.Value = HubTexts.Get(Term(failure.Kind), failure.Folder);

@@ -209,6 +209,31 @@ public class BoardTests
     }
 
     [Fact]
+    public void FreeingTheLastSquirrelTheLevelNeedsBringsTheWholeBoardDownAndWins()
+    {
+        using var f = Game(false, "2 2 2 2 2 2 2 2 2 2", "1 101 . . . . . . . . .", "3 . . . . . . . . .");
+        Assert.Equal(1, f.Game.RequiredSquirrel);
+        f.Land(1, 2, -1);
+        Assert.Equal(1, f.Game.CurrentSquirrel);
+        Assert.Empty(f.Board._bubbleList);
+        Assert.True(f.Game.DropList.Count == 0 && f.At(5, 0) == null);
+        f.Host.Step(2);
+        Assert.True(f.Game.gameEnded);
+        Assert.Equal("1/1", f.Game.txtCounter!.Value);
+    }
+
+    [Fact]
+    public void PoppingABlankBubbleCostsAShot()
+    {
+        using var f = Game(false, "2 2 2 2 2 2 2 2 2 2", "1 103 . . . . . . . . .", ". . . . . . . . . .");
+        int shots = f.Game.ShotsLeft;
+        f.Land(1, 2, -1);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(shots - 1, f.Game.ShotsLeft);
+        Assert.NotNull(f.Game.subTextRoot!.Find("ShotLost"));
+    }
+
+    [Fact]
     public void WithoutTheParityFlagAFullRowStartingAtColumnZeroShiftsTheBoardHalfACellRight()
     {
         using var f = Game(false, ". . . . . . . . . .", "1 . . . . . . . . . .", ". . . . . . . . . .");

@@ -178,7 +178,7 @@ internal sealed class BubbleFixture : IDisposable
         Host.Dispose();
         BubbleLook.EffectsEnabled = true;
         GlobalData.Reset();
-        FileBasedPrefs.Reset();
+        FileBasedPrefs.Folder = null;
         try
         {
             Directory.Delete(m_folder, true);

@@ -11,7 +11,7 @@ public class FileBasedPrefsTests : IDisposable
 
     public void Dispose()
     {
-        FileBasedPrefs.Reset();
+        FileBasedPrefs.Folder = null;
         if (Directory.Exists(m_folder))
         {
             Directory.Delete(m_folder, true);

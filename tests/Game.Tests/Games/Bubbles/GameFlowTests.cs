@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Game.Games.Bubbles;
 
 namespace Game.Tests.Games.Bubbles;
@@ -138,6 +139,17 @@ public class GameFlowTests
         scene.OnBack();
         f.Host.Step();
         Assert.Equal(BubblesComposition.LEVEL_SELECT_SCENE, Engine.SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void TheBackKeyAndTheShellsBackButtonBothReachTheScenesBack()
+    {
+        using var f = new BubbleFixture().Tables().Puzzle(TwoReds);
+        f.Host.PressKey(Engine.Input.Key.Back);
+        Assert.True(f.Game.gamePaused);
+        Engine.GameObject.FindWithTag(Game.Shell.Hub.PlayerAndNavigationPanelScript.SCENE_ROOT_TAG)!
+            .GetComponent<Game.Framework.Screens.EscapeEvent>()!.OnEscapeClick();
+        Assert.False(f.Game.gamePaused);
     }
 
     [Fact]

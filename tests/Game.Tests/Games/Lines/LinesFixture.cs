@@ -29,17 +29,16 @@ internal sealed class LinesFixture : IDisposable
         m_hub.ToHub();
     }
 
-    private LinesFixture(bool bare)
+    private LinesFixture(bool _)
     {
         ResetStatics();
         Engine.Storage.Prefs.Store = new Engine.Storage.MemoryPreferencesStore();
         m_bare = new HeadlessHost();
         LinesComposition.Register();
-        _ = bare;
     }
 
     /// <summary>Only the line game's scenes on a host, without the app's loader, services or player state.</summary>
-    public static LinesFixture Bare() => new(bare: true);
+    public static LinesFixture Bare() => new(true);
 
     public HeadlessHost Host => m_hub?.Host ?? m_bare!;
 

@@ -128,6 +128,13 @@ public class ScenesTests
         Assert.False(side._Visible);
         Assert.Equal(LinesTexts.MissionTitle(LinesContent.FindMission(2)), lines.Host.Find("MainCanvas/Header/MissionTitle")!.GetComponent<Text>()!.Value);
         Assert.True(Page(3)._LockedCover!.ActiveSelf || !Page(3)._Loaded);
+
+        // The back key closes the list before it leaves the level map.
+        side.Show();
+        lines.Host.PressKey(Key.Back);
+        Assert.False(side._Visible);
+        lines.Host.Step(10);
+        Assert.Equal(UIEvents.MISSIONS_SCENE, lines.ActiveScene);
     }
 
     [Theory]

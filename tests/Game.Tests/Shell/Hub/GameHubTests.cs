@@ -82,7 +82,7 @@ public class GameHubTests
         }), 1040, 2 },
         new object[] { "Hex Puzzle", (Action<GameStateVO>)(s => s._Statistics!._HexPuzzelLevelWins = 3), 240, 3 },
         new object[] { "Block Tower", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 65, 12 },
-        new object[] { "Find the Difference", (Action<GameStateVO>)(_ => Prefs.SetString(FindTheDifferenceSave.KEY,
+        new object[] { "Find the Difference", (Action<GameStateVO>)(_ => Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY,
             """{"Version":"","LevelsData":[{"ID":"a","progress":5},{"ID":"b","progress":0},{"ID":"c","progress":12}],"Hints":3}""")), 3, 2 },
         new object[] { "Sudoku", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 0, 0 },
     };
@@ -103,9 +103,9 @@ public class GameHubTests
     public void AFindTheDifferenceRecordThatDoesNotReadCountsNoLevels()
     {
         using var hub = new HubFixture().ToHub();
-        Prefs.SetString(FindTheDifferenceSave.KEY, "{ not json");
-        Assert.Empty(FindTheDifferenceSave.GetSaveData().LevelsData);
-        Assert.Equal(3, FindTheDifferenceSave.GetSaveData().Hints);
+        Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY, "{ not json");
+        Assert.Empty(Game.Pelkan.Pelkan.GetSaveData().LevelsData);
+        Assert.Equal(3, Game.Pelkan.Pelkan.GetSaveData().Hints);
     }
 
     [Fact]

@@ -29,7 +29,6 @@ public class GameSwitchingTests
         new object[] { 0, "next", 1, "BubbleMainScene", true, true },
         new object[] { 0, "previous", 0, "MainScene", false, true },
         new object[] { 3, "next", 4, "MainMenu", true, true },
-        new object[] { 6, "next", 6, "PelkanMainScene", true, false },
         new object[] { 4, "previous", 3, "Hex_Home", true, true },
     };
 

@@ -25,7 +25,7 @@ public class NavigationPanelTests
     }
 
     [Theory]
-    [InlineData(4, "MainMenu", false, false)]
+    [InlineData(3, "Hex_Home", false, false)]
     [InlineData(0, "MainScene", true, true)]
     [InlineData(2, "Main", true, true)]
     public void AfterASceneLoadTheHolderAndThePanelAreSwitched(int gameId, string scene, bool engine, bool panel)
@@ -85,7 +85,7 @@ public class NavigationPanelTests
     public void ThePanelsBackReachesTheGamesEscapeHandlerWhereTheStackIsOff()
     {
         using var hub = new HubFixture().ToHub();
-        GamePicker.SwitchGame(4);
+        GamePicker.SwitchGame(3); // a game still on its stand-in card
         hub.Host.Step(2);
         Assert.False(hub.Holder._Active);
 
@@ -119,7 +119,7 @@ public class NavigationPanelTests
         hub.Panel.OptionsClick();
         Assert.Empty(hub.Holder._OpenedPopups);
 
-        GamePicker.SwitchGame(4);
+        GamePicker.SwitchGame(3); // a game still on its stand-in card
         hub.Host.Step(2);
         hub.Panel.OptionsClick();
         hub.Host.Step();

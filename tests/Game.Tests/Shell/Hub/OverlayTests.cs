@@ -96,7 +96,7 @@ public class OverlayTests
     public void TheLeagueBannerOpensTheLeaderboardOnlyWhereTheStackIsOn()
     {
         using var hub = new HubFixture().ToHub();
-        GamePicker.SwitchGame(4);
+        GamePicker.SwitchGame(3); // a game still on its stand-in card
         hub.Host.Step(2);
         var handler = IndependentPopupHandler._Instance!;
         handler.TriggerLeagueEndedNotification();
