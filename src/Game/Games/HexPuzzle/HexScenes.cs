@@ -10,6 +10,7 @@ using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Layout;
 using Game.Framework.Pooling;
+using Game.Framework.Screens;
 using Game.Shell.Hub;
 using Color = Engine.Color;
 
@@ -56,6 +57,8 @@ public static class HexScenes
         camera.AddComponent<Camera>().BackgroundColor = Design.Palette.BackgroundBottom;
 
         var canvas = UIFactory.CreateCanvas("HexCanvas", GAME_ORDER);
+        // The app's overlays (banners, the options sheet) are shown on the scene's main canvas.
+        canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         HubTemplates.Backdrop(canvas.Transform);
         var root = HubTemplates.Stretch(canvas.Transform, "Scene");
 
@@ -458,26 +461,28 @@ public static class HexScenes
         Switch<ButtonMusicToggle>(bar, SpriteNames.Icons.MusicOn, SpriteNames.Icons.MusicOff, new Vector2(140, 0));
         Switch<ButtonSoundToggle>(bar, SpriteNames.Icons.SoundOn, SpriteNames.Icons.SoundOff, new Vector2(218, 0));
 
-        var glow = Picture(root, "Glow", SpriteNames.Glow, new Vector2(420, 420), new Vector2(0, 270));
+        var glow = Picture(root, "Glow", SpriteNames.Glow, new Vector2(380, 380), new Vector2(0, 300));
         glow.Color = new Color(0.55f, 0.7f, 1f, 0.4f);
-        var logo = Picture(root, "Logo", HexArt.Logo, new Vector2(230, 230), new Vector2(0, 275));
+        var logo = Picture(root, "Logo", HexArt.Logo, new Vector2(200, 200), new Vector2(0, 305));
         logo.AddComponent<Bob>()._Amplitude = 8f;
-        var title = Label(root, "Title", HexPuzzleTexts.TITLE, Design.TypeScale.Display, TextLight, new Vector2(0, 128), new Vector2(500, 70), bold: true);
+        var title = Label(root, "Title", HexPuzzleTexts.TITLE, Design.TypeScale.Display, TextLight, new Vector2(0, 168), new Vector2(500, 70), bold: true);
         title.MinSize = 24f;
-        Label(root, "Subtitle", HexPuzzleTexts.CHOOSE_WORLD, Design.TypeScale.Body, Design.Palette.TextOnDarkMuted, new Vector2(0, 76),
+        Label(root, "Subtitle", HexPuzzleTexts.CHOOSE_WORLD, Design.TypeScale.Body, Design.Palette.TextOnDarkMuted, new Vector2(0, 116),
             new Vector2(460, 34));
 
-        var list = HubTemplates.Rect(root, "Worlds", new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(460, 470));
+        var list = HubTemplates.Rect(root, "Worlds", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(460, 420));
         for (int w = 1; w <= Const.WorldCount; w++)
         {
-            WorldCard(list, w, new Vector2(0, 175 - (w - 1) * 116));
+            WorldCard(list, w, new Vector2(0, 156 - (w - 1) * 104));
         }
+        // The shell's game picker, as in the other games' menus: arrows to the neighbouring games and a dot per game.
+        Game.Shell.Bootstrap.AppComposition.BuildPicker(root);
     }
 
     private static void WorldCard(Transform list, int world, Vector2 at)
     {
-        var card = HubTemplates.Rect(list, "World" + world, new Vector2(0.5f, 0.5f), at, new Vector2(460, 104));
-        var face = UIFactory.CreatePanel(card, new Vector2(460, 104), name: "Card");
+        var card = HubTemplates.Rect(list, "World" + world, new Vector2(0.5f, 0.5f), at, new Vector2(460, 96));
+        var face = UIFactory.CreatePanel(card, new Vector2(460, 96), name: "Card");
         face.RectTransform.Stretch();
         var button = card.AddComponent<Button>();
         button.TargetGraphic = face;

@@ -223,3 +223,74 @@ public sealed class EncryptedStoreTests : IDisposable
         Assert.DoesNotContain(settings.GetString(CPlayerPrefs.SALT_SETTING), settings.Describe(), StringComparison.Ordinal);
     }
 }
+
+/// <summary>The array and vector encodings over the encrypted store.</summary>
+[Collection(Framework.GlobalStateCollection.Name)]
+public sealed class StoredArraysTests : IDisposable
+{
+    private readonly IPreferencesStore m_before = Prefs.Store;
+    private readonly AppSettings m_settingsBefore = AppSettings.Current;
+    private readonly List<string> m_log = new();
+
+    public StoredArraysTests()
+    {
+        Prefs.Store = new MemoryPreferencesStore();
+        AppSettings.Current = AppSettings.LoadDefault();
+        CPlayerPrefs.Reload();
+        HostLog.MessageLogged += OnLog;
+    }
+
+    public void Dispose()
+    {
+        HostLog.MessageLogged -= OnLog;
+        Prefs.Store = m_before;
+        AppSettings.Current = m_settingsBefore;
+        CPlayerPrefs.Reload();
+    }
+
+    private void OnLog(LogLevel level, string text) => m_log.Add(text);
+
+    [Fact]
+    public void EveryKindReadsBackAsItWasWritten()
+    {
+        Assert.True(CryptoPlayerPrefsX.SetFloatArray("f", new[] { 1.5f, -2f }));
+        Assert.True(CryptoPlayerPrefsX.SetIntArray("i", new[] { int.MinValue, 0, 7 }));
+        Assert.True(CryptoPlayerPrefsX.SetBoolArray("b", new[] { true, false, false, true, true, false, true, false, true }));
+        Assert.True(CryptoPlayerPrefsX.SetStringArray("s", new[] { "hex", "", "ünï|code" }));
+        Assert.True(CryptoPlayerPrefsX.SetVector3Array("v", new[] { new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(-4, 5, 6) }));
+        Assert.True(CryptoPlayerPrefsX.SetColor("c", new Engine.Color(0.1f, 0.2f, 0.3f, 0.4f)));
+        Assert.Equal(new[] { 1.5f, -2f }, CryptoPlayerPrefsX.GetFloatArray("f"));
+        Assert.Equal(new[] { int.MinValue, 0, 7 }, CryptoPlayerPrefsX.GetIntArray("i"));
+        Assert.Equal(new[] { true, false, false, true, true, false, true, false, true }, CryptoPlayerPrefsX.GetBoolArray("b"));
+        Assert.Equal(new[] { "hex", "", "ünï|code" }, CryptoPlayerPrefsX.GetStringArray("s"));
+        Assert.Equal(new[] { new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(-4, 5, 6) }, CryptoPlayerPrefsX.GetVector3Array("v"));
+        Assert.Equal(new Engine.Color(0.1f, 0.2f, 0.3f, 0.4f), CryptoPlayerPrefsX.GetColor("c"));
+        // In the store itself the block is encrypted.
+        Assert.NotEqual(CPlayerPrefs.GetString("f"), Prefs.GetString("f"));
+        Assert.Equal(new[] { 9, 9 }, CryptoPlayerPrefsX.GetIntArray("absent", 9, 2));
+    }
+
+    [Fact]
+    public void ABlockOfAnotherTypeOrLengthReadsAsEmptyAndSaysWhy()
+    {
+        CryptoPlayerPrefsX.SetIntArray("ints", new[] { 1, 2 });
+        Assert.Empty(CryptoPlayerPrefsX.GetVector2Array("ints"));
+        Assert.Contains("ints is not a Vector2 array", m_log);
+        CryptoPlayerPrefsX.SetFloatArray("three", new[] { 1f, 2f, 3f });
+        CPlayerPrefs.SetString("three", Convert.ToBase64String(new byte[] { (byte)CryptoPlayerPrefsX.ArrayType.Vector2, 1, 2, 3, 4, 5 }));
+        Assert.Empty(CryptoPlayerPrefsX.GetVector2Array("three"));
+        Assert.Contains("Corrupt preference file for three", m_log);
+        Assert.Empty(CryptoPlayerPrefsX.GetStringArray("ints"));
+    }
+
+    [Fact]
+    public void EmptyArraysNullEntriesAndLongStringsAreNotWritten()
+    {
+        Assert.False(CryptoPlayerPrefsX.SetIntArray("e", Array.Empty<int>()));
+        Assert.False(CryptoPlayerPrefsX.SetStringArray("n", new string?[] { "a", null }));
+        Assert.False(CryptoPlayerPrefsX.SetStringArray("l", new[] { new string('x', 256) }));
+        Assert.False(CPlayerPrefs.HasKey("e") || CPlayerPrefs.HasKey("n") || CPlayerPrefs.HasKey("l"));
+        Assert.Contains("The Int32 array cannot have 0 entries when setting e", m_log);
+        Assert.Contains("Strings cannot be longer than 255 characters when setting l", m_log);
+    }
+}

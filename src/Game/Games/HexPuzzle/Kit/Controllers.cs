@@ -182,6 +182,18 @@ public class FirstSceneController : Behaviour
         CUtils.SetIOSVersion(GameVersion.IOS);
         CUtils.SetWindowsPhoneVersion(GameVersion.WP);
     }
+
+    public const int FACEBOOK = 0;
+
+    /// <summary>A button of the first scene: the social page for <see cref="FACEBOOK"/> (not offered here); every one plays the click.</summary>
+    public void OnClick(int index)
+    {
+        if (index == FACEBOOK)
+        {
+            CUtils.LikeFacebookPage(ConfigController.Config?.facebookPageID ?? "");
+        }
+        Sound.instance?.PlayButton();
+    }
 }
 
 public static class GameVersion
