@@ -105,6 +105,7 @@ public class TicTacToeMission : MonoMission<LevelDefVO>
             }
             LevelsChanged();
         }
+        DisplayParticlesReneder();
         _Redraw = true;
     }
 
@@ -235,8 +236,13 @@ public class TicTacToeMission : MonoMission<LevelDefVO>
     /// <summary>The mission came to rest in front: its travelling light sits at the last open level.</summary>
     public void OnScrollDisplay()
     {
-        if (_Locked || _Completed || _ConstelatonRenderer == null)
+        if (_ConstelatonRenderer == null)
         {
+            return;
+        }
+        if (_Locked || _Completed)
+        {
+            _ConstelatonRenderer.ParticlesActive(false);
             return;
         }
         var mission = GetMissionData();
