@@ -8,8 +8,8 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Benchmarks.BlockTower;
 
 /// <summary>
-/// One step of the block tower's physics: a tower of 12 boxes made of the shipped box
-/// templates in turn (the 60-cell checker among them: 12 static bodies, some 340 cell parts),
+/// One step of the block tower's physics: a tower of 12 boxes made of the 12 shipped box
+/// templates with the most cells (the 60-cell checker first: 12 static bodies, 354 cell parts),
 /// the shape resting in contact on the top box, a star sensor, and one step of 1/60 s with the
 /// contacts handed out after it; and the same with the shape falling through an opened box.
 /// </summary>
@@ -27,13 +27,13 @@ public class TowerStepBenchmarks
     public void Setup()
     {
         m_host = new HeadlessHost();
-        var templates = BoxTemplates.Load();
+        var templates = BoxTemplates.Load().OrderByDescending(t => t.Cells.Count).Take(12).ToList();
         m_physics = new GameObject("Physics").AddComponent<TowerPhysics>();
         m_physics.Running = false;
         var tower = new GameObject("Tower");
         for (int i = 0; i < 12; i++)
         {
-            TowerBuilder.Box(m_physics, tower.Transform, templates[i % templates.Count], i + 1, new Vector3(0, -3f * i, 0), null);
+            TowerBuilder.Box(m_physics, tower.Transform, templates[i], i + 1, new Vector3(0, -3f * i, 0), null);
         }
         TowerBuilder.Star(m_physics, null).Transform.Position = new Vector3(0, -2.55f, 0);
         var shape = new GameObject("polygon");

@@ -8,11 +8,12 @@ namespace Benchmarks.Startup;
 /// What a still window costs: the CPU time the process uses per second (in cores) and per frame
 /// at the 60 fps cap, measured over the same span, side by side: the bare Raylib-cs window
 /// clearing and presenting every frame, the settled hub of a returning player (its daily gift
-/// closed with the back key), and two moving screens that are drawn every frame.
+/// closed with the back key), a tic-tac-toe match waiting for the player's first move (its Play
+/// button pressed through xdotool, when installed), and two moving screens that are drawn every frame.
 /// </summary>
 public static class IdleCost
 {
-    private sealed record Case(string Name, string Dll, bool Player, string[] Args);
+    private sealed record Case(string Name, string Dll, bool Player, string[] Args, (int X, int Y)? ClickAt = null);
 
     public static string Report(double warmSeconds = 8, double measureSeconds = 10)
     {
@@ -20,6 +21,7 @@ public static class IdleCost
         {
             new Case("Bare Raylib-cs window", DesktopRuns.BareWindow, false, new[] { "--frames", "0" }),
             new Case("Settled hub", DesktopRuns.App, true, new[] { "--size", "540x960", "--back-at", "4" }),
+            new Case("Tic-tac-toe match, the player to move", DesktopRuns.App, true, new[] { "--scene", "TicTacToeMatch", "--size", "540x960" }, (270, 692)),
             new Case("Widget scene (a star and sparks move)", DesktopRuns.App, true, new[] { "--scene", "Demo", "--size", "540x960" }),
             new Case("Effects scene (everything moves)", DesktopRuns.App, true, new[] { "--scene", "Effects", "--size", "540x960" }),
         };
@@ -29,6 +31,10 @@ public static class IdleCost
         double? bare = null;
         foreach (var c in cases)
         {
+            if (c.ClickAt != null && Xdotool == null)
+            {
+                continue;
+            }
             string? data = c.Player ? DesktopRuns.ReturningPlayer() : null;
             try
             {
@@ -48,12 +54,39 @@ public static class IdleCost
         return text.ToString();
     }
 
+    private static string? Xdotool =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+
+    private static string Tool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var tool = Process.Start(psi)!;
+        string output = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit(30_000);
+        return output;
+    }
+
     private static double Measure(Case c, string? data, double warm, double measure)
     {
         using var p = DesktopRuns.Start(c.Dll, data, c.Args);
         try
         {
-            Thread.Sleep(TimeSpan.FromSeconds(warm));
+            if (c.ClickAt is { } at)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(warm / 2));
+                string window = Tool("search", "--sync", "--onlyvisible", "--name", "CasualHub").Split('\n')[0].Trim();
+                Tool("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+                Tool("click", "1");
+                Thread.Sleep(TimeSpan.FromSeconds(warm / 2));
+            }
+            else
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(warm));
+            }
             p.Refresh();
             var t0 = p.TotalProcessorTime;
             var clock = Stopwatch.StartNew();

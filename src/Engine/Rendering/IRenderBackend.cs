@@ -40,8 +40,8 @@ public interface IRenderBackend : IDisposable
     /// Draws a 3D mesh moved to world space by <paramref name="model"/>, lit by
     /// <paramref name="light"/>, with the depth state of the last <see cref="SetViewProjection"/>.
     /// This fallback shades each vertex on the CPU and hands the triangles to
-    /// <see cref="DrawTriangles"/>; the window backend keeps the mesh on the card, shades per
-    /// pixel and draws a transparent look without writing depth.
+    /// <see cref="DrawTriangles"/>; the window backend keeps the mesh on the card, shades it there
+    /// and draws a transparent look without writing depth.
     /// </summary>
     void DrawMesh(Mesh3D mesh, in Matrix4x4 model, in SurfaceLook look, in LightSetup light) =>
         MeshShading.DrawShaded(this, mesh, model, look, light);

@@ -4,8 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The light of a 3D draw: one directional light (the direction it travels, its colour) over an
-/// ambient colour, and the eye for the highlights. Both backends shade with <see cref="Shade"/>:
-/// the window's program per pixel, the fallback per vertex.
+/// ambient colour, and the eye for the highlights. Both backends shade each vertex with
+/// <see cref="Shade"/> (the window's program on the card, the fallback on the CPU).
 /// </summary>
 public readonly record struct LightSetup(Vector3 Direction, Color Color, Color Ambient, Vector3 Eye)
 {

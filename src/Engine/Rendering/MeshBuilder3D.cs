@@ -49,7 +49,7 @@ public sealed class MeshBuilder3D
         m_indices.Add(c);
     }
 
-    /// <summary>A flat four-cornered face (corners in order round its edge).</summary>
+    /// <summary>A flat four-cornered face (corners in order round its edge, either way round) facing along <paramref name="normal"/>.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color,
         Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
     {
@@ -57,8 +57,16 @@ public sealed class MeshBuilder3D
         Vertex(b, normal, uvB, color);
         Vertex(c, normal, uvC, color);
         Vertex(d, normal, uvD, color);
-        Triangle(i, i + 1, i + 2);
-        Triangle(i, i + 2, i + 3);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0f)
+        {
+            Triangle(i, i + 1, i + 2);
+            Triangle(i, i + 2, i + 3);
+        }
+        else
+        {
+            Triangle(i, i + 2, i + 1);
+            Triangle(i, i + 3, i + 2);
+        }
     }
 
     /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, each face textured 0..1.</summary>

@@ -1,10 +1,11 @@
 namespace Engine.Window;
 
 /// <summary>
-/// The lit program (GLSL 330) of the window backend's 3D meshes: the texture times the vertex
-/// colour times the tint, shaded per pixel by one directional light over an ambient colour with
-/// a Blinn-Phong highlight, as <see cref="Engine.Rendering.LightSetup.Shade"/> does on the CPU.
-/// The names of the inputs are the ones Raylib binds for its meshes.
+/// The lit program (GLSL 330) of the window backend's 3D meshes: one directional light over an
+/// ambient colour with a Blinn-Phong highlight, worked out at the vertices as
+/// <see cref="Engine.Rendering.LightSetup.Shade"/> does on the CPU, then the texture times the
+/// lit colour at each pixel (the software renderer draws a pixel for little more than a plain
+/// sprite). The names of the inputs are the ones Raylib binds for its meshes.
 /// </summary>
 internal static class LitShader
 {
@@ -17,27 +18,6 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
@@ -45,25 +25,47 @@ internal static class LitShader
         uniform vec3 uEye;
         uniform float uSpecular;
         uniform int uLit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragHighlight;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            fragTexCoord = vertexTexCoord;
+            fragHighlight = vec3(0.0);
+            if (uLit == 0)
+            {
+                fragColor = base;
+            }
+            else
+            {
+                vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                vec3 n = length(normal) > 0.0 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
+                vec3 l = -normalize(uLightDir);
+                float diffuse = max(dot(n, l), 0.0);
+                if (uSpecular > 0.0)
+                {
+                    vec3 h = normalize(l + normalize(uEye - position));
+                    fragHighlight = uLightColor * pow(max(dot(n, h), 0.0), 32.0) * uSpecular;
+                }
+                fragColor = vec4(base.rgb * (uAmbient + uLightColor * diffuse), base.a);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragHighlight;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            if (uLit == 0)
-            {
-                finalColor = base;
-                return;
-            }
-            vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
-            vec3 l = -normalize(uLightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            float highlight = 0.0;
-            if (uSpecular > 0.0)
-            {
-                vec3 h = normalize(l + normalize(uEye - fragPosition));
-                highlight = pow(max(dot(n, h), 0.0), 32.0) * uSpecular;
-            }
-            finalColor = vec4(base.rgb * (uAmbient + uLightColor * diffuse) + uLightColor * highlight, base.a);
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragColor.rgb + fragHighlight, texel.a * fragColor.a);
         }
         """;
 }

@@ -229,7 +229,15 @@ public class ParticlesTrailEffectScript : Behaviour
         return this;
     }
 
-    public ParticlesTrailEffectScript SetColor(Color color) => this;
+    /// <summary>Every part of the trail takes the colour as its particles' start colour.</summary>
+    public ParticlesTrailEffectScript SetColor(Color color)
+    {
+        foreach (var e in All())
+        {
+            e.Settings.StartColor = color;
+        }
+        return this;
+    }
 
     public ParticlesTrailEffectScript AdjustLenght(float length) => this;
 

@@ -77,10 +77,14 @@ public static class BlockTowerScenes
         root.AddComponent<SceneBackKey>().Back = back;
     }
 
-    private static Canvas Backdrop()
+    /// <summary>The themed backdrop; in the camera's pass when world effects must draw over it.</summary>
+    private static Canvas Backdrop(bool underWorld = false)
     {
         var canvas = UIFactory.CreateCanvas("BackdropCanvas", -100);
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        if (underWorld)
+        {
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        }
         HubTemplates.Backdrop(canvas.Transform);
         return canvas;
     }
@@ -194,7 +198,7 @@ public static class BlockTowerScenes
     {
         Services();
         MakeCamera(Screen.ReferenceHeight / 2f);
-        Backdrop();
+        Backdrop(underWorld: true);
         var canvas = UIFactory.CreateCanvas(GameManager.MAIN_MENU_CANVAS);
         // The app's overlays (options, banners, notices) open on the canvas tagged as the scene's main one.
         canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
@@ -274,28 +278,9 @@ public static class BlockTowerScenes
         HubTemplates.SceneFadeCover(root);
     }
 
-    private static ParticleEmitter MenuSparkle(GameObject go)
-    {
-        var emitter = go.AddComponent<ParticleEmitter>();
-        var s = emitter.Settings;
-        s.Loop = false;
-        s.PlayOnAwake = false;
-        s.Duration = 0.1f;
-        s.RateOverTime = 0f;
-        s.StartLifetime = new MinMax(0.4f, 0.8f);
-        s.StartSpeed = new MinMax(90f, 220f);
-        s.StartSize = new MinMax(10f, 22f);
-        s.StartColor = new ColorRange(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.75f, 0.2f));
-        s.Gravity = new Vector3(0, -200f, 0);
-        s.SizeOverLifetime = FloatCurve.Linear(1f, 0.1f);
-        s.ColorOverLifetime = ColorGradient.FadeOut();
-        s.Shape = EmitterShape.Circle(20f);
-        s.SimulationSpace = SimulationSpace.World;
-        var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Sprite = SpriteAssets.ForWorld(BlockTowerArt.Spark, 24, 24);
-        renderer.SortingOrder = 50;
-        return emitter;
-    }
+    private static ParticleEmitter MenuSparkle(GameObject go) =>
+        BlockTowerEffects.Sparks(go, new MinMax(0.4f, 0.8f), new MinMax(90f, 220f), new MinMax(10f, 22f), BlockTowerEffects.Gold, -200f, 20f,
+            SpriteAssets.ForWorld(BlockTowerArt.Spark, 24, 24), 50);
 
     /// <summary>A small dark card with a caption over a score and a share button; returns the score label.</summary>
     private static Text ScoreCard(Transform parent, string name, string term, Vector2 at, Action share)
@@ -524,13 +509,18 @@ public static class BlockTowerScenes
         levelStars.GameObject.SetActive(false);
         play.levelStarsPanel = levelStars.GameObject;
 
-        var caption = UIFactory.CreateLabel(root, "", Design.TypeScale.Display, Color.White, TextAnchor.MiddleCenter, true, "LastCall");
-        caption.RectTransform.AnchoredPosition = new Vector2(0, 160);
-        caption.RectTransform.SizeDelta = new Vector2(500, 90);
+        // The result caption on a dark plate, so it reads over any colour of the tower.
+        var plate = HubTemplates.Rect(root, "LastCall", new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(480, 116));
+        var plateFace = UIFactory.CreateImage(plate, SpriteNames.PanelDark, new Vector2(480, 116), "Face", ImageType.Sliced);
+        plateFace.RectTransform.Stretch();
+        plateFace.RaycastTarget = false;
+        var caption = UIFactory.CreateLabel(plate, "", Design.TypeScale.Display, Color.White, TextAnchor.MiddleCenter, true, "Text");
+        caption.RectTransform.Stretch(20, 14, 20, 10);
         caption.BestFit = true;
-        caption.AddComponent<PopInOnEnable>();
-        caption.GameObject.SetActive(false);
+        plate.AddComponent<PopInOnEnable>();
+        plate.GameObject.SetActive(false);
         play.lastCallText = caption;
+        play.lastCallPanel = plate.GameObject;
 
         var pause = Card(root, "PauseMenu", new Vector2(420, 420), out var pauseRoot);
         Label(pause, "Title", BlockTowerTexts.PAUSED, Design.TypeScale.Headline, TextDark, new Vector2(0, 140), new Vector2(360, 56), bold: true);

@@ -45,6 +45,7 @@ public class GamePlay : Behaviour
     public Text? bestScoreText;
     public Text? currentScoreText;
     public Text? lastCallText;
+    public GameObject? lastCallPanel;
     public Text? gameoverScoreText;
     public Text? gameoverBestText;
     public Text? sharePanelScoreText;
@@ -509,9 +510,9 @@ public class GamePlay : Behaviour
         if (IsLevelMode)
         {
             SaveLevelStars();
+            ShowCaption(true);
             if (lastCallText != null)
             {
-                lastCallText.GameObject.SetActive(true);
                 lastCallText.Color = Color.White;
             }
             if (starCount >= 3 && shapeThere)
@@ -539,10 +540,6 @@ public class GamePlay : Behaviour
             {
                 sceneCamera.BackgroundColor = Color.Black;
             }
-            if (background != null)
-            {
-                background.GameObject.SetActive(false);
-            }
             if (currentScoreText != null)
             {
                 currentScoreText.Color = Color.White;
@@ -551,16 +548,15 @@ public class GamePlay : Behaviour
             {
                 bestScoreText.Color = Color.White;
             }
-            if (lastCallText != null)
-            {
-                lastCallText.GameObject.SetActive(true);
-                SetCaption(BlockTowerTexts.GAME_OVER);
-            }
+            ShowCaption(true);
+            SetCaption(BlockTowerTexts.GAME_OVER);
             Drommet.SoundManager.PlayFailSound();
         }
         SaveResults();
         Invoke(showGameOver, 2f);
     }
+
+    private void ShowCaption(bool shown) => (lastCallPanel ?? lastCallText?.GameObject)?.SetActive(shown);
 
     private void SetCaption(string term)
     {
@@ -602,7 +598,7 @@ public class GamePlay : Behaviour
         {
             gameoverBestText.Value = Localizer(BlockTowerTexts.BEST_VALUE, bestScore);
         }
-        lastCallText?.GameObject.SetActive(false);
+        ShowCaption(false);
         gameoverPanel?.SetActive(true);
     }
 
@@ -658,12 +654,7 @@ public class GamePlay : Behaviour
         RefreshSoundButton();
     }
 
-    private void RefreshSoundButton()
-    {
-        bool on = Engine.Audio.AudioEngine.MasterVolume > 0f;
-        musicOn?.SetActive(on);
-        musicOff?.SetActive(!on);
-    }
+    private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
     private void RefreshLabels()
     {

@@ -43,6 +43,14 @@ internal static class TowerUi
 
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Shows the sound button that matches the game's volume.</summary>
+    public static void ShowSoundState(GameObject? on, GameObject? off)
+    {
+        bool audible = AudioEngine.MasterVolume > 0f;
+        on?.SetActive(audible);
+        off?.SetActive(!audible);
+    }
+
     /// <summary>Shows a panel rising from below into the middle in 0.1 s.</summary>
     public static void SlideIn(GameObject? panel)
     {
@@ -187,12 +195,7 @@ public class MainMenuScript : Behaviour
         RefreshSoundButton();
     }
 
-    private void RefreshSoundButton()
-    {
-        bool on = AudioEngine.MasterVolume > 0f;
-        musicOn?.SetActive(on);
-        musicOff?.SetActive(!on);
-    }
+    private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
     public void onVideoAd()
     {
@@ -392,12 +395,7 @@ public class ButtonClick : Behaviour
         RefreshSoundButton();
     }
 
-    private void RefreshSoundButton()
-    {
-        bool on = AudioEngine.MasterVolume > 0f;
-        musicOn?.SetActive(on);
-        musicOff?.SetActive(!on);
-    }
+    private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
     public void shareButtonClick()
     {

@@ -180,67 +180,63 @@ public static class BlockTowerEffects
     /// <summary>Off in tests that count objects.</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>The "collideParitcle" burst: chips of the cell's colour at a fifth of its alpha, and a quick fading copy of the cell.</summary>
+    /// <summary>The "collideParitcle" burst: chips of the cell's colour at a fifth of its alpha.</summary>
     public static void CellBurst(Vector3 at, Color color)
     {
-        if (!Enabled)
+        if (Enabled)
         {
-            return;
+            Burst("collideParitcle", at, new MinMax(0.35f, 0.6f), new MinMax(1.5f, 3.5f), new MinMax(0.1f, 0.22f),
+                new ColorRange(color.WithAlpha(0.9f), color.WithAlpha(50f / 255f)), -9f, 0.15f, 0.3f, 10, 0.8f);
         }
-        var go = new GameObject("collideParitcle");
-        go.Transform.Position = new Vector3(at.X, at.Y, -1f);
-        var emitter = go.AddComponent<ParticleEmitter>();
-        var s = emitter.Settings;
-        s.Loop = false;
-        s.PlayOnAwake = false;
-        s.Duration = 0.1f;
-        s.RateOverTime = 0f;
-        s.StartLifetime = new MinMax(0.35f, 0.6f);
-        s.StartSpeed = new MinMax(1.5f, 3.5f);
-        s.StartSize = new MinMax(0.1f, 0.22f);
-        var faint = color.WithAlpha(50f / 255f);
-        s.StartColor = new ColorRange(color.WithAlpha(0.9f), faint);
-        s.Gravity = new Vector3(0, -9f, 0);
-        s.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
-        s.ColorOverLifetime = ColorGradient.FadeOut();
-        s.Shape = EmitterShape.Circle(0.15f);
-        s.SimulationSpace = SimulationSpace.World;
-        var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Sprite = BlockTowerArt.World(BlockTowerArt.Spark, 0.3f, 0.3f);
-        renderer.SortingOrder = TowerBuilder.ORDER_EFFECTS;
-        emitter.Emit(10);
-        EngineObject.Destroy(go, 0.8f);
     }
 
     /// <summary>A ring of golden sparks where a star was collected.</summary>
     public static void StarPickup(Vector3 at)
     {
-        if (!Enabled)
+        if (Enabled)
         {
-            return;
+            Burst("StarSparkle", at, new MinMax(0.4f, 0.8f), new MinMax(2f, 4f), new MinMax(0.15f, 0.3f), Gold, -2f, 0.2f, 0.4f, 18, 1f);
         }
-        var go = new GameObject("StarSparkle");
+    }
+
+    public static readonly ColorRange Gold = new(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.75f, 0.2f));
+
+    /// <summary>A one-off burst of sparks in the world, gone after <paramref name="seconds"/>; returns the emitter.</summary>
+    public static ParticleEmitter Burst(string name, Vector3 at, MinMax lifetime, MinMax speed, MinMax size, ColorRange colors, float gravity,
+        float radius, float sprite, int count, float seconds)
+    {
+        var go = new GameObject(name);
         go.Transform.Position = new Vector3(at.X, at.Y, -1f);
+        var emitter = Sparks(go, lifetime, speed, size, colors, gravity, radius, BlockTowerArt.World(BlockTowerArt.Spark, sprite, sprite),
+            TowerBuilder.ORDER_EFFECTS);
+        emitter.Emit(count);
+        EngineObject.Destroy(go, seconds);
+        return emitter;
+    }
+
+    /// <summary>A spark emitter on an object (nothing emitted yet): sizes, speeds and gravity in the units of its camera.</summary>
+    public static ParticleEmitter Sparks(GameObject go, MinMax lifetime, MinMax speed, MinMax size, ColorRange colors, float gravity, float radius,
+        Sprite sprite, int order)
+    {
         var emitter = go.AddComponent<ParticleEmitter>();
         var s = emitter.Settings;
         s.Loop = false;
         s.PlayOnAwake = false;
         s.Duration = 0.1f;
         s.RateOverTime = 0f;
-        s.StartLifetime = new MinMax(0.4f, 0.8f);
-        s.StartSpeed = new MinMax(2f, 4f);
-        s.StartSize = new MinMax(0.15f, 0.3f);
-        s.StartColor = new ColorRange(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.75f, 0.2f));
-        s.Gravity = new Vector3(0, -2f, 0);
-        s.SizeOverLifetime = FloatCurve.Linear(1f, 0.1f);
+        s.StartLifetime = lifetime;
+        s.StartSpeed = speed;
+        s.StartSize = size;
+        s.StartColor = colors;
+        s.Gravity = new Vector3(0, gravity, 0);
+        s.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
         s.ColorOverLifetime = ColorGradient.FadeOut();
-        s.Shape = EmitterShape.Circle(0.2f);
+        s.Shape = EmitterShape.Circle(radius);
         s.SimulationSpace = SimulationSpace.World;
         var renderer = go.AddComponent<ParticleRenderer>();
-        renderer.Sprite = BlockTowerArt.World(BlockTowerArt.Spark, 0.4f, 0.4f);
-        renderer.SortingOrder = TowerBuilder.ORDER_EFFECTS;
-        emitter.Emit(18);
-        EngineObject.Destroy(go, 1f);
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        return emitter;
     }
 }
 

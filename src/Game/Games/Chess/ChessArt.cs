@@ -1,5 +1,6 @@
 using Engine.Graphics;
 using Game.App.Catalogue;
+using Game.Shell.Hub;
 using SkiaSharp;
 
 namespace Game.Games.Chess;
@@ -71,28 +72,13 @@ public static class ChessArt
         SpriteFactory.Register(Computer, (c, r) => Square(c, r, s => DrawComputer(c, s)));
     }
 
-    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw)
-    {
-        float s = MathF.Min(r.Width, r.Height);
-        c.Save();
-        c.Translate((r.Width - s) / 2f, (r.Height - s) / 2f);
-        draw(s);
-        c.Restore();
-    }
+    private static void Square(SKCanvas c, SpriteRequest r, Action<float> draw) => HubArt.Square(c, r, draw);
 
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+    private static SKPaint Fill(SKColor color) => HubArt.Fill(color);
 
-    private static SKPaint Stroke(SKColor color, float width) => new()
-    {
-        IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
-    };
+    private static SKPaint Stroke(SKColor color, float width) => HubArt.Stroke(color, width);
 
-    private static SKPaint Vertical(float top, float bottom, SKColor a, SKColor b) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), new[] { a, b }, null, SKShaderTileMode.Clamp),
-    };
+    private static SKPaint Vertical(float top, float bottom, SKColor a, SKColor b) => HubArt.Vertical(new SKRect(0, top, 0, bottom), a, b);
 
     private static SKPaint Radial(SKPoint center, float radius, SKColor inner, SKColor outer) => new()
     {

@@ -55,7 +55,13 @@ public class ChessMainMenuScreenScript : FadeableScreenView
         _OptionButton?.OnClick.AddListener(() => ChessScreens.Show(ScreenIds.OptionsPopup));
         _SelectGameButton?.OnClick.AddListener(ShowGameSelect);
         _LeaderBoard?.OnClick.AddListener(() => ChessScreens.Show(ChessScreens.LeaderboardTarget(), ScreenIds.Vesperin.ChessMainMenuScreen, true));
-        _LeaderBoard?.GameObject.SetActive(ChessScreens.Exists(ScreenIds.LeaderboardScreen) && ChessScreens.Exists(ScreenIds.PlaySomeGamesScreen));
+        bool leaderboard = ChessScreens.Exists(ScreenIds.LeaderboardScreen) && ChessScreens.Exists(ScreenIds.PlaySomeGamesScreen);
+        _LeaderBoard?.GameObject.SetActive(leaderboard);
+        if (!leaderboard && _LeaderBoard?.GameObject.RectTransform is { } place && _SelectGameButton?.GameObject.RectTransform is { } games)
+        {
+            // Without the leaderboard the way to the other games closes up under the other buttons.
+            games.AnchoredPosition = games.AnchoredPosition with { Y = place.AnchoredPosition.Y - 12f };
+        }
     }
 
     /// <summary>A 6 x 6 match for two people at one window (worth 10 to the side called "Player").</summary>

@@ -178,13 +178,46 @@ public static class ChessMeshes
         return builder.Build("Chess tile");
     }
 
-    /// <summary>The board's body under the tiles: a slab a little wider than the 80 x 80 board, its top just below the tiles.</summary>
+    /// <summary>
+    /// The board's body round the tiles: a wooden rim 4 units wide whose top lies just below the
+    /// tiles, its sides, and a slightly narrower plinth under it. The part of the top that the
+    /// tiles cover is left out, so the board draws each of its pixels once.
+    /// </summary>
     private static Mesh3D BuildFrame()
     {
         var builder = new MeshBuilder3D();
-        builder.Box(new Vector3(40f, -3.2f, 40f), new Vector3(88f, 4.2f, 88f), Color.White);
-        builder.Box(new Vector3(40f, -6.5f, 40f), new Vector3(84f, 2.6f, 84f), new Color(0.75f, 0.75f, 0.75f));
+        const float inner0 = 0f, inner1 = 80f, outer0 = -4f, outer1 = 84f, top = -1.1f, bottom = -5.3f;
+        var up = Vector3.UnitY;
+        var white = Color.White;
+        // The rim's top: four strips round the tiles.
+        builder.Quad(P3(outer0, top, outer0), P3(outer1, top, outer0), P3(outer1, top, inner0), P3(outer0, top, inner0), up, white,
+            UvOf(outer0, outer0), UvOf(outer1, outer0), UvOf(outer1, inner0), UvOf(outer0, inner0));
+        builder.Quad(P3(outer0, top, inner1), P3(outer1, top, inner1), P3(outer1, top, outer1), P3(outer0, top, outer1), up, white,
+            UvOf(outer0, inner1), UvOf(outer1, inner1), UvOf(outer1, outer1), UvOf(outer0, outer1));
+        builder.Quad(P3(outer0, top, inner0), P3(inner0, top, inner0), P3(inner0, top, inner1), P3(outer0, top, inner1), up, white,
+            UvOf(outer0, inner0), UvOf(inner0, inner0), UvOf(inner0, inner1), UvOf(outer0, inner1));
+        builder.Quad(P3(inner1, top, inner0), P3(outer1, top, inner0), P3(outer1, top, inner1), P3(inner1, top, inner1), up, white,
+            UvOf(inner1, inner0), UvOf(outer1, inner0), UvOf(outer1, inner1), UvOf(inner1, inner1));
+        Sides(builder, outer0, outer1, bottom, top, white);
+        Sides(builder, -2f, 82f, -7.8f, bottom, new Color(0.75f, 0.75f, 0.75f));
         return builder.Build("Chess board");
+    }
+
+    private static Vector3 P3(float x, float y, float z) => new(x, y, z);
+
+    private static Vector2 UvOf(float x, float z) => new((x + 4f) / 88f, (z + 4f) / 88f);
+
+    /// <summary>The four upright faces of a square slab from <paramref name="from"/> to <paramref name="to"/> (x and z).</summary>
+    private static void Sides(MeshBuilder3D builder, float from, float to, float bottom, float top, Color color)
+    {
+        var uv0 = new Vector2(0, 0);
+        var uv1 = new Vector2(1, 0);
+        var uv2 = new Vector2(1, 0.06f);
+        var uv3 = new Vector2(0, 0.06f);
+        builder.Quad(P3(from, bottom, from), P3(to, bottom, from), P3(to, top, from), P3(from, top, from), -Vector3.UnitZ, color, uv0, uv1, uv2, uv3);
+        builder.Quad(P3(from, bottom, to), P3(to, bottom, to), P3(to, top, to), P3(from, top, to), Vector3.UnitZ, color, uv0, uv1, uv2, uv3);
+        builder.Quad(P3(from, bottom, from), P3(from, bottom, to), P3(from, top, to), P3(from, top, from), -Vector3.UnitX, color, uv0, uv1, uv2, uv3);
+        builder.Quad(P3(to, bottom, from), P3(to, bottom, to), P3(to, top, to), P3(to, top, from), Vector3.UnitX, color, uv0, uv1, uv2, uv3);
     }
 
     /// <summary>A shelf beside the board for the captured pieces: 80 wide, centred on its own origin.</summary>

@@ -135,6 +135,11 @@ public static partial class ChessTemplates
         view.gridCellPrefab = new Template(CELL_2D, BuildCell2D);
         view._GridBackground1 = SpriteAssets.Get(ChessArt.CellLight, 96f, 96f);
         view._GridBackground2 = SpriteAssets.Get(ChessArt.CellDark, 96f, 96f);
+        var mark = UIFactory.CreateImage(top, SpriteNames.Glow, new Vector2(100f, 100f), "Selection");
+        mark.Color = new Color(1f, 0.93f, 0.55f, 0.9f);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        view._SelectionMark = mark.RectTransform;
         return view;
     }
 

@@ -159,7 +159,7 @@ public static partial class ChessTemplates
         HubTemplates.Picture(card.Transform, "Emblem", ChessArt.Emblem, new Vector2(120f, 120f), new Vector2(0f, 218f));
         var score = HubTemplates.Rect(card.Transform, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(300f, 40f));
         Label(score, "Caption", ChessTexts.SCORE, Design.TypeScale.Body, Design.Palette.TextMuted, new Vector2(-60f, 0f), new Vector2(140f, 36f), bold: true);
-        HubTemplates.Picture(score, "Star", HubArt.MainStar(1), new Vector2(34f, 34f), new Vector2(30f, 0f));
+        HubTemplates.Picture(score, "Star", HubArt.MainStar(2), new Vector2(34f, 34f), new Vector2(30f, 0f));
         view._ScoreText = Value(score, "Value", Design.TypeScale.Subtitle, Design.Palette.Text, new Vector2(90f, 0f), new Vector2(90f, 36f),
             align: TextAnchor.MiddleLeft);
 
@@ -172,7 +172,7 @@ public static partial class ChessTemplates
         view._ComputerDificulty = ChoiceRow(card.Transform, ChessTexts.DIFFICULTY, new Vector2(0f, -122f), ChessTexts.Difficulties.ToList(), true);
 
         var reward = HubTemplates.Rect(card.Transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -206f), new Vector2(300f, 50f));
-        HubTemplates.Picture(reward, "Star", HubArt.MainStar(1), new Vector2(42f, 42f), new Vector2(-90f, 0f));
+        HubTemplates.Picture(reward, "Star", HubArt.MainStar(2), new Vector2(42f, 42f), new Vector2(-90f, 0f));
         var rewardText = Value(reward, "Text", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(20f, 0f), new Vector2(200f, 46f),
             align: TextAnchor.MiddleLeft);
         rewardText.RichText = true;

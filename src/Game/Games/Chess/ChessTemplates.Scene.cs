@@ -177,7 +177,11 @@ public static partial class ChessTemplates
         SceneFade();
     }
 
-    /// <summary>The match scene in 3D on the campaign's largest board, without the tutorial (for looking and measuring).</summary>
+    /// <summary>
+    /// The match scene in 3D on the campaign's largest board, without the tutorial, its camera
+    /// swaying a little so that every frame is drawn anew (for looking and for measuring the
+    /// 3D view's frame rate).
+    /// </summary>
     public static void Build3DPreviewScene()
     {
         if (GameModel.Instance is { } model)
@@ -192,6 +196,7 @@ public static partial class ChessTemplates
         var scene = EngineObject.FindObjectOfType<ChessGameScene>(true)!;
         scene._ScreenMode = ScreenMode.ThreeD;
         scene._OfferTutorial = false;
+        scene._ChessBoard3D!._3dCam!.AddComponent<CameraSway>();
     }
 
     private static void BuildViewSwitch(Transform root, ChessGameScene scene)
@@ -235,7 +240,7 @@ public static partial class ChessTemplates
             float x = (i - 1) * 96f, y = i == 1 ? 12f : 0f;
             float size = i == 1 ? 92f : 78f;
             HubTemplates.Picture(stars, "Slot" + i, HubArt.MainStar(0), new Vector2(size, size), new Vector2(x, y)).Color = new Color(1f, 1f, 1f, 0.6f);
-            lit[i] = HubTemplates.Picture(stars, "Star" + i, HubArt.MainStar(1), new Vector2(size, size), new Vector2(x, y));
+            lit[i] = HubTemplates.Picture(stars, "Star" + i, HubArt.MainStar(2), new Vector2(size, size), new Vector2(x, y));
             lit[i].GameObject.SetActive(false);
         }
         dialog.firstStarFading = lit[0];
@@ -249,7 +254,7 @@ public static partial class ChessTemplates
         pill.Color = Design.Palette.SurfaceAlt;
         var panel = score.AddComponent<ChessScorePanel>();
         Label(score, "Caption", ChessTexts.SCORE, Design.TypeScale.Body, Design.Palette.TextMuted, new Vector2(-118f, 0f), new Vector2(130f, 40f), bold: true);
-        HubTemplates.Picture(score, "Star", HubArt.MainStar(1), new Vector2(40f, 40f), new Vector2(-24f, 0f));
+        HubTemplates.Picture(score, "Star", HubArt.MainStar(2), new Vector2(40f, 40f), new Vector2(-24f, 0f));
         panel._ScoreText = Value(score, "Value", Design.TypeScale.Title, Design.Palette.Text, new Vector2(36f, 0f), new Vector2(100f, 44f));
         var reward = HubTemplates.Rect(score, "NewScore", new Vector2(0.5f, 0.5f), new Vector2(136f, 0f), new Vector2(90f, 46f));
         var rewardBack = UIFactory.CreateImage(reward, SpriteNames.RoundedPill, new Vector2(90f, 46f), "Back", ImageType.Sliced);
@@ -299,7 +304,7 @@ public static partial class ChessTemplates
         scrim.Color = new Color(0.08f, 0.04f, 0.02f, 0.86f);
         var tutorial = root.AddComponent<OnBoardingTurotialScript>();
 
-        var caption = Value(root, "Caption", Design.TypeScale.Headline, Light, new Vector2(0f, 392f), new Vector2(480f, 60f));
+        var caption = Value(root, "Caption", Design.TypeScale.Headline, Light, new Vector2(14f, 386f), new Vector2(380f, 56f));
         tutorial._CaptionText = caption;
 
         var board = BuildBoard2D(root, "TutorialBoard", new Vector2(0f, 150f), new Vector2(300f, 300f));
@@ -309,26 +314,31 @@ public static partial class ChessTemplates
         tutorial._CaptureGraphic = BuildPowers(root);
         tutorial._SummaryPanel = BuildSummary(root);
 
-        var hint = UIFactory.CreatePanel(root, new Vector2(490f, 250f), name: "Hint");
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
+        var hint = UIFactory.CreatePanel(root, new Vector2(490f, 270f), name: "Hint");
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, -158f);
         hint.RaycastTarget = false;
-        var hintText = Value(hint.Transform, "Text", Design.TypeScale.Body, Design.Palette.Text, Vector2.Zero, new Vector2(450f, 224f), bold: false);
+        var hintText = Value(hint.Transform, "Text", Design.TypeScale.Body - 2f, Design.Palette.Text, Vector2.Zero, new Vector2(456f, 246f), bold: false);
         hintText.Wrapping = true;
-        hintText.MinSize = 14f;
+        hintText.MinSize = 13f;
         tutorial._HintText = hintText;
         tutorial._HintPanel = hint.GameObject;
 
-        var previous = HubTemplates.IconButton(root, SpriteNames.Icons.Back, ButtonStyle.Light, 76f, new Vector2(-190f, -340f), tutorial.Previous);
+        // The way through the steps; right to left, the arrows swap sides and turn.
+        var nav = HubTemplates.Rect(root, "Navigation", new Vector2(0.5f, 0.5f), new Vector2(0f, -340f), new Vector2(500f, 80f));
+        nav.AddComponent<RtlMirror>();
+        var previous = HubTemplates.IconButton(nav, SpriteNames.Icons.Back, ButtonStyle.Light, 76f, new Vector2(-190f, 0f), tutorial.Previous);
+        previous.Icon?.AddComponent<RtlFlipX>();
         previous.GameObject.SetActive(false);
         tutorial._PreviousButton = previous.GameObject;
-        var next = HubTemplates.IconButton(root, SpriteNames.Icons.Back, ButtonStyle.Success, 76f, new Vector2(190f, -340f), tutorial.Next);
+        var next = HubTemplates.IconButton(nav, SpriteNames.Icons.Back, ButtonStyle.Success, 76f, new Vector2(190f, 0f), tutorial.Next);
         if (next.Icon != null)
         {
             next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            next.Icon.AddComponent<RtlFlipX>();
         }
         next.GameObject.SetActive(false);
         tutorial._NextButton = next.GameObject;
-        var finish = HubTemplates.Button(root, ChessTexts.SKIP, ButtonStyle.Accent, new Vector2(230f, 70f), new Vector2(0f, -340f), null, tutorial.Skip);
+        var finish = HubTemplates.Button(nav, ChessTexts.SKIP, ButtonStyle.Accent, new Vector2(230f, 70f), Vector2.Zero, null, tutorial.Skip);
         tutorial._FinishButtonText = finish.Label;
 
         var hand = HubTemplates.Picture(root, "Hand", HubArt.Hand, new Vector2(96f, 96f), new Vector2(150f, -250f));
@@ -371,7 +381,7 @@ public static partial class ChessTemplates
         panel.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
         panel.RaycastTarget = false;
         string[] lines = { ChessTexts.SUMMARY_TURN, ChessTexts.SUMMARY_MOVE, ChessTexts.SUMMARY_CAPTURE, ChessTexts.SUMMARY_GOAL };
-        string[] icons = { ChessArt.Cover, ChessArt.Piece(ChessPieceType.Rook), ChessArt.Piece(ChessPieceType.Queen), HubArt.MainStar(1) };
+        string[] icons = { ChessArt.Cover, ChessArt.Piece(ChessPieceType.Rook), ChessArt.Piece(ChessPieceType.Queen), HubArt.MainStar(2) };
         for (int i = 0; i < lines.Length; i++)
         {
             float y = 84f - i * 56f;
@@ -383,6 +393,22 @@ public static partial class ChessTemplates
         }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+}
+
+/// <summary>Turns its camera a degree or two to and fro about the 3D board's centre (the developer view's moving picture).</summary>
+public class CameraSway : Behaviour
+{
+    public float _Degrees = 2f;
+    public float _Period = 6f;
+
+    protected override void Update()
+    {
+        float angle = MathF.Sin(Time.GameTime * MathF.Tau / _Period) * _Degrees * MathF.PI / 180f;
+        var offset = ChessTemplates.CameraPosition - ChessTemplates.CameraTarget;
+        var turned = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+        Transform.Position = ChessTemplates.CameraTarget + turned;
+        Transform.Rotation = ChessTemplates.LookRotation(-turned);
     }
 }
 

@@ -210,6 +210,18 @@ public class GameOverDialogScript : Behaviour
     {
     }
 
+    /// <summary>The score moving from the old to the new one and the rank (nothing in the match calls it).</summary>
+    public void SetLeaderboardInfo(int score, int oldScore, bool playerAdvanced)
+    {
+        _GameOverButtonScript?.SetScore(oldScore, score);
+        if (GameModel.Instance is { _GameState._LeaderboardActive: true } model)
+        {
+            var board = model._LeaderboardState;
+            _GameOverButtonScript?.SetPlayerRankMove(playerAdvanced, board._Player?._Rank ?? 0, board._League);
+            _OnBoardingPanel?.SetActive(model._GameState._TriggerLeaderboardOnBoarding);
+        }
+    }
+
     /// <summary>The score panel's tap: the leaderboard, opened from the chess menu.</summary>
     public void ScoreButtonClick()
     {

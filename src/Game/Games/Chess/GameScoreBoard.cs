@@ -85,6 +85,21 @@ public class GameScoreBoard : Behaviour
 
     public void LogScore(ChessPiece piece) => LogType(piece._Type);
 
+    /// <summary>Counts a capture at once (not used by the match, which animates its captures).</summary>
+    public void CapturePiece(ChessPiece piece) => LogScore(piece);
+
+    /// <summary>Flies the piece to its type's picture in a second, then counts it and gives it back to the pool (not used by the match).</summary>
+    public void CapturePieceAnimated(ChessPiece piece)
+    {
+        var target = GetSprite(piece._Type);
+        var to = target != null ? target.Transform.Position : Transform.Position;
+        piece.Transform.MoveTo(to, 1f).OnComplete(() =>
+        {
+            AnimateLogScore(piece);
+            ChessPiecePoolScript.Instance.ReleaseChessPiece(piece);
+        });
+    }
+
     /// <summary>The "+1" rises by 15 from the type's count over 0.5 s, then the count goes up; it fades out over 0.8 s.</summary>
     public void AnimateLogScore(ChessPiece piece)
     {

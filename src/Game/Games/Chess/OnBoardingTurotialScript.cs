@@ -21,6 +21,9 @@ public class OnBoardingTurotialScript : Behaviour
 {
     public const float ICON_GLIDE = 1.5f;
 
+    /// <summary>Where the hand rests from the point it shows: its fingertip is at the top of the picture.</summary>
+    public static readonly Vector3 FingerOffset = new(12f, -46f, 0f);
+
     public VesperinBoard2D? _TutorialBoard;
     public ChessPiece?[,] _BoardPieces = new ChessPiece?[3, 3];
 
@@ -251,7 +254,7 @@ public class OnBoardingTurotialScript : Behaviour
             return;
         }
         _TapIcon.Transform.KillTweens();
-        _TapIcon.Transform.MoveTo(target.Transform.Position, ICON_GLIDE).SetEase(Ease.InOutSine);
+        _TapIcon.Transform.MoveTo(target.Transform.Position + FingerOffset * _TapIcon.Transform.LossyScale.X, ICON_GLIDE).SetEase(Ease.InOutSine);
     }
 
     private void PointAtCell(int x, int y)
@@ -259,7 +262,8 @@ public class OnBoardingTurotialScript : Behaviour
         if (_TutorialBoard != null && _TapIcon != null)
         {
             _TapIcon.Transform.KillTweens();
-            _TapIcon.Transform.MoveTo(_TutorialBoard.CellWorldPosition(x, y), ICON_GLIDE).SetEase(Ease.InOutSine);
+            _TapIcon.Transform.MoveTo(_TutorialBoard.CellWorldPosition(x, y) + FingerOffset * _TapIcon.Transform.LossyScale.X, ICON_GLIDE)
+                .SetEase(Ease.InOutSine);
         }
     }
 

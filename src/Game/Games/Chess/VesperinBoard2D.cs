@@ -34,6 +34,9 @@ public class VesperinBoard2D : VesperinBoard, IVesperinBoard
     public Sprite? _GridBackground1;
     public Sprite? _GridBackground2;
 
+    /// <summary>The glow under the selected piece (on the pieces' layer, under them).</summary>
+    public RectTransform? _SelectionMark;
+
     private Vector2? m_areaLimit;
     private bool m_enabled = true;
 
@@ -127,6 +130,7 @@ public class VesperinBoard2D : VesperinBoard, IVesperinBoard
 
     public void MovePiece(ChessPiece piece, float x, float y)
     {
+        _SelectionMark?.GameObject.SetActive(false);
         m_animating = true;
         piece.Transform.KillTweens();
         piece.Transform.MoveTo(CellWorldPosition(x, y), _MoveAnimationTime).SetEase(Ease.InOutQuad).OnComplete(() => m_animating = false);
@@ -150,12 +154,14 @@ public class VesperinBoard2D : VesperinBoard, IVesperinBoard
 
     public void SelectPiece(ChessPiece piece)
     {
+        ShowSelectionMark(piece);
         m_animating = true;
         piece.Transform.LocalMoveBy(new Vector3(0f, LIFT, 0f), _SelectAnimationTime).SetEase(Ease.OutQuad).OnComplete(() => m_animating = false);
     }
 
     public void UnSelectPiece(ChessPiece piece, Action? onCompleteAnimation)
     {
+        _SelectionMark?.GameObject.SetActive(false);
         m_animating = true;
         piece.Transform.LocalMoveBy(new Vector3(0f, -LIFT, 0f), _SelectAnimationTime).SetEase(Ease.OutQuad).OnComplete(() =>
         {
@@ -224,7 +230,23 @@ public class VesperinBoard2D : VesperinBoard, IVesperinBoard
         }
     }
 
-    public void Clear() => ClearCells();
+    public void Clear()
+    {
+        _SelectionMark?.GameObject.SetActive(false);
+        ClearCells();
+    }
+
+    private void ShowSelectionMark(ChessPiece piece)
+    {
+        if (_SelectionMark == null)
+        {
+            return;
+        }
+        _SelectionMark.SizeDelta = CellSize * 1.1f;
+        _SelectionMark.Transform.Position = CellWorldPosition(piece._Position.X, piece._Position.Y);
+        _SelectionMark.Transform.SetAsFirstSibling();
+        _SelectionMark.GameObject.SetActive(true);
+    }
 
     private void ClearCells()
     {

@@ -261,6 +261,40 @@ public class VesperinBoard3D : VesperinBoard, IVesperinBoard
         Log.Debug("Selection  position = x:" + m_selectionX + " y:" + m_selectionY);
     }
 
+    // ---- helpers nothing in the match calls -------------------------------------------------------
+
+    /// <summary>A new scale for the tiles: the widest piece forgotten, the tile sizes worked out again from the counts.</summary>
+    public void HandleSizeAndPositions(float scale)
+    {
+        m_scale = scale;
+        m_maxFigureWidth = 0f;
+        TILE_SIZE_X = BOARD_SIZE / Math.Max(1, m_numberOfColumns);
+        TILE_SIZE_Y = BOARD_SIZE / Math.Max(1, m_numberOfRows);
+    }
+
+    /// <summary>The cell under a point of the board plane hit by a ray.</summary>
+    public (int X, int Y) UpdateSelection(Vector3 point) =>
+        ((int)MathF.Floor(point.X / TILE_SIZE_Y), (int)MathF.Floor(MathF.Sqrt(point.Y * point.Y + point.Z * point.Z) / TILE_SIZE_X));
+
+    /// <summary>A thin bar from one point of the board plane to another, cleaned up with the board.</summary>
+    public GameObject DrawLine(Vector3 start, Vector3 end, Engine.Color color, int layer)
+    {
+        var go = new GameObject("Line", Plane) { Layer = layer };
+        var builder = new MeshBuilder3D();
+        float length = Vector3.Distance(start, end);
+        builder.Box(new Vector3(0f, 0f, length / 2f), new Vector3(1f, 0.2f, length), color);
+        var renderer = go.AddComponent<MeshRenderer3D>();
+        renderer.Mesh = builder.Build("Line");
+        renderer.Lit = false;
+        go.Transform.LocalPosition = start;
+        if (length > 1e-4f)
+        {
+            go.Transform.LocalRotation = ChessTemplates.LookRotation(end - start);
+        }
+        m_cleanup.Add(go);
+        return go;
+    }
+
     public void Disable() => SetColliders(false);
 
     public void Enable() => SetColliders(true);

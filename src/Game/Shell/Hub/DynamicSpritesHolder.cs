@@ -102,8 +102,9 @@ public class DynamicSpritesHolder : Behaviour
     private static readonly (string, float)[] s_symbols = { (SpriteNames.SymbolCross, SMALL_SIZE), (SpriteNames.SymbolCircle, SMALL_SIZE), (HubArt.SymbolBlocked, SMALL_SIZE) };
     private static readonly (string, float)[] s_buttonIcons = new[]
     {
-        SpriteNames.Icons.Play, SpriteNames.Icons.Home, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
-        SpriteNames.Icons.Trophy, SpriteNames.Icons.Refresh, SpriteNames.Icons.Hint,
+        // 0 goes on (the next stage), 1 plays again.
+        SpriteNames.Icons.Play, SpriteNames.Icons.Refresh, SpriteNames.Icons.Settings, SpriteNames.Icons.Info, SpriteNames.Icons.Share,
+        SpriteNames.Icons.Trophy, SpriteNames.Icons.Home, SpriteNames.Icons.Hint,
     }.Select(n => (n, SMALL_SIZE / 2)).ToArray();
     private static readonly (string, float)[] s_misc =
     {

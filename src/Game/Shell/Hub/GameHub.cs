@@ -140,7 +140,19 @@ public class GameHubList : Behaviour
     public static Func<IReadOnlyList<Game.Pelkan.Pelkan.SaveData.LevelData>> DifferencesLevels { get; set; } =
         () => Game.Pelkan.Pelkan.GetSaveData().LevelsData;
 
-    protected override void OnEnable() => UpdateProgress();
+    // How many entries the reveal has shown; a reveal cut short (a popup opened over the hub
+    // deactivates it, which ends its routines) goes on from there when the hub is back.
+    private int m_revealed;
+    private bool m_revealing;
+
+    protected override void OnEnable()
+    {
+        UpdateProgress();
+        if (m_revealing && m_revealed < _GameItems.Count)
+        {
+            StartCoroutine(AnimateRoutine());
+        }
+    }
 
     public void Init()
     {
@@ -218,7 +230,12 @@ public class GameHubList : Behaviour
         };
     }
 
-    public Coroutine AnimateItems() => StartCoroutine(AnimateRoutine());
+    public Coroutine AnimateItems()
+    {
+        m_revealed = 0;
+        m_revealing = true;
+        return StartCoroutine(AnimateRoutine());
+    }
 
     /// <summary>0.5 s before an entry revealed with type 1, 0.59 s before the others.</summary>
     public static float GetAnimationTime(int animation) => animation == 1 ? 0.5f : 0.59f;
@@ -229,15 +246,21 @@ public class GameHubList : Behaviour
     private IEnumerator AnimateRoutine()
     {
         int type = 1;
-        for (int i = 0; i < _GameItems.Count; i++)
+        for (int i = 0; i < m_revealed; i++)
+        {
+            type = NextRevealType(type);
+        }
+        for (int i = m_revealed; i < _GameItems.Count; i++)
         {
             yield return new WaitForSeconds(i == 0 ? 0f : GetAnimationTime(type));
             if (_GameItems[i].IsAlive())
             {
                 _GameItems[i].AnimateShowContent(type);
             }
+            m_revealed = i + 1;
             type = NextRevealType(type);
         }
+        m_revealing = false;
     }
 }
 

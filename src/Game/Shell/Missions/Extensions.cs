@@ -66,6 +66,14 @@ public static class Extensions
         _ => RewardType.SpecificBoostInspector,
     };
 
+    /// <summary>A board's winner code of an older match as a game result: the computer's win a loss, the player's a win, anything else a draw.</summary>
+    public static GameResult Convert(GameResult gameResult, Game.TicTacToe.Screens.BaseGridView.WIN oldWin) => oldWin switch
+    {
+        Game.TicTacToe.Screens.BaseGridView.WIN.AI => GameResult.Lose,
+        Game.TicTacToe.Screens.BaseGridView.WIN.HUMAN => GameResult.Win,
+        _ => GameResult.Draw,
+    };
+
     /// <summary>Runs the action once after <paramref name="delay"/> seconds of game time, never within this call.</summary>
     public static Coroutine Execute(Behaviour component, Action action, float delay) => component.Execute(action, delay);
 

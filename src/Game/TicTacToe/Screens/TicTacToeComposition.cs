@@ -33,6 +33,7 @@ public static class TicTacToeComposition
             Resources.RegisterTemplate(BoardTemplates.TILE_TEMPLATE, BoardTemplates.BuildTile);
         }
         SceneManager.Register(MATCH_SCENE, BuildMatchScene);
+        BoardScreensComposition.Register();
         if (!MusicSets.IsRegistered(MATCH_SCENE))
         {
             MusicSets.Register(MATCH_SCENE, Engine.Audio.AudioClips.MusicHarbour, Engine.Audio.AudioClips.MusicMeadow);
@@ -92,31 +93,31 @@ public static class TicTacToeComposition
         fade.AddComponent<FadingScene>()._FadeScript = fadeScript;
     }
 
-    // The rules above the board: the symbols to win, the opponent and twist, and the series score.
-    private static void BuildHeader(Transform match, DeveloperMatchScreen screen)
+    /// <summary>
+    /// The row of symbols that shows the win length: circles of <paramref name="symbolSize"/>
+    /// that draw themselves in turn, over a line in <paramref name="lineColor"/> that fills after them.
+    /// </summary>
+    public static SymbolsToWinPanelScript BuildSymbolsToWin(Transform parent, Vector2 at, float width, float symbolSize, Color lineColor)
     {
-        var card = UIFactory.CreatePanel(match, new Vector2(500f, 96f), dark: true, name: "Rules");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 330f);
-        card.RaycastTarget = false;
-        var row = HubTemplates.Rect(card.Transform, "SymbolsToWin", new Vector2(0.5f, 0.5f), new Vector2(-118f, 6f), new Vector2(230f, 60f));
+        var row = HubTemplates.Rect(parent, "SymbolsToWin", new Vector2(0.5f, 0.5f), at, new Vector2(width, symbolSize + 16f));
         var panel = row.AddComponent<SymbolsToWinPanelScript>();
-        var symbols = HubTemplates.Rect(row, "Symbols", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(230f, 44f));
+        var symbols = HubTemplates.Rect(row, "Symbols", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(width, symbolSize));
         symbols.AddComponent<ButtonRow>()._Spacing = 2f;
         panel._SymbolsPanel = symbols;
-        var line = UIFactory.CreateImage(row, SpriteNames.RoundedPill, new Vector2(200f, 8f), "Line", ImageType.Filled);
-        line.RectTransform.AnchoredPosition = new Vector2(0f, -24f);
-        line.Color = Design.Palette.Circle;
+        var line = UIFactory.CreateImage(row, SpriteNames.RoundedPill, new Vector2(width - 34f, 8f), "Line", ImageType.Filled);
+        line.RectTransform.AnchoredPosition = new Vector2(0f, -symbolSize / 2f - 2f);
+        line.Color = lineColor;
         line.FillMethod = FillMethod.Horizontal;
         line.FillOrigin = FillOrigins.HorizontalLeft;
         line.FillAmount = 0f;
         line.RaycastTarget = false;
         panel._Line = line;
-        panel._SymbolPrefab = new Template("Prefabs/TicTacToeWinSymbol", () =>
+        panel._SymbolPrefab = new Template("Prefabs/TicTacToeWinSymbol" + symbolSize, () =>
         {
             var go = new GameObject("Symbol", ui: true);
-            go.RectTransform!.SizeDelta = new Vector2(44f, 44f);
+            go.RectTransform!.SizeDelta = new Vector2(symbolSize, symbolSize);
             var image = go.AddComponent<Image>();
-            var frames = Enumerable.Range(0, BoardArt.SymbolFrames).Select(f => SpriteAssets.Get(BoardArt.CircleFrame(f), 44f, 44f)).ToArray();
+            var frames = Enumerable.Range(0, BoardArt.SymbolFrames).Select(f => SpriteAssets.Get(BoardArt.CircleFrame(f), symbolSize, symbolSize)).ToArray();
             image.Sprite = frames[^1];
             image.RaycastTarget = false;
             var sheet = go.AddComponent<SpriteSheet>();
@@ -125,6 +126,16 @@ public static class TicTacToeComposition
             sheet._Fps = 30;
             return go;
         });
+        return panel;
+    }
+
+    // The rules above the board: the symbols to win, the opponent and twist, and the series score.
+    private static void BuildHeader(Transform match, DeveloperMatchScreen screen)
+    {
+        var card = UIFactory.CreatePanel(match, new Vector2(500f, 96f), dark: true, name: "Rules");
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 330f);
+        card.RaycastTarget = false;
+        var panel = BuildSymbolsToWin(card.Transform, new Vector2(-118f, 6f), 230f, 44f, Design.Palette.Circle);
         screen._SymbolsToWin = panel;
 
         var twist = HubTemplates.Picture(card.Transform, "Twist", HubArt.Mode(0), new Vector2(52f, 52f), new Vector2(40f, 0f));

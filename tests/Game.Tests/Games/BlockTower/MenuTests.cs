@@ -35,6 +35,21 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheRunLongManagersStayOneEachAndALaterBoxPatternRestartsTheColourWalk()
+    {
+        using var f = new TowerFixture();
+        Menu(f);
+        BoxPattern.getInstance()!.count = 7;
+        f.Load(BlockTowerComposition.STORE_SCENE);
+        f.Host.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<GameManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<AdHandler>());
+        Assert.Single(EngineObject.FindObjectsOfType<GPSInstanceX>());
+        Assert.Single(EngineObject.FindObjectsOfType<BoxPattern>());
+        Assert.Equal(0, BoxPattern.getInstance()!.count);
+    }
+
+    [Fact]
     public void AfterTenGameOversTheRatePanelOpensOnceAndNoThanksStopsItForGood()
     {
         using var f = new TowerFixture();

@@ -51,6 +51,21 @@ public class GameHubTests
         }
     }
 
+    [Fact]
+    public void APopupOverTheHubWhileItsEntriesComeInDoesNotLeaveTheRestHidden()
+    {
+        using var hub = new HubFixture().ToHub();
+        // The daily reward's moment: the first entries are in, the rest still coming.
+        Assert.True(hub.Host.StepUntil(() => hub.List is { _GameItems.Count: > 0 } l && HubFixture.StateOf(l._GameItems[1]._ContentAnimator!).StartsWith("Show", StringComparison.Ordinal)));
+        ScreenHolder.Instance!.ShowScreen(ScreenIds.GenericPopup, Array.Empty<object>());
+        hub.Host.StepSeconds(5f);
+        ScreenHolder.Instance.NavigationBackClicked();
+        hub.Host.StepSeconds(5f);
+
+        Assert.All(hub.List!._GameItems, i => Assert.StartsWith("Show", HubFixture.StateOf(i._ContentAnimator!)));
+        Assert.Equal(new[] { 1, 2, 3, 4, 1, 2, 3 }, hub.List._GameItems.Select(i => i._ContentAnimator!.GetInteger(GameHubItem.SHOW_TYPE)));
+    }
+
     [Theory]
     [InlineData(1, 0.5f, 2)]
     [InlineData(2, 0.59f, 3)]

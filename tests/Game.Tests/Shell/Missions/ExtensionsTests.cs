@@ -40,6 +40,14 @@ public sealed class ExtensionsTests : IDisposable
         Assert.Equal(reward, Extensions.ToRewardType(boost));
 
     [Theory]
+    [InlineData(Game.TicTacToe.Screens.BaseGridView.WIN.AI, GameResult.Lose)]
+    [InlineData(Game.TicTacToe.Screens.BaseGridView.WIN.HUMAN, GameResult.Win)]
+    [InlineData(Game.TicTacToe.Screens.BaseGridView.WIN.DRAW, GameResult.Draw)]
+    [InlineData((Game.TicTacToe.Screens.BaseGridView.WIN)7, GameResult.Draw)]
+    public void Board_winner_codes_convert_to_results_whatever_result_is_given(Game.TicTacToe.Screens.BaseGridView.WIN code, GameResult result) =>
+        Assert.Equal(result, Extensions.Convert(GameResult.Win, code));
+
+    [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(3, 4, 26)]
     [InlineData(2, 12, 22)]

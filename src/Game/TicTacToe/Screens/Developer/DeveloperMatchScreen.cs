@@ -88,17 +88,7 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
     /// <summary>Moves one of the card's choices (0 board, 1 in a row, 2 opponent, 3 twist) by a step.</summary>
     public void StepChoice(int choice, int step)
     {
-        m_setup = choice switch
-        {
-            0 => m_setup with { BoardIndex = MatchSetup.Step(m_setup.BoardIndex, GameSettings._GridDimesions.Length, step) },
-            1 => m_setup with { SymbolsIndex = MatchSetup.Step(m_setup.SymbolsIndex, GameSettings._SymbolsToWin.Length, step) },
-            2 => m_setup with
-            {
-                Difficulty = TicTacToeMatchTexts.Difficulties[MatchSetup.Step(
-                    Array.IndexOf(TicTacToeMatchTexts.Difficulties, m_setup.Difficulty), TicTacToeMatchTexts.Difficulties.Length, step)],
-            },
-            _ => m_setup with { Twist = MatchSetup.Twists[MatchSetup.Step(Array.IndexOf(MatchSetup.Twists, m_setup.Twist), MatchSetup.Twists.Length, step)] },
-        };
+        m_setup = m_setup.Stepped(choice, step);
         RefreshChoices();
     }
 

@@ -32,6 +32,18 @@ public sealed record MatchSetup(int BoardIndex, int SymbolsIndex, Difficulty Dif
     /// <summary>The tutorial is played on its own 3 x 3 board with three to win and no twist.</summary>
     public MatchSetup Normalised() => Difficulty == Difficulty.Tutorial ? this with { BoardIndex = 0, SymbolsIndex = 0, Twist = null } : this;
 
+    /// <summary>One choice (0 board, 1 in a row, 2 opponent, 3 twist) moved by a step, wrapping round.</summary>
+    public MatchSetup Stepped(int choice, int step) => choice switch
+    {
+        0 => this with { BoardIndex = Step(BoardIndex, GameSettings._GridDimesions.Length, step) },
+        1 => this with { SymbolsIndex = Step(SymbolsIndex, GameSettings._SymbolsToWin.Length, step) },
+        2 => this with
+        {
+            Difficulty = TicTacToeMatchTexts.Difficulties[Step(Array.IndexOf(TicTacToeMatchTexts.Difficulties, Difficulty), TicTacToeMatchTexts.Difficulties.Length, step)],
+        },
+        _ => this with { Twist = Twists[Step(Array.IndexOf(Twists, Twist), Twists.Length, step)] },
+    };
+
     /// <summary>The index moved by a step, wrapping round.</summary>
     public static int Step(int index, int count, int step) => ((index + step) % count + count) % count;
 }
