@@ -570,7 +570,7 @@ public class WatchVideoPopupView : BasePopupScreen
         var boost = pool[Rand.Range(0, pool.Count)];
         int uses = Rand.Range(2, 4);
         RewardGrants.AddBoost(model._GameState, boost, uses);
-        state._BoostVideosRemaining--;
+        state._BoostVideosRemaining = Math.Max(0, state._BoostVideosRemaining - 1);
         if (state._BoostVideosRemaining <= 0)
         {
             BonusWheelPopupScript.TimeManagerOrNull()?.CreateTimer(GameConstants.BONUS_VIDEO_TIMER_KEY, GameConstants.BONUS_VIDEO_TIMER_VALUE);

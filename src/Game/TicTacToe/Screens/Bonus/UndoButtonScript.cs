@@ -163,6 +163,12 @@ public class WatchBoostVideoScript : Behaviour
         {
             return;
         }
+        if ((GameModel.Instance?._GameState._TicTacToeGameState._BoostVideosRemaining ?? 0) <= 0)
+        {
+            // The allowance is spent: the video offer shows the wait until it comes back.
+            ScreenHolder.Instance?.ShowScreen(ScreenIds.WatchVideoPopup, Array.Empty<object>());
+            return;
+        }
         string videos = " videos reaminig_" + (GameModel.Instance?._GameState._TicTacToeGameState._BoostVideosRemaining ?? 0);
         var ads = MaxMediationController.instance;
         if (ads.IsLoadRewardedAd())

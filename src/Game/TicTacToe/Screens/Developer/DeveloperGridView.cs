@@ -38,6 +38,16 @@ public class DeveloperGridView : BaseGridView
         _UndoButton?.AddListener(() => _UndoButton.Click(UndoCallback));
     }
 
+    /// <summary>Shown again with the Inspector on (after a popup over the board): its button shows pressed again.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (m_predictWin)
+        {
+            Shared?._BoostPanel?.GetBoostGraphic(BoostType.Inspector)?.PressedButton(true);
+        }
+    }
+
     protected override void LogStart() => Log.Debug("Developer board " + GetAnalyticstString());
 
     public override ScreenItem GetBackScreen() => BoardScreensComposition.SetupScreen;

@@ -79,6 +79,13 @@ public class BaseGridViewTests
         f.Host.StepSeconds(1f);
         Assert.Equal(BoardScreensComposition.SetupScreen._ScreenId, f.Holder._CurrentScreenItem._ScreenId);
         Assert.False(f.Core.GameObject.ActiveSelf);
+
+        // The next stage closes the popup and leads to the back screen as well.
+        view = WinOnce(f);
+        f.Popup<MatchResultPopupView>()!.SIGNAL_NEXT_STAGE.Dispatch();
+        f.Host.StepSeconds(1f);
+        Assert.Empty(f.Holder._OpenedPopups);
+        Assert.Equal(BoardScreensComposition.SetupScreen._ScreenId, f.Holder._CurrentScreenItem._ScreenId);
     }
 
     private static ScriptedGridView WinOnce(BoardScreenFixture f)
@@ -86,12 +93,13 @@ public class BaseGridViewTests
         ScriptedGridView.Answers.Enqueue((0, 0));
         ScriptedGridView.Answers.Enqueue((0, 1));
         var view = f.OpenScripted();
+        int shown = view.ShownPopups;
         f.Play(1, 0);
         f.WaitAnswer();
         f.Play(1, 1);
         f.WaitAnswer();
         f.Play(1, 2);
-        Assert.True(f.Host.StepUntil(() => view.LastRecord != null, 200));
+        Assert.True(f.Host.StepUntil(() => view.ShownPopups > shown, 200));
         return view;
     }
 

@@ -260,5 +260,12 @@ public class BonusTests
         f.Host.Step(2);
         Assert.InRange(f.TicTacToe._Boosts[BoostType.Inspector], 2, 3);
         Assert.NotNull(f.Popup<VideoWatchedPopupView>());
+
+        // With the allowance spent it shows the wait instead of a video.
+        f.Holder.CloseAllPopups();
+        f.TicTacToe._BoostVideosRemaining = 0;
+        video.WatchButtonClick();
+        Assert.Equal(1, f.Ads.Requests);
+        Assert.False(f.Popup<WatchVideoPopupView>()!.OffersVideo);
     }
 }
