@@ -59,6 +59,7 @@ public static class AppComposition
         Game.Games.BlockTower.BlockTowerComposition.Register();
         Game.Pelkan.PelkanComposition.Register();
         Games.Chess.ChessComposition.Register();
+        Game.Games.HexPuzzle.HexPuzzleComposition.Register();
         foreach (var game in GameSettings._AvaliableGames)
         {
             if (!string.IsNullOrEmpty(game._Scene) && !SceneManager.IsRegistered(game._Scene))

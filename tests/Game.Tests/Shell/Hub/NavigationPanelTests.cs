@@ -25,7 +25,7 @@ public class NavigationPanelTests
     }
 
     [Theory]
-    [InlineData(3, "Hex_Home", false, false)]
+    [InlineData(6, "PelkanMainScene", false, false)]
     [InlineData(0, "MainScene", true, true)]
     [InlineData(2, "Main", true, true)]
     public void AfterASceneLoadTheHolderAndThePanelAreSwitched(int gameId, string scene, bool engine, bool panel)
@@ -37,8 +37,9 @@ public class NavigationPanelTests
         hub.Host.Step(2);
 
         Assert.Equal(scene, hub.ActiveScene);
-        Assert.Equal(engine, hub.Holder._Active);
-        Assert.Equal(engine, hub.Holder.GameObject.ActiveSelf);
+        // A game without the screen stack has no holder in its scene, or one switched off.
+        Assert.Equal(engine, ScreenHolder.Instance is { _Active: true });
+        Assert.Equal(engine, ScreenHolder.Instance is { } holder && holder.GameObject.ActiveSelf);
         Assert.Equal(panel, hub.Panel._MainPanel!.ActiveSelf);
         Assert.False(hub.Panel._QuitButton!.GameObject.ActiveSelf);
         Assert.True(hub.Panel._BackButton!.GameObject.ActiveSelf);
@@ -85,9 +86,10 @@ public class NavigationPanelTests
     public void ThePanelsBackReachesTheGamesEscapeHandlerWhereTheStackIsOff()
     {
         using var hub = new HubFixture().ToHub();
-        GamePicker.SwitchGame(3); // a game still on its stand-in card
+        GamePicker.SwitchGame(6); // a game without the screen stack
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "PelkanMainScene", 120));
         hub.Host.Step(2);
-        Assert.False(hub.Holder._Active);
+        Assert.False(ScreenHolder.Instance is { _Active: true });
 
         hub.Panel.BackButtonClick();
         Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == AppComposition.HUB_SCENE, 60));
@@ -119,7 +121,8 @@ public class NavigationPanelTests
         hub.Panel.OptionsClick();
         Assert.Empty(hub.Holder._OpenedPopups);
 
-        GamePicker.SwitchGame(3); // a game still on its stand-in card
+        GamePicker.SwitchGame(6); // a game without the screen stack
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "PelkanMainScene", 120));
         hub.Host.Step(2);
         hub.Panel.OptionsClick();
         hub.Host.Step();

@@ -96,7 +96,8 @@ public class OverlayTests
     public void TheLeagueBannerOpensTheLeaderboardOnlyWhereTheStackIsOn()
     {
         using var hub = new HubFixture().ToHub();
-        GamePicker.SwitchGame(3); // a game still on its stand-in card
+        GamePicker.SwitchGame(6); // a game without the screen stack
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "PelkanMainScene", 120));
         hub.Host.Step(2);
         var handler = IndependentPopupHandler._Instance!;
         handler.TriggerLeagueEndedNotification();
@@ -108,7 +109,7 @@ public class OverlayTests
         banner.Press();
         hub.Host.Step();
         Assert.False(bannerObject.IsAlive());
-        Assert.Empty(hub.Holder._OpenedPopups);
+        Assert.True(ScreenHolder.Instance is not { _Active: true } || ScreenHolder.Instance._OpenedPopups.Count == 0);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public class RepeatedVisitsTests
             hub.Host.StepSeconds(0.6f);
             hub.Panel.OptionsClick();
             hub.Host.Step(2);
-            GamePicker.SwitchGame(3); // a game still on its stand-in card
+            GamePicker.SwitchGame(0); // the game still on its stand-in card
             hub.Host.Step(3);
             hub.Panel.BackButtonClick();
             Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == AppComposition.HUB_SCENE, 120));
