@@ -45,6 +45,6 @@ public class QuickClickWindowTests
         // The options popup: a light panel in the middle over the dimmed hub.
         static bool Light(SKColor c) => c.Red > 215 && c.Green > 215 && c.Blue > 225;
         Assert.True(Light(bitmap.GetPixel(270, 330)), $"no options panel in the middle: {bitmap.GetPixel(270, 330)}");
-        Assert.False(Light(bitmap.GetPixel(270, 800)), "the hub under the panel is not dimmed");
+        Assert.False(Light(bitmap.GetPixel(270, 868)), "the hub under the panel is not dimmed");
     }
 }

@@ -66,7 +66,7 @@ public class ShellScreenshotTests
         Assert.True(Count(pictures["hub-reveal"], 20, 760, 520, 930, Light) < Count(pictures["hub"], 20, 760, 520, 930, Light) / 4,
             "hub-reveal: the last row is already there");
         // The quit question: a light panel in the middle, the hub blurred and dimmed around it.
-        Assert.True(Light(pictures["popup"].GetPixel(270, 420)), "popup: no panel in the middle");
+        Assert.True(Light(pictures["popup"].GetPixel(84, 440)), "popup: no panel in the middle");
         Assert.False(Light(pictures["popup"].GetPixel(40, 350)), "popup: the hub around the panel is not dimmed");
         // Arabic mirrors the panel: the avatar's gold ring sits at the right, not at the left.
         Assert.True(Count(pictures["hub-arabic"], 270, 0, 540, 100, Gold) > 4 * Count(pictures["hub-arabic"], 80, 0, 270, 100, Gold),

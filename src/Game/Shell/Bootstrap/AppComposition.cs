@@ -108,7 +108,24 @@ public static class AppComposition
         RegisterStandIn(ScreenIds.ExitGamePopupPromo._ScreenId!,
             () => HubTemplates.BuildGenericPopup<QuitPopup>(ScreenIds.ExitGamePopupPromo._ScreenId!));
         RegisterStandIn(ScreenIds.OptionsPopup._ScreenId!, () => HubTemplates.BuildOptionsPopup(ScreenIds.OptionsPopup._ScreenId!));
+        RegisterStandIn(ACHIEVEMENT_BANNER, BuildAchievementStandIn);
+        RegisterStandIn(OPTIONS_OVERLAY, BuildOptionsStandIn);
     }
+
+    private static GameObject BuildOptionsStandIn() => HubTemplates.BuildOptionsPopup("OptionsOverlay");
+
+    private static GameObject BuildAchievementStandIn() =>
+        HubTemplates.BuildBanner("AchievementBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_ACHIEVEMENT, false);
+
+    /// <summary>The overlay template registered at the path, else the stand-in.</summary>
+    private static Template Overlay(string path, Func<GameObject> standIn) =>
+        Resources.HasTemplate(path) ? Resources.Load<Template>(path)! : new Template(path, standIn);
+
+    /// <summary>The overlay layer's notice of an unlocked achievement (the game's own replaces the stand-in).</summary>
+    public const string ACHIEVEMENT_BANNER = "Prefabs/AchievementBanner";
+
+    /// <summary>The options the overlay layer shows where the screen stack is off.</summary>
+    public const string OPTIONS_OVERLAY = "Prefabs/OptionsOverlay";
 
     private static void RegisterStandIn(string path, Func<GameObject> build)
     {
@@ -215,9 +232,8 @@ public static class AppComposition
         services.AddComponent<MusicFollowsScreens>();
         var handler = services.AddComponent<IndependentPopupHandler>();
         handler._SelectGamePopupPrefab = new Template("Prefabs/GameSelectOverlay", () => HubTemplates.BuildGameSelectPopup("GameSelectOverlay"));
-        handler._OptionsPopupButton = new Template("Prefabs/OptionsOverlay", () => HubTemplates.BuildOptionsPopup("OptionsOverlay"));
-        handler._AchievmentNotificationPrefab = new Template("Prefabs/AchievementBanner",
-            () => HubTemplates.BuildBanner("AchievementBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_ACHIEVEMENT, false));
+        handler._OptionsPopupButton = Overlay(OPTIONS_OVERLAY, BuildOptionsStandIn);
+        handler._AchievmentNotificationPrefab = Overlay(ACHIEVEMENT_BANNER, BuildAchievementStandIn);
         handler._LeagueRoundEndedNotificationPrefab = new Template("Prefabs/LeagueBanner",
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);

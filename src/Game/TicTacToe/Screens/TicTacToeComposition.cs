@@ -33,6 +33,7 @@ public static class TicTacToeComposition
             Resources.RegisterTemplate(BoardTemplates.TILE_TEMPLATE, BoardTemplates.BuildTile);
         }
         SceneManager.Register(MATCH_SCENE, BuildMatchScene);
+        MenusComposition.Register();
         BoardScreensComposition.Register();
         if (!MusicSets.IsRegistered(MATCH_SCENE))
         {

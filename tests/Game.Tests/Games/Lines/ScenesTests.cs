@@ -40,8 +40,8 @@ public class ScenesTests
         Assert.NotNull(menu);
         Assert.True(state._PromoClicked && state._ExitPromoDiplayed && !state._ForceOnboarding);
         Assert.True((bool)lines.Hub.Saved()["_KadrellGameState"]!["_PromoClicked"]!);
-        // The leaderboard and the daily bonus screens are not part of this build: their buttons are hidden.
-        Assert.False(menu!._LeaderboardButton!.GameObject.ActiveSelf);
+        // The leaderboard and the screen that stands in for it while it is locked are both built: the button shows.
+        Assert.True(menu!._LeaderboardButton!.GameObject.ActiveSelf);
 
         menu.PlayClick();
         Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.MISSIONS_SCENE, 60));

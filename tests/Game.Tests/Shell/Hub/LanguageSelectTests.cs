@@ -105,8 +105,8 @@ public class LanguageSelectTests
         hub.Panel.OptionsClick();
         hub.Host.Step(2);
         var popup = hub.Holder.GetCurrentOpenedScreen()._Screen!.Transform.Find("Panel")!;
-        var label = popup.Find("Rows/Music/Label")!.GameObject.GetComponent<Text>()!;
-        var dropdown = popup.Find("Rows/Language/LanguageDropdown")!;
+        var label = popup.Find("Music/Content/Caption")!.GameObject.GetComponent<Text>()!;
+        var dropdown = popup.Find("Language/Content/LanguageDropdown")!;
         var back = (StyledButton)hub.Panel._BackButton!;
 
         // The avatar, the labels, the hub's first column and the popup's close button sit at the
@@ -123,7 +123,8 @@ public class LanguageSelectTests
 
         var banner = IndependentPopupHandler._Instance!._AchievmentNotificationPrefab!.Instantiate(IndependentPopupHandler.MainCanvas());
         hub.Host.Step();
-        Assert.Equal(mirrored, banner.Transform.Find("Icon")!.Position.X > banner.Transform.Position.X);
-        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, banner.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Alignment);
+        Assert.Equal(mirrored, banner.Transform.Find("Content/Holder")!.Position.X > banner.Transform.Position.X);
+        Assert.Equal(mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft,
+            banner.Transform.Find("Content/Caption")!.GameObject.GetComponent<Text>()!.Alignment);
     }
 }

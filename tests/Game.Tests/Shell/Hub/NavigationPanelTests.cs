@@ -68,17 +68,16 @@ public class NavigationPanelTests
         hub.RevealedList();
 
         hub.Back();
-        var quit = hub.Front?.GetComponent<QuitPopup>();
+        var quit = hub.Front?.GetComponent<Game.TicTacToe.Screens.ExitGamePopupView>();
         Assert.NotNull(quit);
-        Assert.Equal(GenericPopupType.Confirm, quit!.Type);
 
         hub.Back();
         Assert.Empty(hub.Holder._OpenedPopups);
         Assert.False(Application.QuitRequested);
 
         hub.Panel.QuitButtonClick();
-        Assert.NotNull(hub.Front?.GetComponent<QuitPopup>());
-        quit.Confirm1ActionClick();
+        Assert.NotNull(hub.Front?.GetComponent<Game.TicTacToe.Screens.ExitGamePopupView>());
+        quit!.YesButtonClick();
         Assert.True(Application.QuitRequested);
     }
 
@@ -126,11 +125,11 @@ public class NavigationPanelTests
         hub.Host.Step(2);
         hub.Panel.OptionsClick();
         hub.Host.Step();
-        var overlay = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.GetComponentInChildren<OptionsPopup>();
+        var overlay = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.GetComponentInChildren<Game.TicTacToe.Screens.OptionsPopupView>();
         Assert.NotNull(overlay);
         overlay!.Back();
         hub.Host.Step();
-        Assert.Null(GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.GetComponentInChildren<OptionsPopup>());
+        Assert.Null(GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.GetComponentInChildren<Game.TicTacToe.Screens.OptionsPopupView>());
     }
 
     [Fact]
@@ -170,7 +169,7 @@ public class NavigationPanelTests
         Assert.Empty(hub.Holder._OpenedPopups);
 
         panel.QuitButtonClick(); // with the sheet closed it asks to quit
-        Assert.NotNull(hub.Front?.GetComponent<QuitPopup>());
+        Assert.NotNull(hub.Front?.GetComponent<Game.TicTacToe.Screens.ExitGamePopupView>());
     }
 
     [Fact]
