@@ -28,7 +28,16 @@ public static class CampaignComposition
     public static void Register()
     {
         LeaderboardTemplates.Register();
+        CampaignTemplates.Register();
+        LevelListTemplates.Register();
         HubTemplates.LeagueButton = (bar, panel) => LeaderboardTemplates.BuildPanelLeagueButton(bar, panel, new System.Numerics.Vector2(158, 2));
+        SceneManager.Register(CAMPAIGN_SCENE, () => BuildScene(ScreenIds.SagaCampaignScreen, Array.Empty<object>()));
+        SceneManager.Register(LEVEL_PAGES_SCENE, () => BuildScene(ScreenIds.LevelsCampaignScreen, Array.Empty<object>()));
+        SceneManager.Register(LEVEL_LIST_SCENE, () =>
+        {
+            OlderCampaignSample.Fill();
+            BuildScene(ScreenIds.CampaignScreen, Array.Empty<object>());
+        });
         SceneManager.Register(LEADERBOARD_SCENE, () => BuildScene(ScreenIds.LeaderboardScreen, new object[] { ScreenIds.MainMenuScreen, true }));
     }
 
@@ -72,6 +81,10 @@ public static class DeveloperProgress
         var model = GameModel.Instance;
         var state = model._GameState;
         var missions = state._TicTacToeGameState._MissionStats.OrderBy(m => m._ID).ToList();
+        if (levels > 0)
+        {
+            state._TicTacToeGameState._TriggerOnBoardingTutorial = false;
+        }
         int done = 0;
         foreach (var mission in missions)
         {
@@ -133,5 +146,55 @@ public static class DeveloperProgress
         model.Save();
         PlayerAndNavigationPanelScript._Instance?.AnimateScore(model._GameState.Experience);
         PlayerAndNavigationPanelScript._Instance?.RefreshScore();
+    }
+}
+
+/// <summary>
+/// The older campaign's levels for the plain level list's developer scene: this build ships no
+/// level file of that campaign, so its table is numbered into a level list and the player gets a
+/// record per level (the first open), as a stored older campaign would give.
+/// </summary>
+public static class OlderCampaignSample
+{
+    public static void Fill()
+    {
+        if (GameSettings._LevelDefs.Count == 0)
+        {
+            int id = 1;
+            foreach (var (mission, levels) in GameSettings._TicTacToeMissionLevels1.OrderBy(m => m.Key._ID))
+            {
+                foreach (var level in levels)
+                {
+                    GameSettings._LevelDefs.Add(new LevelDefVO
+                    {
+                        _LevelId = id++,
+                        _BoardDimension = level._BoardDimension,
+                        _RewardForWin = level._RewardForWin,
+                        _WinsRequired = level._WinsRequired,
+                        _SymbolsToWin = level._SymbolsToWin,
+                        _ChanceToHumanStart = level._ChanceToHumanStart,
+                        _Caption = level._Caption,
+                        _Difficulty = GameSettings._TicTacToeMissionLevelsDiffculty[mission._ID][level._LevelId],
+                    });
+                }
+            }
+        }
+        var state = GameModel.Instance?._GameState;
+        if (state == null || state.LevelStats.Count > 0)
+        {
+            return;
+        }
+        int.TryParse(Environment.GetEnvironmentVariable(CampaignComposition.PROGRESS_VARIABLE), NumberStyles.Integer, CultureInfo.InvariantCulture,
+            out int played);
+        foreach (var level in GameSettings._LevelDefs)
+        {
+            bool won = level._LevelId <= played;
+            state.LevelStats.Add(new LevelStatsVO(level._LevelId)
+            {
+                _Wins = won ? level._WinsRequired : 0,
+                _Completed = won,
+                _Locked = level._LevelId > played + 1,
+            });
+        }
     }
 }

@@ -284,24 +284,33 @@ public static class LeaderboardTemplates
 
     // ---- the navigation panel's league button ----------------------------------------------------
 
-    /// <summary>The league medal with the player's rank under it, for the navigation panel's bar.</summary>
+    /// <summary>The league medal with the player's rank under it, for the navigation panel's bar; a tap opens the leaderboard.</summary>
     public static LeagueRankButtonScript BuildPanelLeagueButton(Transform bar, PlayerAndNavigationPanelScript panel, Vector2 at)
     {
-        LeaderboardArt.Register();
-        var root = HubTemplates.Rect(bar, "LeagueButton", new Vector2(0.5f, 0.5f), at, new Vector2(64, 80));
-        var hit = root.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var button = root.AddComponent<Button>();
-        button.Transition = Transition.Scale;
-        button.OnClick.AddListener(HubTemplates.ClickSound);
-        button.OnClick.AddListener(panel.LeagueClickClick);
-        var onboarding = HubTemplates.Picture(root, "Onboarding", SpriteNames.Glow, new Vector2(110, 110), new Vector2(0, 6));
+        var holder = HubTemplates.Rect(bar, "LeagueSlot", new Vector2(0.5f, 0.5f), at, new Vector2(64, 80));
+        var script = BuildLeagueRankButton(holder);
+        script.AddListener(panel.LeagueClickClick);
+        var onboarding = HubTemplates.Picture(script.Transform, "Onboarding", SpriteNames.Glow, new Vector2(110, 110), new Vector2(0, 6));
         onboarding.Color = Design.Palette.Accent.WithAlpha(0.8f);
+        onboarding.Transform.SetAsFirstSibling();
         var pulse = onboarding.AddComponent<Bob>();
         pulse._Amplitude = 0f;
         pulse._Pulse = 0.12f;
         onboarding.GameObject.SetActive(false);
         panel._LeagueOnboarding = onboarding.GameObject;
+        return script;
+    }
+
+    /// <summary>A league medal with the player's rank in a pill under it, hidden until it is set active.</summary>
+    public static LeagueRankButtonScript BuildLeagueRankButton(Transform parent)
+    {
+        LeaderboardArt.Register();
+        var root = HubTemplates.Rect(parent, "LeagueButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 80));
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var button = root.AddComponent<Button>();
+        button.Transition = Transition.Scale;
+        button.OnClick.AddListener(HubTemplates.ClickSound);
         var script = root.AddComponent<LeagueRankButtonScript>();
         script._MyButton = button;
         script._LeagueImage = Medal(root, 56, new Vector2(0, 10));

@@ -109,7 +109,7 @@ public class SymbolsToWinPanelScript : Behaviour
                     image.Enabled = true;
                 }
                 target.GetComponent<SpriteSheet>()?.GotoAndPlay(1);
-                target.Transform.LocalScale = scale * POP_FROM;
+                target.Transform.LocalScale = m_animate ? scale * POP_FROM : scale;
                 m_shown++;
             });
             sequence.Append(Tweens.To(() => target.IsAlive() ? target.Transform.LocalScale : scale,
