@@ -9,7 +9,7 @@ namespace Game.TicTacToe.Screens;
 /// A developer's way into the menus for looking at them: <c>CASUALHUB_TTT_SCREENS</c> names
 /// screens or popups by id ("Popup/PlayerScreenPopup,Popup/OptionsPopup") that open one after
 /// the other once the main menu is up, and <c>CASUALHUB_TTT_SAMPLE=1</c> first gives the
-/// player some made-up progress (wins, a score, board records) so the profile has something
+/// player some made-up progress (wins, a score, board records, the boosts) so the profile has something
 /// to show. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
 /// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner) the result popup
 /// of such a match. Without these variables it does nothing.
@@ -77,6 +77,11 @@ public class MenuDeveloperStart : Behaviour
         statistics._MultiplayerWins = 6;
         statistics._PlayerWinStreak = 4;
         state.Experience = 612;
+        var ticTacToe = state._TicTacToeGameState;
+        ticTacToe._BoostTypesUnlocked = new HashSet<BoostType> { BoostType.Rewind, BoostType.Inspector, BoostType.BlackOut };
+        ticTacToe._Boosts[BoostType.Rewind] = 2;
+        ticTacToe._Boosts[BoostType.Inspector] = 1;
+        ticTacToe._Boosts[BoostType.BlackOut] = 3;
         statistics._WinStatistics = new List<WinStatistics>
         {
             new() { _BoardDimension = 3, _SymbolsToWin = 3, _Wins = 7, _BestTime = TimeSpan.FromSeconds(14), _LowestTurnsToVictory = 3 },

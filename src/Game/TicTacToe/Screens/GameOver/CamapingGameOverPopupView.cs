@@ -127,6 +127,8 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
         if (_GameLabel != null)
         {
             _GameLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", (int)record._GameWins.X, (int)record._GameWins.Y);
+            // A match outside a series (two people, two phones) has no stages to show.
+            _GameLabel.Transform.Parent?.GameObject.SetActive(record._GameWins.Y > 0);
         }
         bool paid = PaidWin(record);
         var color = paid ? PAID_WIN_COLOR : Color.White;
