@@ -344,4 +344,19 @@ public class CampaignBoardTests
         f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, NewCampaignScreenView.BoardParameters(f.TicTacToe._PlayLevel));
         Assert.Equal(mod is { } m ? new[] { m } : Array.Empty<GameModType>(), f.Core.GetActiveMods());
     }
+    [Fact]
+    public void TheFirstBoardOfASceneWithoutAControllerPlaysAtTheLevelsSizeOnItsOwnBoard()
+    {
+        using var f = new BoardScreenFixture();
+        EngineObject.Destroy(f.Core.GameObject);
+        InGameCore.Instace = null;
+        f.Host.Step();
+        f.TicTacToe._PlayLevel = new TicTacToeGameLevelSetup { _AiPlay = true, _Mission = 2, _LevelDefinition = GameSettings.GetLevelDefinition(2, 2) };
+        CampaignTemplates.Register();
+        var view = f.Holder.ShowScreen<CampaignGridView>(ScreenIds.CampaignGridScreen, NewCampaignScreenView.BoardParameters(f.TicTacToe._PlayLevel))!;
+        var core = InGameCore.Instace!;
+        Assert.True(f.Host.StepUntil(() => core._GridSpaceView is { _Ready: true, _IsAnimating: false }, 2000));
+        Assert.Same(view._GridView, core._GridSpaceView);
+        Assert.Equal((5, 5, 25), (core._GameGrid._Width, view._GridView!._Width, view._GridView.GetComponentsInChildren<TileView>().Count()));
+    }
 }
