@@ -484,6 +484,10 @@ public static class HexScenes
         var card = HubTemplates.Rect(list, "World" + world, new Vector2(0.5f, 0.5f), at, new Vector2(460, 96));
         var face = UIFactory.CreatePanel(card, new Vector2(460, 96), name: "Card");
         face.RectTransform.Stretch();
+        // The panel picture keeps room for its shadow around the face: reach past the card's
+        // height so the face itself holds the name, the bar and the count.
+        face.RectTransform.OffsetMin = new Vector2(0, -12);
+        face.RectTransform.OffsetMax = new Vector2(0, 12);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Transition = Transition.ColorTintAndScale;
