@@ -35,6 +35,7 @@ public static class TicTacToeComposition
         SceneManager.Register(MATCH_SCENE, BuildMatchScene);
         MenusComposition.Register();
         BoardScreensComposition.Register();
+        Multiplayer.MultiplayerComposition.Register();
         if (!MusicSets.IsRegistered(MATCH_SCENE))
         {
             MusicSets.Register(MATCH_SCENE, Engine.Audio.AudioClips.MusicHarbour, Engine.Audio.AudioClips.MusicMeadow);
