@@ -377,14 +377,14 @@ public static partial class ChessTemplates
     /// <summary>The rules in four lines.</summary>
     private static GameObject BuildSummary(Transform parent)
     {
-        var panel = UIFactory.CreatePanel(parent, new Vector2(490f, 250f), name: "Summary");
+        var panel = UIFactory.CreatePanel(parent, new Vector2(490f, 280f), name: "Summary");
         panel.RectTransform.AnchoredPosition = new Vector2(0f, -150f);
         panel.RaycastTarget = false;
         string[] lines = { ChessTexts.SUMMARY_TURN, ChessTexts.SUMMARY_MOVE, ChessTexts.SUMMARY_CAPTURE, ChessTexts.SUMMARY_GOAL };
         string[] icons = { ChessArt.Cover, ChessArt.Piece(ChessPieceType.Rook), ChessArt.Piece(ChessPieceType.Queen), HubArt.MainStar(2) };
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 84f - i * 56f;
+            float y = 93f - i * 62f;
             HubTemplates.Picture(panel.Transform, "Icon" + i, icons[i], new Vector2(46f, 46f), new Vector2(-204f, y));
             var text = HubTemplates.Label(panel.Transform, "Line" + i, lines[i], Design.TypeScale.Body, Design.Palette.Text, new Vector2(26f, y),
                 new Vector2(400f, 52f), TextAnchor.MiddleLeft);
