@@ -97,13 +97,13 @@ internal sealed class ChessFixture : IDisposable
             int y = rows.Length - 1 - r;
             for (int x = 0; x < columns; x++)
             {
-                if (Parse(rows[r][x]) is { } spec)
+                if (Parse(rows[r][x]) is { } dealt)
                 {
                     var piece = new GameObject("Piece").AddComponent<ChessPiece3D>();
-                    piece._Type = spec.Type;
-                    piece._IsPlayer = spec.Player;
+                    piece._Type = dealt.Type;
+                    piece._IsPlayer = dealt.Player;
                     piece._Position = new Vector2(x, y);
-                    if (!spec.Covered)
+                    if (!dealt.Covered)
                     {
                         piece.Display();
                     }
@@ -165,15 +165,15 @@ internal sealed class ChessFixture : IDisposable
             int y = rows.Length - 1 - r;
             for (int x = 0; x < columns; x++)
             {
-                if (Parse(rows[r][x]) is { } spec)
+                if (Parse(rows[r][x]) is { } dealt)
                 {
-                    var piece = pool.GetChessPiece(spec.Type, pool._ScreenMode);
-                    piece._IsPlayer = spec.Player;
+                    var piece = pool.GetChessPiece(dealt.Type, pool._ScreenMode);
+                    piece._IsPlayer = dealt.Player;
                     piece._Position = new Vector2(x, y);
                     manager._Board[x, y] = piece;
                     manager._BoardPieces.Add(piece);
                     manager._ChessBoard!.DisplayPiece(piece, x, y);
-                    if (!spec.Covered)
+                    if (!dealt.Covered)
                     {
                         piece.Display();
                     }
