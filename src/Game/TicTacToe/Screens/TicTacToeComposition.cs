@@ -194,8 +194,8 @@ public static class TicTacToeComposition
         return layer.GameObject;
     }
 
-    // The tutorial's help panel and button, and the template of the tutorial itself.
-    private static TutorialHandler BuildTutorialHandler(Transform root)
+    /// <summary>The tutorial's help panel and button, and the template of the tutorial itself.</summary>
+    public static TutorialHandler BuildTutorialHandler(Transform root)
     {
         var layer = HubTemplates.Stretch(root, "TutorialHandler");
         var handler = layer.AddComponent<TutorialHandler>();
@@ -218,14 +218,10 @@ public static class TicTacToeComposition
         return handler;
     }
 
-    /// <summary>The tutorial: the guide that dims all but the pointed cell, and the hint under the board.</summary>
-    public static GameObject BuildTutorial()
+    /// <summary>A guide that dims all but one rectangle, with its caption at <paramref name="captionAt"/>; hidden until shown.</summary>
+    public static TutorialGuideScript BuildGuide(Transform parent, Vector2 captionAt)
     {
-        var root = new GameObject("Tutorial", ui: true);
-        root.RectTransform!.Stretch();
-        var script = root.AddComponent<TicTacToeTutorialScript>();
-
-        var guideRoot = HubTemplates.Stretch(root.Transform, "Guide");
+        var guideRoot = HubTemplates.Stretch(parent, "Guide");
         var guide = guideRoot.AddComponent<TutorialGuideScript>();
         guide._HideDelay = 0.1f;
         var overlay = HubTemplates.Stretch(guideRoot, "Overlay");
@@ -238,11 +234,20 @@ public static class TicTacToeComposition
         frame.RectTransform.Stretch(-8f, -8f, -8f, -8f);
         frame.RaycastTarget = false;
         guide._TutorialView = view;
-        var description = Label(guideRoot, "Description", "", Design.TypeScale.Body, Design.Palette.TextOnDark, new Vector2(0f, -300f),
-            new Vector2(440f, 40f));
+        var description = Label(guideRoot, "Description", "", Design.TypeScale.Body, Design.Palette.TextOnDark, captionAt, new Vector2(440f, 40f));
         guide._Description = description;
         guide.SetVisible(false);
-        script._GuideScript = guide;
+        return guide;
+    }
+
+    /// <summary>The tutorial: the guide that dims all but the pointed cell, and the hint under the board.</summary>
+    public static GameObject BuildTutorial()
+    {
+        var root = new GameObject("Tutorial", ui: true);
+        root.RectTransform!.Stretch();
+        var script = root.AddComponent<TicTacToeTutorialScript>();
+
+        script._GuideScript = BuildGuide(root.Transform, new Vector2(0f, -300f));
 
         var hint = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 96f), dark: true, name: "Hint");
         hint.RectTransform.AnchoredPosition = new Vector2(0f, -330f);

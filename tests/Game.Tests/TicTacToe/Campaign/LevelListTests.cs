@@ -121,16 +121,22 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void A_level_that_counts_draws_as_wins_shows_wins_and_draws_and_a_locked_row_starts_nothing()
     {
-        var view = OpenList(true, (1, 0, 1, false, false), (2, 0, 0, false, true));
+        var view = OpenList(true, (1, 0, 1, false, false), (2, 0, 0, false, true), (3, 0, 0, false, true));
         var rows = view._ItemButtonScroll!._LevelItems;
 
         Assert.Equal("1", rows[0]._Win!.Value);
         Assert.True(GameModel.Instance._GameState.LevelStats[0]._Completed);
         Assert.Equal("5x5<size=26>(4)</size>", rows[0]._Size!.Value);
         Assert.StartsWith("3<size=26>/", rows[0]._Reward!.Value);
-        view.StartLevel(rows[1]);
+        Assert.False(GameModel.Instance._GameState.LevelStats[1]._Locked);
+        view.StartLevel(rows[2]);
         m_fixture.Hub.Host.StepSeconds(1f);
         Assert.Same(view.GameObject, m_fixture.Hub.Holder._CurrentScreenItem._Screen);
+
+        // The level the draw unlocked starts on the campaign board.
+        view.StartLevel(rows[1]);
+        m_fixture.Hub.Host.StepSeconds(1f);
+        Assert.NotNull(m_fixture.Hub.Holder._CurrentScreenItem._Screen?.GetComponent<CampaignGridView>());
     }
 
     [Fact]

@@ -176,6 +176,13 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         initParams ??= Array.Empty<object>();
         if (initParams.Length > 0)
         {
+            // The first board screen of a scene may be shown before its controller existed: the
+            // match is set up on this screen's board all the same.
+            if (Core is { } core && _GridView != null)
+            {
+                core._GridSpaceView = _GridView;
+                core._Praises = _Praises ?? core._Praises;
+            }
             var size = (Vector2)initParams[0];
             m_w = (int)size.X;
             m_h = (int)size.Y;

@@ -39,6 +39,23 @@ public static class CampaignTemplates
         BoardArt.Register();
         Resources.RegisterTemplate(LEVEL_TEMPLATE, BuildLevel);
         Resources.RegisterTemplate(ScreenIds.SagaCampaignScreen._ScreenId!, BuildMapScreen);
+        Resources.RegisterTemplate(ScreenIds.CampaignGridScreen._ScreenId!, () => BuildBoardScreen<CampaignGridView>(ScreenIds.CampaignGridScreen._ScreenId!));
+    }
+
+    /// <summary>The campaign board: the shared match widgets, the tutorial layer, the boost guide and the debug button.</summary>
+    public static GameObject BuildBoardScreen<T>(string id) where T : CampaignGridView, new()
+    {
+        var root = BoardScreenTemplates.BuildBoardScreen<T>(id);
+        var view = root.GetComponent<T>()!;
+        var cover = root.Transform.Find("FadeCover");
+        view._Tutorial = TicTacToeComposition.BuildTutorialHandler(root.Transform);
+        view._ClickGuideTutorial = TicTacToeComposition.BuildGuide(root.Transform, new Vector2(0f, -250f));
+        var debug = HubTemplates.Button(root.Transform, CampaignTexts.COMPLETE_LEVEL, ButtonStyle.Danger, new Vector2(150f, 56f), new Vector2(-170f, 400f),
+            null, view.CompleteLevelDebug);
+        view._DebugCompleteButton = debug;
+        debug.GameObject.SetActive(false);
+        cover?.SetAsLastSibling();
+        return root;
     }
 
     private static Text Plain(Transform parent, string name, float size, Color color, Vector2 at, Vector2 box, bool bold = true,

@@ -21,6 +21,7 @@ public static class CampaignTexts
     public const string CREDITS_TITLE = "Credits/Title";
     public const string CREDITS_TEAM = "Credits/Team";
     public const string CREDITS_FONTS = "Credits/Fonts";
+    public const string COMPLETE_LEVEL = "Campaign/CompleteLevel";
 
     /// <summary>The difficulty captions the campaign's levels name.</summary>
     public static readonly string[] Captions = { "easy", "medium" };
