@@ -16,10 +16,14 @@ public abstract class InternetMandatoryScreenView : FadeableScreenView
 
     private static bool Online => InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable;
 
+    /// <summary>Whether the screen counts as connected when the checker reports <paramref name="reported"/>;
+    /// a report this changes does not reach <see cref="CheckInternet"/>'s panel or reload.</summary>
+    protected virtual bool CountsAsOnline(bool reported) => reported;
+
     public override void Init(object[] initParams)
     {
         base.Init(initParams);
-        bool online = Online;
+        bool online = CountsAsOnline(Online);
         _NoInternetPanel?.SetActive(!online);
         if (!online)
         {
@@ -47,6 +51,11 @@ public abstract class InternetMandatoryScreenView : FadeableScreenView
     /// <summary>Shows the panel exactly when offline; online reloads, offline stops the routines.</summary>
     public void CheckInternet(bool internetAvaliable)
     {
+        if (CountsAsOnline(internetAvaliable) != internetAvaliable)
+        {
+            // This screen does not follow that report.
+            return;
+        }
         _NoInternetPanel?.SetActive(!internetAvaliable);
         if (internetAvaliable)
         {

@@ -456,7 +456,7 @@ public class CustomMultiplayerGridView : BaseGridView
     /// <summary>The connection dropped: a notice, 5 s to come back, else "Disconnected!" and the multiplayer menu.</summary>
     public void Disconnect(bool connected)
     {
-        if (connected || !IsActiveAndEnabled)
+        if (MultiplayerScreens.CountsAsOnline(connected) || !IsActiveAndEnabled)
         {
             return;
         }

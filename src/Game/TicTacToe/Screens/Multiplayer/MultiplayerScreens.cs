@@ -69,7 +69,15 @@ public static class MultiplayerScreens
         }
     }
 
-    public static bool Online => InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable;
+    /// <summary>
+    /// Whether the online mode may play. Its rivals are played on this device, so it needs the
+    /// internet only to keep up appearances: where no reachability probe is set up (the desktop
+    /// default, where the checker can only ever say offline) it plays; with a probe it follows
+    /// the checker.
+    /// </summary>
+    public static bool Online => CountsAsOnline(InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable);
+
+    public static bool CountsAsOnline(bool reported) => reported || string.IsNullOrWhiteSpace(WebHelper.ProbeAddress);
 
     /// <summary>The board side and win length of two catalogue choices.</summary>
     public static (int Side, int SymbolsToWin) Board(int gridIndex, int symbolsIndex)
@@ -230,6 +238,8 @@ public class MultiplayerLobyScreenView : InternetMandatoryScreenView
     }
 
     public override void RefreshConnection() => m_refresh = true;
+
+    protected override bool CountsAsOnline(bool reported) => MultiplayerScreens.CountsAsOnline(reported);
 
     protected override void Update()
     {
@@ -405,6 +415,8 @@ public class CustomMultiplayerScreenView : InternetMandatoryScreenView
     }
 
     public override void RefreshConnection() => Log.Debug("Connection Restored");
+
+    protected override bool CountsAsOnline(bool reported) => MultiplayerScreens.CountsAsOnline(reported);
 
     /// <summary>Starts creating the game; a tap while it is being created starts nothing more.</summary>
     public void Play()

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Net;
+using Engine;
+using Engine.Localization;
+using Game.App.State;
+using Game.Framework.Screens;
+using Game.Framework.Services;
+using Game.Framework.Timing;
+using Game.Shell.Hub;
+using Game.TicTacToe.Core;
+using Game.TicTacToe.Screens;
+using Game.TicTacToe.Screens.Bluetooth;
+using Game.TicTacToe.Screens.Custom;
+using Game.TicTacToe.Screens.Multiplayer;
+using Game.Tests.Shell;
+using Game.Tests.TicTacToe.Core;
+using Platform.Network;
+
+namespace Game.Tests.TicTacToe.Multiplayer;
+
+/// <summary>
+/// The custom game, the online lobby and the two-device lobby and match as a player reaches
+/// them: each developer scene opens its first screen in the screens engine, and the tests press
+/// what a player would press.
+/// </summary>
+public class MultiplayerScreensTests
+{
+    private sealed class Scene : IDisposable
+    {
+        private readonly RandomSource m_randomBefore = Rand.Source;
+
+        public Scene(ScreenItem first, int seed = 5)
+        {
+            Shell = new ShellFixture();
+            Rand.Source = new RandomSource(seed);
+            Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
+            Model = Shell.StartModel();
+            Model._GameState._PlayerName = "Ann";
+            TimeManager.Init(Model._TimeManagerState);
+            ScreenEngineContext.Reset();
+            Game.Shell.Bootstrap.AppComposition.RegisterTemplates();
+            TicTacToeComposition.Register();
+            Game.TicTacToe.Screens.Campaign.CampaignComposition.Register();
+            new GameObject("Timeouts").AddComponent<QueueTicker>();
+            MultiplayerComposition.BuildScene(first);
+            Shell.Host.Step(3);
+        }
+
+        public ShellFixture Shell { get; }
+
+        public GameModel Model { get; }
+
+        public ScreenHolder Holder => ScreenHolder.Instance!;
+
+        public T Current<T>() where T : Behaviour => Holder._CurrentScreenItem._Screen!.GetComponent<T>()!;
+
+        public bool Reach(ScreenItem item, int frames = 300) =>
+            Shell.Host.StepUntil(() => Holder._CurrentScreenItem._ScreenId == item._ScreenId, frames);
+
+        /// <summary>Steps frames with a short real pause, so sockets get their turn; false after 5 s of real time.</summary>
+        public bool StepUntil(Func<bool> condition)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (watch.Elapsed > TimeSpan.FromSeconds(5))
+                {
+                    return false;
+                }
+                Shell.Host.Step();
+                Thread.Sleep(1);
+            }
+            return true;
+        }
+
+        public void Dispose()
+        {
+            InGameCore.Instace = null;
+            TimeoutSingleton.Reset();
+            ScreenEngineContext.Reset();
+            IndependentPopupHandler.Reset();
+            WebHelper.UseSettings();
+            Rand.Source = m_randomBefore;
+            Shell.Dispose();
+        }
+    }
+
+    /// <summary>A choice as the player makes it in the open list.</summary>
+    private static void Pick(DropDownList list, int index)
+    {
+        list.SelectIndex(index);
+        list.CHANGE_INDEX.Dispatch(index);
+    }
+
+    [Fact]
+    public void The_menus_lead_to_the_custom_game_and_to_each_way_of_playing_a_person()
+    {
+        using var scene = new Scene(ScreenIds.MainMenuScreen);
+
+        scene.Holder.ShowScreen(ScreenIds.SinglePlayerScreen, Array.Empty<object>());
+        Assert.True(scene.Reach(ScreenIds.SinglePlayerScreen));
+        scene.Current<SingleplayerSreenView>().CustomClick();
+        Assert.True(scene.Reach(ScreenIds.CustomSinglePlayerScreen));
+        scene.Current<CustomSingleplayerScreenView>().Back();
+        Assert.True(scene.Reach(ScreenIds.SagaCampaignScreen));
+
+        var ways = new (Action<MultiplayerSreenView> Press, ScreenItem Opens)[]
+        {
+            (m => m.PlayWithHuman(), ScreenIds.PlayWithHumanScreen),
+            (m => m.Online(), ScreenIds.MultiplayerLobyScreen),
+            (m => m.Bluetooth(), ScreenIds.BluetoothMultiplayerLobyScreen),
+        };
+        foreach (var (press, opens) in ways)
+        {
+            scene.Holder.ShowScreen(ScreenIds.MainMenuScreen, Array.Empty<object>());
+            Assert.True(scene.Reach(ScreenIds.MainMenuScreen));
+            scene.Current<MainMenuScreenView>().MultiplayerClick();
+            Assert.True(scene.Reach(ScreenIds.MultiplayerScreen));
+            press(scene.Current<MultiplayerSreenView>());
+            Assert.True(scene.Reach(opens), opens._ScreenId);
+            scene.Current<FadeableScreenView>().Back();
+            Assert.True(scene.Reach(ScreenIds.MultiplayerScreen), "back from " + opens._ScreenId);
+        }
+    }
+
+    [Fact]
+    public void The_custom_game_remembers_its_choices_pays_by_them_and_plays_the_chosen_board()
+    {
+        using var scene = new Scene(ScreenIds.CustomSinglePlayerScreen);
+        var setup = scene.Current<CustomSingleplayerScreenView>();
+
+        Pick(setup._GridDropDown!, 8);
+        Pick(setup._SymbolsToWin!, 3);
+        Pick(setup._GridDropDown!, 0);
+        Assert.Equal(0, setup._SymbolsToWin!.IndexSelected);
+        Pick(setup._ComputerDificulty!, 0);
+        Assert.Equal(2, setup.RewardForWin);
+
+        Pick(setup._GridDropDown!, 8);
+        Pick(setup._SymbolsToWin!, 3);
+        Pick(setup._ComputerDificulty!, 3);
+        Assert.Equal(10, setup.RewardForWin);
+        var state = scene.Model._GameState;
+        Assert.Equal((8, 3, 3), (state._LastCustomSingleplayerGridIndex, state._LastCustomSingleplayerSymbolsToWinIndex, state._LastCustomSingleplayerDificultyIndex));
+
+        setup.Play();
+        Assert.True(scene.Reach(ScreenIds.CustomSingleplayerGridScreen));
+        Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+        var board = scene.Current<CustomSingleplayerGridView>();
+        Assert.Equal((11, 11), (InGameCore.Instace!._GameGrid._Width, InGameCore.Instace._GameGrid._Height));
+        Assert.Equal(Difficulty.Nightmare, board.PlayedDifficulty);
+
+        board.Back();
+        Assert.True(scene.Reach(ScreenIds.CustomSinglePlayerScreen));
+    }
+
+    [Fact]
+    public void The_online_lobby_fills_with_rivals_one_by_one_and_a_chosen_rival_is_the_opponent()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        var lobby = scene.Current<MultiplayerLobyScreenView>();
+        Assert.False(lobby._NoInternetPanel!.ActiveSelf);
+
+        scene.Shell.Host.StepSeconds(1.1f);
+        Assert.InRange(lobby._NumberOfOponents, 3, 4);
+        int seen = lobby._OponentRows.Count;
+        Assert.True(scene.Shell.Host.StepUntil(() =>
+        {
+            Assert.True(lobby._OponentRows.Count >= seen, "a row went away while the lobby filled");
+            seen = lobby._OponentRows.Count;
+            return !lobby.m_refreshing;
+        }, 60 * 12));
+        Assert.Equal(lobby._NumberOfOponents, lobby._OponentRows.Count);
+        Assert.False(lobby._LoadingImage!.ActiveSelf);
+        var names = lobby._OponentRows.Select(r => r.GetUsername()).ToArray();
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.All(lobby._OponentRows, r => Assert.InRange((int)r._BoardData!._Difficulty, 4, 7));
+
+        var chosen = lobby._OponentRows[1];
+        lobby.Choose(chosen);
+        Assert.True(scene.Reach(ScreenIds.CustomMultiplayerGridScreen));
+        var match = scene.Current<CustomMultiplayerGridView>();
+        Assert.Equal(chosen.GetUsername(), match.OponentName);
+        Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+        Assert.Equal(chosen._BoardData!._DimensionX, InGameCore.Instace!._GameGrid._Width);
+    }
+
+    [Fact]
+    public void Where_a_connection_check_is_set_up_and_fails_the_online_lobby_shows_no_rivals()
+    {
+        WebHelper.ProbeAddress = "http://127.0.0.1:9/probe";
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        var lobby = scene.Current<MultiplayerLobyScreenView>();
+
+        scene.Shell.Host.StepSeconds(6f);
+
+        Assert.True(lobby._NoInternetPanel!.ActiveSelf);
+        Assert.Empty(lobby._OponentRows);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_device_joins_from_the_lobby_plays_the_hosts_match_on_its_board_and_is_told_when_the_host_leaves(bool tcp)
+    {
+        var optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        var transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+        var memory = new InMemoryTransport();
+        var options = NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+        TicTacToeBluetoothNetworkManager.OptionsFactory = () => options;
+        TicTacToeBluetoothNetworkManager.TransportFactory = tcp ? _ => new TcpTransport(IPAddress.Loopback) : _ => memory;
+        TicTacToeBluetoothNetworkManager? other = null;
+        try
+        {
+            using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            var own = lobby.Manager;
+            other = new GameObject("Other device").AddComponent<TicTacToeBluetoothNetworkManager>();
+            other.PlayerName = () => "Bob";
+            other.PlayerIcon = () => 4;
+
+            Assert.True(other.StartHost());
+            lobby.ConnectToServer();
+            Assert.True(lobby._DevicePicker!.IsOpen);
+            lobby._DevicePicker.Pick("127.0.0.1", other.Session.ListeningPort);
+            Assert.True(scene.StepUntil(() => own._OponentConnected && other._OponentConnected));
+            scene.Shell.Host.Step(2);
+            Assert.True(lobby._StartButton!.GameObject.ActiveSelf);
+            Assert.False(lobby._CreateServer!.GameObject.ActiveSelf);
+            Assert.Equal("Bob", own._OponentUsername);
+
+            other.RequestGame(4, 4, 3);
+            Assert.True(scene.StepUntil(() => scene.Holder._CurrentScreenItem._ScreenId == ScreenIds.BluetoothMultiplayerGridScreen._ScreenId));
+            Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+            var match = scene.Current<BluetoothMultiplayerGridScreenView>();
+            var core = InGameCore.Instace!;
+            Assert.Equal(4, core._GameGrid._Width);
+            Assert.Equal(BoardHelper.ReverseSymbol(other.OwnSymbol), match.PlayerSymbol);
+
+            foreach (var (x, y) in new[] { (0, 0), (1, 0), (0, 1) })
+            {
+                int before = core.GetMovesCount();
+                if (core.GetCurrentTurn() == match.PlayerSymbol)
+                {
+                    match.OnClick(x, y);
+                }
+                else
+                {
+                    match.OnClick(3, 3);
+                    Assert.True(other.SendMove(x, y));
+                }
+                Assert.True(scene.StepUntil(() => core.GetMovesCount() == before + 1 && other.Board.Moves == before + 1));
+                scene.Shell.Host.StepSeconds(0.5f);
+                Assert.False(core._GameGrid.IsGridEmpty(x, y));
+                Assert.True(core._GameGrid.IsGridEmpty(3, 3), "a tap out of turn was played");
+            }
+            Assert.Equal(3, other.Board.Moves);
+
+            other.StopHost();
+            Assert.True(scene.StepUntil(() => match._LoadingPanel!.ActiveSelf));
+            Assert.Equal(MultiplayerTexts.Get(MultiplayerTexts.OPONENT_DISCONECTED), match._LoadingText!.Value);
+            Assert.True(scene.Reach(ScreenIds.MultiplayerScreen, 60 * 4));
+        }
+        finally
+        {
+            other?.StopHost();
+            TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
+        }
+    }
+}
