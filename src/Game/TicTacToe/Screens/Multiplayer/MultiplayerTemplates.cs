@@ -337,7 +337,8 @@ public static class MultiplayerTemplates
         row._OponentName = Label(root.Transform, "Name", "", Design.TypeScale.Subtitle, TextDark, new Vector2(-64f, 24f), new Vector2(132f, 36f),
             bold: true, TextAnchor.MiddleLeft);
         row._OponentName.BestFit = true;
-        row._OponentName.MinSize = Design.TypeScale.Caption;
+        row._OponentName.MinSize = 14f;
+        row._OponentName.Wrapping = false;
         var rank = HubTemplates.Rect(root.Transform, "Rank", new Vector2(0.5f, 0.5f), new Vector2(-64f, -22f), new Vector2(130f, 40f));
         HubTemplates.Picture(rank, "Badge", MultiplayerArt.RankBadge, new Vector2(36f, 36f), new Vector2(-46f, 0f));
         row._RankText = Label(rank, "Value", "", Design.TypeScale.Body, TextDark, new Vector2(-46f, 1f), new Vector2(34f, 26f), bold: true);
