@@ -15,7 +15,7 @@ using Color = Engine.Color;
 namespace Game.TicTacToe.Screens;
 
 /// <summary>
-/// The object trees of the popups around a match: the result popup, the bonus wheel, the
+/// The object trees of the popups around a match: the bonus wheel, the
 /// boost video offer and its reward, the explanation of a boost and the boosts' help. Each is
 /// a light card over the blurred screen, as the shell's popups are.
 /// </summary>
@@ -41,92 +41,6 @@ public static class BoardPopupTemplates
 
     private static StyledButton Close(RectTransform panel, Vector2 size, Action click) =>
         HubTemplates.IconButton(panel, SpriteNames.Icons.Close, ButtonStyle.Light, 60f, new Vector2(size.X / 2f - 26f, size.Y / 2f - 26f), click);
-
-    // ---- the result ----------------------------------------------------------------------------------
-
-    /// <summary>The result popup: headline, star or winner, the score with its change, the main button and home.</summary>
-    public static GameObject BuildResultPopup()
-    {
-        var size = new Vector2(464f, 560f);
-        var (root, panel, view) = Popup<MatchResultPopupView>(Game.Framework.Screens.ScreenIds.CampaingGameOverPopup._ScreenId!, size);
-        var glow = HubTemplates.Picture(panel, "Glow", SpriteNames.Glow, new Vector2(380f, 380f), new Vector2(0f, 300f));
-        glow.Color = Design.Palette.Accent.WithAlpha(0.55f);
-        view._VictoryGlow = glow;
-        view._MainStar = HubTemplates.Picture(panel, "Star", HubArt.MainStar(2), new Vector2(200f, 200f), new Vector2(0f, 292f));
-        var winner = HubTemplates.Rect(panel, "Winner", new Vector2(0.5f, 0.5f), new Vector2(0f, 292f), new Vector2(190f, 190f));
-        var disc = UIFactory.CreateImage(winner, SpriteNames.Circle, new Vector2(176f, 176f), "Disc");
-        disc.Color = Design.Palette.Surface;
-        disc.RaycastTarget = false;
-        view._WinnerIcon = HubTemplates.Picture(winner, "Icon", SpriteNames.SymbolCircle, new Vector2(120f, 120f), Vector2.Zero);
-        var draw = HubTemplates.Rect(winner, "Draw", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176f, 176f));
-        HubTemplates.Picture(draw, "Cross", SpriteNames.SymbolCross, new Vector2(76f, 76f), new Vector2(-36f, 18f));
-        HubTemplates.Picture(draw, "Circle", SpriteNames.SymbolCircle, new Vector2(76f, 76f), new Vector2(36f, -18f));
-        view._DrawGraphic = draw.GameObject;
-        view._WinnerImage = winner.GameObject;
-        winner.GameObject.SetActive(false);
-        view._VictoryLabel = Label(panel, "Headline", "", Design.TypeScale.Display, TextDark, new Vector2(0f, 130f), new Vector2(420f, 72f), bold: true);
-
-        var scoreRow = HubTemplates.Rect(panel, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(360f, 70f));
-        var pill = scoreRow.AddComponent<Image>();
-        pill.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
-        pill.Type = ImageType.Sliced;
-        pill.Color = Design.Palette.SurfaceAlt;
-        pill.RaycastTarget = false;
-        HubTemplates.Picture(scoreRow, "Star", SpriteNames.Star, new Vector2(44f, 44f), new Vector2(-130f, 0f));
-        var score = UIFactory.CreateLabel(scoreRow, "0", Design.TypeScale.Title, TextDark, TextAnchor.MiddleLeft, bold: true, name: "Value");
-        score.RectTransform.AnchoredPosition = new Vector2(-30f, 0f);
-        score.RectTransform.SizeDelta = new Vector2(140f, 44f);
-        var counter = score.AddComponent<CountingTextAnimation>();
-        view._ScoreText = score;
-        var reward = HubTemplates.Rect(scoreRow, "Reward", new Vector2(0.5f, 0.5f), new Vector2(115f, 0f), new Vector2(110f, 50f));
-        var rewardPill = reward.AddComponent<Image>();
-        rewardPill.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
-        rewardPill.Type = ImageType.Sliced;
-        rewardPill.Color = Design.Palette.Accent;
-        rewardPill.RaycastTarget = false;
-        var sign = UIFactory.CreateLabel(reward, "+", Design.TypeScale.Title, TextDark, TextAnchor.MiddleCenter, bold: true, name: "Sign");
-        sign.RectTransform.AnchoredPosition = new Vector2(-24f, 0f);
-        sign.RectTransform.SizeDelta = new Vector2(24f, 44f);
-        var amount = UIFactory.CreateLabel(reward, "", Design.TypeScale.Title, TextDark, TextAnchor.MiddleLeft, bold: true, name: "Amount");
-        amount.RectTransform.AnchoredPosition = new Vector2(16f, 0f);
-        amount.RectTransform.SizeDelta = new Vector2(60f, 44f);
-        var rewardPanel = reward.AddComponent<RewardPanel>();
-        rewardPanel._RewardText = amount.AddComponent<CountingTextAnimation>();
-        rewardPanel._RewardSign = sign.GameObject;
-        rewardPanel._RewardDestination = counter;
-        // Once every point has flown to the score the reward is paid: the pill goes.
-        rewardPanel.REWARD_ADDED_SIGNAL.AddListener(() => rewardPanel.GameObject.SetActive(false));
-        view._RewardPanel = rewardPanel;
-
-        var main = HubTemplates.Button(panel, BoardScreensTexts.PLAY_AGAIN, ButtonStyle.Success, new Vector2(300f, 84f), new Vector2(0f, -70f),
-            SpriteNames.Icons.Refresh, view.MainClick);
-        view._ButtonIcon = main.Icon;
-        view._ButtonCaption = main.Label;
-        if (main.Label?.GetComponent<LocalizedText>() is { } localized)
-        {
-            localized.Enabled = false;
-        }
-        HubTemplates.IconButton(panel, SpriteNames.Icons.Home, ButtonStyle.Light, 76f, new Vector2(0f, -178f), view.Back);
-
-        var particles = EffectTemplates.UiEmitter("WinParticles", panel, EffectArt.Twinkle, additive: true);
-        var s = particles.Settings;
-        s.PlayOnAwake = false;
-        s.Loop = false;
-        s.Duration = 0.5f;
-        s.RateOverTime = 0f;
-        s.Bursts.Add(new Engine.Particles.Burst(0f, 46));
-        s.StartLifetime = new Engine.Particles.MinMax(0.7f, 1.3f);
-        s.StartSpeed = new Engine.Particles.MinMax(160f, 360f);
-        s.StartSize = new Engine.Particles.MinMax(16f, 32f);
-        s.StartColor = (Color)Design.Palette.Accent;
-        s.Gravity = new Vector3(0f, -180f, 0f);
-        s.Shape = Engine.Particles.EmitterShape.Circle(30f);
-        s.ColorOverLifetime = Engine.Particles.ColorGradient.FadeOut();
-        particles.Transform.LocalPosition = new Vector3(0f, 292f, 0f);
-        view._WinParticles = particles;
-        view._WinLoseSounds = BoardScreenTemplates.Sounds(root.Transform, Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail);
-        return root;
-    }
 
     // ---- the bonus wheel -----------------------------------------------------------------------------
 

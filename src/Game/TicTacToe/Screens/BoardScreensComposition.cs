@@ -32,8 +32,7 @@ public static class BoardScreensComposition
         RegisterIfMissing(ScreenIds.HumanGridScreen._ScreenId!, BoardScreenTemplates.BuildHumanGridScreen);
         RegisterIfMissing(DeveloperGridScreen._ScreenId!, BoardScreenTemplates.BuildDeveloperGridScreen);
         RegisterIfMissing(SetupScreen._ScreenId!, () => BuildSetupScreen(SetupScreen._ScreenId!));
-        // The result popup until the menus bring the campaign's own.
-        RegisterIfMissing(ScreenIds.CampaingGameOverPopup._ScreenId!, BoardPopupTemplates.BuildResultPopup);
+        RegisterIfMissing(ScreenIds.CampaingGameOverPopup._ScreenId!, GameOverTemplates.BuildCampaignGameOverPopup);
         RegisterIfMissing(ScreenIds.BonusWheelPopup._ScreenId!, BoardPopupTemplates.BuildBonusWheelPopup);
         RegisterIfMissing(ScreenIds.WatchVideoPopup._ScreenId!, BoardPopupTemplates.BuildWatchVideoPopup);
         RegisterIfMissing(ScreenIds.VideoWatchedPopup._ScreenId!, BoardPopupTemplates.BuildVideoWatchedPopup);

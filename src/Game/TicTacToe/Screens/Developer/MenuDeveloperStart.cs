@@ -9,8 +9,10 @@ namespace Game.TicTacToe.Screens;
 /// A developer's way into the menus for looking at them: <c>CASUALHUB_TTT_SCREENS</c> names
 /// screens or popups by id ("Popup/PlayerScreenPopup,Popup/OptionsPopup") that open one after
 /// the other once the main menu is up, and <c>CASUALHUB_TTT_SAMPLE=1</c> first gives the
-/// player some made-up progress (wins, a score, board records) so the profile has something
-/// to show. Without these variables it does nothing.
+/// player some made-up progress (wins, a score, board records, the boosts) so the profile has something
+/// to show. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
+/// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner) the result popup
+/// of such a match. Without these variables it does nothing.
 /// </summary>
 public class MenuDeveloperStart : Behaviour
 {
@@ -32,10 +34,38 @@ public class MenuDeveloperStart : Behaviour
         float delay = STEP;
         foreach (string id in screens.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            string screen = id;
-            TimeoutSingleton.Add(delay, () => ScreenHolder.Instance?.ShowScreen(screen, Array.Empty<object>()), 0);
+            string[] parts = id.Split(':', 2);
+            string screen = parts[0];
+            object[] parameters = SampleParameters(screen, parts.Length > 1 ? parts[1] : "");
+            TimeoutSingleton.Add(delay, () => ScreenHolder.Instance?.ShowScreen(screen, parameters), 0);
             delay += STEP;
         }
+    }
+
+    /// <summary>The parameters of a screen's sample: the shop's tab, or a finished match's record.</summary>
+    public static object[] SampleParameters(string screen, string sample)
+    {
+        if (screen == ScreenIds.ShopScreen._ScreenId)
+        {
+            return new object[] { ScreenIds.MainMenuScreen, sample == "daily" ? ShopTab.DailyBonus : ShopTab.Shop };
+        }
+        if (screen != ScreenIds.CampaingGameOverPopup._ScreenId || sample.Length == 0)
+        {
+            return Array.Empty<object>();
+        }
+        var record = sample switch
+        {
+            "win" => new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 25, _GameWins = new System.Numerics.Vector2(2, 3) },
+            "lose" => new GameOverPopupParams { _GameResult = GameResult.Lose, _NextLocked = true, _GameWins = new System.Numerics.Vector2(1, 3) },
+            "draw" => new GameOverPopupParams { _GameResult = GameResult.Draw, _NextLocked = true, _GameWins = new System.Numerics.Vector2(1, 3) },
+            _ => new GameOverPopupParams
+            {
+                _GameResult = GameResult.NotSpecified, _UseWinGraphic = true, _NextLocked = true,
+                _WinGraphic = Game.Shell.Hub.DynamicSpritesHolder._Instance?.GetPlaySymbol(1),
+            },
+        };
+        record._Score = GameModel.Instance._GameState.Experience;
+        return new object[] { ScreenIds.MainMenuScreen, record };
     }
 
     /// <summary>Some progress of a player who has played a while.</summary>
@@ -47,6 +77,11 @@ public class MenuDeveloperStart : Behaviour
         statistics._MultiplayerWins = 6;
         statistics._PlayerWinStreak = 4;
         state.Experience = 612;
+        var ticTacToe = state._TicTacToeGameState;
+        ticTacToe._BoostTypesUnlocked = new HashSet<BoostType> { BoostType.Rewind, BoostType.Inspector, BoostType.BlackOut };
+        ticTacToe._Boosts[BoostType.Rewind] = 2;
+        ticTacToe._Boosts[BoostType.Inspector] = 1;
+        ticTacToe._Boosts[BoostType.BlackOut] = 3;
         statistics._WinStatistics = new List<WinStatistics>
         {
             new() { _BoardDimension = 3, _SymbolsToWin = 3, _Wins = 7, _BestTime = TimeSpan.FromSeconds(14), _LowestTurnsToVictory = 3 },

@@ -32,6 +32,8 @@ public static class MenusComposition
         Resources.RegisterTemplate(ScreenIds.ExitGamePopup._ScreenId!, MenuTemplates.BuildExitGamePopup);
         Resources.RegisterTemplate(ScreenIds.ExitGamePopupPromo._ScreenId!, MenuTemplates.BuildExitGamePromoPopup);
         Resources.RegisterTemplate(ScreenIds.CrossPromoGamePopup._ScreenId!, MenuTemplates.BuildCrossPromoPopup);
+        Resources.RegisterTemplate(ScreenIds.ShopScreen._ScreenId!, MenuTemplates.BuildShopScreen);
+        Resources.RegisterTemplate(ScreenIds.CampaingGameOverPopup._ScreenId!, GameOverTemplates.BuildCampaignGameOverPopup);
         Game.Games.Chess.ChessGameScene.ProcessAchievements = PopupHelper.ProcessAchievements;
         SceneManager.Register(MENU_SCENE, BuildMenuScene);
     }

@@ -56,7 +56,7 @@ public class BaseGridViewTests
         var record = view.LastRecord!;
         Assert.Equal((GameResult.Win, experience, ScriptedGridView.REWARD), (record._GameResult, record._Score, record._ScoreWin));
         Assert.Equal(experience + ScriptedGridView.REWARD, f.State.Experience);
-        Assert.NotNull(f.Popup<MatchResultPopupView>());
+        Assert.NotNull(f.Popup<CamapingGameOverPopupView>());
         Assert.Equal(1, f.Model._SessionLog._LevelsPlayed);
         Assert.Equal(1, Assert.Single(f.State._Statistics._SingleplayerDifficultyRecord[Difficulty.Medium])._Win);
     }
@@ -68,7 +68,7 @@ public class BaseGridViewTests
         var view = WinOnce(f);
         Assert.Equal(1, view.Wins);
 
-        f.Popup<MatchResultPopupView>()!.MainClick();
+        f.Popup<CamapingGameOverPopupView>()!.MainClick();
         f.WaitBoardReady();
         Assert.Empty(f.Holder._OpenedPopups);
         Assert.Equal(0, f.Core.GetMovesCount());
@@ -82,7 +82,7 @@ public class BaseGridViewTests
 
         // The next stage closes the popup and leads to the back screen as well.
         view = WinOnce(f);
-        f.Popup<MatchResultPopupView>()!.SIGNAL_NEXT_STAGE.Dispatch();
+        f.Popup<CamapingGameOverPopupView>()!.SIGNAL_NEXT_STAGE.Dispatch();
         f.Host.StepSeconds(1f);
         Assert.Empty(f.Holder._OpenedPopups);
         Assert.Equal(BoardScreensComposition.SetupScreen._ScreenId, f.Holder._CurrentScreenItem._ScreenId);
@@ -320,7 +320,7 @@ public class BaseGridViewTests
         var setup = new MatchSetup(board, symbols, Difficulty.Easy, null);
         var view = f.Open<DeveloperGridView>(BoardScreensComposition.DeveloperGridScreen, BoardSetupScreenView.DeveloperBoardEntries(setup));
         var random = new Engine.RandomSource(seed + 9);
-        for (int frame = 0; frame < 40000 && f.Popup<MatchResultPopupView>() == null; frame++)
+        for (int frame = 0; frame < 40000 && f.Popup<CamapingGameOverPopupView>() == null; frame++)
         {
             if (!f.Core._GameCompleted && f.Core.GetCurrentTurn() == O && f.Core.IsClicable() && f.BoardReady)
             {
@@ -330,12 +330,12 @@ public class BaseGridViewTests
             }
             f.Host.Step();
         }
-        var popup = f.Popup<MatchResultPopupView>();
+        var popup = f.Popup<CamapingGameOverPopupView>();
         Assert.NotNull(popup);
         var result = popup!.Parameters!._GameResult;
         Assert.Contains(result, new[] { GameResult.Win, GameResult.Lose, GameResult.Draw });
         Assert.Equal(result == GameResult.Win ? DeveloperGridView.RewardFor(setup) : 0, popup.Parameters._ScoreWin);
-        Assert.Equal(MatchResultPopupView.Headline(popup.Parameters), popup.HeadlineTerm);
+        Assert.Equal(CamapingGameOverPopupView.Headline(popup.Parameters), popup.HeadlineTerm);
         Assert.Same(view, f.Holder._CurrentScreenItem._Screen!.GetComponent<DeveloperGridView>());
     }
 }

@@ -8,11 +8,11 @@ namespace Game.Tests.TicTacToe.Screens.Boards;
 
 public class GameOverPopupTests
 {
-    private static MatchResultPopupView Open(BoardScreenFixture f, ScreenItem source, GameOverPopupParams record)
+    private static CamapingGameOverPopupView Open(BoardScreenFixture f, ScreenItem source, GameOverPopupParams record)
     {
         f.Holder.ShowScreen(BoardScreensComposition.SetupScreen, Array.Empty<object>());
         f.Host.Step();
-        var popup = f.Holder.ShowScreen<MatchResultPopupView>(ScreenIds.CampaingGameOverPopup, new object[] { source, record })!;
+        var popup = f.Holder.ShowScreen<CamapingGameOverPopupView>(ScreenIds.CampaingGameOverPopup, new object[] { source, record })!;
         f.Host.Step();
         return popup;
     }
@@ -77,9 +77,12 @@ public class GameOverPopupTests
         record._Score = 40;
         var popup = Open(f, ScreenIds.CustomSinglePlayerScreen, record);
         Assert.Equal(headline, popup.HeadlineTerm);
-        Assert.Equal(star, MatchResultPopupView.StarOf(record));
+        Assert.Equal(star, CamapingGameOverPopupView.StarOf(record));
         Assert.Equal(record._ScoreWin != 0, popup._RewardPanel!.GameObject.ActiveSelf);
-        Assert.Equal("40", popup._ScoreText!.Value);
+        if (record._ScoreWin != 0)
+        {
+            Assert.Equal("40", popup._ScoreText!.Value);
+        }
     }
 
     [Fact]

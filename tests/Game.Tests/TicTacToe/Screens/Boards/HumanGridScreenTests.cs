@@ -112,14 +112,14 @@ public class HumanGridScreenTests
         {
             Move(f, x, y);
         }
-        Assert.True(f.Host.StepUntil(() => f.Popup<MatchResultPopupView>() != null, 200));
-        var record = f.Popup<MatchResultPopupView>()!.Parameters!;
+        Assert.True(f.Host.StepUntil(() => f.Popup<CamapingGameOverPopupView>() != null, 200));
+        var record = f.Popup<CamapingGameOverPopupView>()!.Parameters!;
         Assert.Equal((result, winGraphic, true, 0), (record._GameResult, record._UseWinGraphic, record._NextLocked, record._ScoreWin));
         Assert.Contains(f.Events, e => e.StartsWith("99_Local_Progression|Grid_Size_03_03_3|" + result, StringComparison.Ordinal));
-        Assert.Equal(ScreenIds.PlayWithHumanScreen, f.Popup<MatchResultPopupView>()!.SourcePage);
+        Assert.Equal(ScreenIds.PlayWithHumanScreen, f.Popup<CamapingGameOverPopupView>()!.SourcePage);
 
         // Play again: a new match on the same board; the score of this opening runs on.
-        f.Popup<MatchResultPopupView>()!.MainClick();
+        f.Popup<CamapingGameOverPopupView>()!.MainClick();
         f.WaitBoardReady();
         Assert.Equal(0, f.Core.GetMovesCount());
         Assert.Equal(winGraphic ? "1:0" : "0:0", view.ScoreText);
