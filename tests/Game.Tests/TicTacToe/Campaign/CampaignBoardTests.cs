@@ -22,23 +22,7 @@ internal sealed class ScriptedCampaignGridView : CampaignGridView
 
     public GameOverPopupParams? LastRecord { get; private set; }
 
-    protected override void InitAI()
-    {
-        var ai = new ScriptedAI(m_AISymbol);
-        while (Answers.Count > 0)
-        {
-            var (x, y) = Answers.Dequeue();
-            ai.Answer(x, y);
-        }
-        ai.SIGNAL_COMPLETED.AddListener(() =>
-        {
-            if (Core?._Ai == ai)
-            {
-                AI_Completed();
-            }
-        });
-        Core!.SetupAi(ai);
-    }
+    protected override void InitAI() => Core!.SetupAi(ScriptedGridView.Scripted(m_AISymbol, Answers, () => Core?._Ai, AI_Completed));
 
     protected override void ShowScreen(GameOverPopupParams record)
     {
