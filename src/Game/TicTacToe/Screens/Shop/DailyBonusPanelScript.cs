@@ -178,6 +178,9 @@ public class DailyBonusPanelScript : Behaviour
     public bool _Active;
     public bool _BonusAvaliable;
 
+    /// <summary>A box was picked and its boost added to the player's.</summary>
+    public readonly Engine.Signals.Signal SIGNAL_COLLECTED = new();
+
     private readonly float m_peekAnimationTime = 0.5f;
     private bool m_bonusAvaliable;
     private Coroutine? m_routine;
@@ -354,6 +357,7 @@ public class DailyBonusPanelScript : Behaviour
         // animation cannot offer the same day's bonus again.
         StartNextWait();
         model?.Save();
+        SIGNAL_COLLECTED.Dispatch();
         AnalyticsHelper.LogEvent("99_DailyBonus", "Daily Bonus Pickup Click", reward._BoostBoostType.ToString());
         m_routine = StartCoroutine(RewardRoutine(item));
     }
