@@ -19,7 +19,8 @@ public static class GameOverTemplates
 {
     private static readonly Color TextDark = Design.Palette.Text;
 
-    private static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
+    /// <summary>A rounded pill of a colour, not hit by taps.</summary>
+    internal static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
     {
         var pill = UIFactory.CreateImage(parent, SpriteNames.RoundedPill, size, name, ImageType.Sliced);
         pill.RectTransform.AnchoredPosition = at;

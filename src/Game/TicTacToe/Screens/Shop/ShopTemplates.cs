@@ -174,15 +174,6 @@ public static partial class MenuTemplates
         return panel;
     }
 
-    private static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
-    {
-        var pill = UIFactory.CreateImage(parent, SpriteNames.RoundedPill, size, name, ImageType.Sliced);
-        pill.RectTransform.AnchoredPosition = at;
-        pill.Color = color;
-        pill.RaycastTarget = false;
-        return pill;
-    }
-
     private static ShuffleItemScript BuildBox(Transform parent, DailyBonusPanelScript panel, Vector2 at)
     {
         var slot = HubTemplates.Rect(parent, "Box", new Vector2(0.5f, 0.5f), at, new Vector2(140f, 160f));
@@ -195,7 +186,7 @@ public static partial class MenuTemplates
         // The boost waits in the box's place; the box rises off it.
         var reward = HubTemplates.Rect(slot, "Reward", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 80f));
         item._RewardImage = HubTemplates.Picture(reward, "Boost", HubArt.Boost(0, false), new Vector2(64f, 64f), new Vector2(-14f, -30f));
-        var uses = Pill(reward, "UsesPill", new Vector2(46f, 30f), new Vector2(30f, -50f), Design.Palette.Accent);
+        var uses = GameOverTemplates.Pill(reward, "UsesPill", new Vector2(46f, 30f), new Vector2(30f, -50f), Design.Palette.Accent);
         item._RewardText = Value(uses.Transform, "Uses", Design.TypeScale.Body, Dark, Vector2.Zero, new Vector2(44f, 26f));
         item._RewardPanel = reward.GameObject;
 
