@@ -199,6 +199,45 @@ public class MultiplayerScreensTests
         Assert.Empty(lobby._OponentRows);
     }
 
+    [Fact]
+    public void Hosting_twice_hosts_once_and_the_wait_is_dotted_ten_to_a_line()
+    {
+        var optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        var transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+        var memory = new InMemoryTransport();
+        TicTacToeBluetoothNetworkManager.OptionsFactory = () => NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+        TicTacToeBluetoothNetworkManager.TransportFactory = _ => memory;
+        try
+        {
+            using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            lobby.CreateServer();
+            int port = lobby.Manager.Session.ListeningPort;
+            lobby.CreateServer();
+            Assert.Equal(port, lobby.Manager.Session.ListeningPort);
+            Assert.Equal(SessionMode.Server, lobby.Manager.Mode);
+            Assert.True(lobby._DisconnectButton!.GameObject.ActiveSelf);
+            Assert.False(lobby._CreateServer!.GameObject.ActiveSelf);
+
+            scene.Shell.Host.StepSeconds(13f);
+
+            var dotLines = lobby.Manager.StatusLog.Split('\n').Where(l => l.Length > 0 && l.All(c => c == '.')).ToArray();
+            Assert.True(dotLines.Length >= 2, lobby.Manager.StatusLog);
+            Assert.All(dotLines, l => Assert.InRange(l.Length, 1, BluetoothMultiplayerLobyScreenView.DOTS_PER_LINE));
+            Assert.Equal(BluetoothMultiplayerLobyScreenView.DOTS_PER_LINE, dotLines[0].Length);
+
+            lobby.DisconnectClick();
+            Assert.Equal(SessionMode.None, lobby.Manager.Mode);
+            scene.Shell.Host.Step(2);
+            Assert.True(lobby._CreateServer.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
