@@ -206,11 +206,19 @@ public class MultiplayerScreensTests
     [InlineData(LeaderboardMove.NotSpecified, MultiplayerTexts.STAY, null)]
     public void A_league_change_is_announced_in_two_lines_and_a_stay_in_one_word(LeaderboardMove move, string first, string? second)
     {
+        var before = Localizer.Current;
         Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
-        string expected = second == null
-            ? MultiplayerTexts.Get(first)
-            : MultiplayerTexts.Get(first) + "\n  " + MultiplayerTexts.Get(second) + ".";
-        Assert.Equal(expected, LeaguePromotionPopupView.Caption(move));
+        try
+        {
+            string expected = second == null
+                ? MultiplayerTexts.Get(first)
+                : MultiplayerTexts.Get(first) + "\n  " + MultiplayerTexts.Get(second) + ".";
+            Assert.Equal(expected, LeaguePromotionPopupView.Caption(move));
+        }
+        finally
+        {
+            Localizer.Current = before;
+        }
     }
 
     [Fact]
