@@ -199,6 +199,70 @@ public class MultiplayerScreensTests
         Assert.Empty(lobby._OponentRows);
     }
 
+    [Theory]
+    [InlineData(LeaderboardMove.Down, MultiplayerTexts.UNFORTUNATELLY, MultiplayerTexts.DEMOTED)]
+    [InlineData(LeaderboardMove.Up, MultiplayerTexts.CONGRATULATIONS, MultiplayerTexts.PROMOTED)]
+    [InlineData(LeaderboardMove.Stay, MultiplayerTexts.STAY, null)]
+    [InlineData(LeaderboardMove.NotSpecified, MultiplayerTexts.STAY, null)]
+    public void A_league_change_is_announced_in_two_lines_and_a_stay_in_one_word(LeaderboardMove move, string first, string? second)
+    {
+        var before = Localizer.Current;
+        Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
+        try
+        {
+            string expected = second == null
+                ? MultiplayerTexts.Get(first)
+                : MultiplayerTexts.Get(first) + "\n  " + MultiplayerTexts.Get(second) + ".";
+            Assert.Equal(expected, LeaguePromotionPopupView.Caption(move));
+        }
+        finally
+        {
+            Localizer.Current = before;
+        }
+    }
+
+    [Fact]
+    public void The_inactivity_panel_gives_up_a_second_after_its_countdown_and_says_so_once()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerScreen);
+        var panel = new GameObject("Panel").AddComponent<DisconnectPanelScript>();
+        panel.GameObject.SetActive(false);
+        int left = 0;
+        panel.LEAVE_DISPATCHER.AddListener(() => left++);
+
+        panel.Activate();
+        scene.Shell.Host.StepSeconds(5.8f);
+        Assert.Equal(0, left);
+        scene.Shell.Host.StepSeconds(0.4f);
+        Assert.Equal(1, left);
+        scene.Shell.Host.StepSeconds(2f);
+        Assert.Equal(1, left);
+
+        panel.Back();
+        panel.Activate();
+        scene.Shell.Host.StepSeconds(6.2f);
+        Assert.Equal(2, left);
+    }
+
+    [Fact]
+    public void The_leave_popup_leaves_for_the_menu_when_less_than_a_second_is_left_and_cancel_stays()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        scene.Holder.ShowScreen(ScreenIds.LeaveGamePopup, Array.Empty<object>());
+        scene.Shell.Host.Step(2);
+        Assert.Single(scene.Holder._OpenedPopups);
+        scene.Holder._OpenedPopups[^1]._Screen!.GetComponent<LeaveGamePopupView>()!.Cancel();
+        scene.Shell.Host.StepSeconds(6f);
+        Assert.Equal(ScreenIds.MultiplayerLobyScreen._ScreenId, scene.Holder._CurrentScreenItem._ScreenId);
+
+        scene.Holder.ShowScreen(ScreenIds.LeaveGamePopup, Array.Empty<object>());
+        scene.Shell.Host.StepSeconds(3.8f);
+        Assert.Single(scene.Holder._OpenedPopups);
+        scene.Shell.Host.StepSeconds(0.4f);
+        Assert.Empty(scene.Holder._OpenedPopups);
+        Assert.True(scene.Reach(ScreenIds.MultiplayerScreen));
+    }
+
     [Fact]
     public void Hosting_twice_hosts_once_and_the_wait_is_dotted_ten_to_a_line()
     {
