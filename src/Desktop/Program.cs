@@ -100,6 +100,8 @@ public static class Program
 
     private static void WarmUpRecords() => WarmUp(() =>
     {
+        // The game catalogue's tables are built by its type's initialiser.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Game.App.Catalogue.GameSettings).TypeHandle);
         foreach (var type in new[] { typeof(Game.App.State.GameStateVO), typeof(Game.Framework.Timing.TimeManagerVO),
             typeof(Game.App.State.LeaderboardVO), typeof(Game.App.State.CrossPromoVO) })
         {
@@ -107,12 +109,14 @@ public static class Program
         }
     });
 
-    /// <summary>The player's stored records and the configuration read once and dropped, once the
-    /// preferences store is open, so the first scene's load finds their JSON code ready.</summary>
+    /// <summary>The player's stored records, the configuration and the shipped goal chain read once
+    /// and dropped, once the preferences store is open, so the first scene's load finds their JSON
+    /// code ready.</summary>
     private static void WarmUpStoredRecords() => WarmUp(() =>
     {
         Game.App.State.GameModel.WarmUpStoredState();
         Game.Shell.Config.ServerModel.WarmUpConfiguration();
+        _ = Game.Shell.Rewards.GoalChain.LoadShipped();
     });
 
     /// <summary>The clips the first scene asks for, read from their files ahead.</summary>
