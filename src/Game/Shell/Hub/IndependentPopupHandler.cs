@@ -227,6 +227,11 @@ public class IndependentPopupHandler : Behaviour
         }
         button.Transform.LocalScale = Vector3.One;
         button.Transform.LocalPosition = DAILY_BONUS_POSITION;
+        // Under the screens engine's screens and popups: a popup covers it as it covers the screen.
+        if (ScreenHolder.Instance is { } holder && holder.Transform.Parent == button.Transform.Parent)
+        {
+            button.Transform.SetSiblingIndex(holder.Transform.GetSiblingIndex());
+        }
         _DailyBonusButtonVisible = true;
     }
 

@@ -115,7 +115,9 @@ public abstract class MonoMission<T> : Behaviour
         var anchor = _LevelPositions[i];
         var go = _LevelPrefab.Instantiate(_LevelsPanel ?? Transform);
         go.Transform.Position = anchor.Position;
-        go.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        // Upright with its anchor, not with the world: a map that is still turning when its buttons
+        // are made would otherwise leave them tilted once it stands straight.
+        go.Transform.Rotation = anchor.Rotation;
         go.Name = LEVEL_NAME_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture);
         go.Transform.LocalScale = anchor.LocalScale;
         var button = go.GetComponent<MonoLevel<T>>();

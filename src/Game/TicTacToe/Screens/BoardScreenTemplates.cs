@@ -368,7 +368,7 @@ public static class BoardScreenTemplates
     }
 
     // The undo button: free while its window runs (the time shows under it), locked with a video badge after.
-    private static UndoButtonScript BuildUndoButton(Transform parent, Vector2 at)
+    internal static UndoButtonScript BuildUndoButton(Transform parent, Vector2 at)
     {
         var root = HubTemplates.Rect(parent, "UndoButton", new Vector2(0.5f, 0.5f), at, new Vector2(70f, 96f));
         var button = HubTemplates.IconButton(root, SpriteNames.Icons.Undo, ButtonStyle.Light, 64f, new Vector2(0f, 8f));

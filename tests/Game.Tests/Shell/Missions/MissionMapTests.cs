@@ -52,7 +52,7 @@ public sealed class MissionMapTests : IDisposable
     }
 
     /// <summary>A started map of mission 3 after missions of 10 and 12 levels, with an anchor per definition (or fewer).</summary>
-    private TestMission Map(Mission data, int definitions, int? anchors = null, bool locked = false)
+    private TestMission Map(Mission data, int definitions, int? anchors = null, bool locked = false, float turned = 0f)
     {
         m_fixture.State._TicTacToeGameState._MissionStats = new List<Mission>
         {
@@ -78,6 +78,7 @@ public sealed class MissionMapTests : IDisposable
         map._LevelsPanel = new GameObject("Levels", root.Transform, ui: true).Transform;
         map.starOn = MissionMapTemplates.StarOn;
         map.starOff = MissionMapTemplates.StarOff;
+        root.Transform.LocalEulerAngles = new Vector3(0f, 0f, turned);
         root.SetActive(true);
         m_fixture.Host.Step(2);
         return map;
@@ -97,6 +98,18 @@ public sealed class MissionMapTests : IDisposable
         {
             Assert.Equal(map._LevelPositions[i].Position, map._Levels[i].Transform.Position);
             Assert.Equal(0.8f, map._Levels[i].Transform.LocalScale.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Buttons_made_while_the_map_is_turning_stand_straight_once_it_stands_straight()
+    {
+        var map = Map(Progress(3, (false, true, 1), (false, false, 0)), 2, turned: 35f);
+        map.Transform.LocalEulerAngles = Vector3.Zero;
+        foreach (var button in map._Levels)
+        {
+            Assert.Equal(0f, button.Transform.LocalEulerAngles.Z, 2);
+            Assert.True(Vector3.Distance(map._LevelPositions[button._Id - 1].Position, button.Transform.Position) < 0.01f);
         }
     }
 

@@ -29,6 +29,15 @@ internal sealed class ScriptedAds : MaxMediationController
 
     public override bool IsLoadRewardedAd() => Ready;
 
+    /// <summary>Interstitials asked for (each still goes to the front as usual).</summary>
+    public int Interstitials { get; private set; }
+
+    public override void ShowInterstitial(Action? onShown = null, Action<bool>? onClosed = null)
+    {
+        Interstitials++;
+        base.ShowInterstitial(onShown, onClosed);
+    }
+
     public override void ShowRewardedAd(Action<bool> callback)
     {
         Requests++;

@@ -3,6 +3,7 @@ using Engine;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
+using Game.Shell.Hub;
 using Game.TicTacToe.Core;
 using Game.TicTacToe.Screens;
 using Game.TicTacToe.Screens.Campaign;
@@ -21,23 +22,7 @@ internal sealed class ScriptedCampaignGridView : CampaignGridView
 
     public GameOverPopupParams? LastRecord { get; private set; }
 
-    protected override void InitAI()
-    {
-        var ai = new ScriptedAI(m_AISymbol);
-        while (Answers.Count > 0)
-        {
-            var (x, y) = Answers.Dequeue();
-            ai.Answer(x, y);
-        }
-        ai.SIGNAL_COMPLETED.AddListener(() =>
-        {
-            if (Core?._Ai == ai)
-            {
-                AI_Completed();
-            }
-        });
-        Core!.SetupAi(ai);
-    }
+    protected override void InitAI() => Core!.SetupAi(ScriptedGridView.Scripted(m_AISymbol, Answers, () => Core?._Ai, AI_Completed));
 
     protected override void ShowScreen(GameOverPopupParams record)
     {
@@ -63,8 +48,13 @@ public class CampaignBoardTests
     private static readonly (int X, int Y)[] DrawMoves = { (0, 0), (2, 2), (1, 2), (2, 0), (0, 1) };
     private static readonly (int X, int Y)[] DrawAnswers = { (1, 1), (1, 0), (0, 2), (2, 1) };
 
-    private static void Register()
+    private static void Register(BoardScreenFixture f)
     {
+        CampaignTemplates.Register();
+        if (!f.Holder._Screens.Any(item => item._ScreenId == ScriptedCampaignGridView.Screen._ScreenId))
+        {
+            f.Holder._Screens.Add(ScriptedCampaignGridView.Screen);
+        }
         if (!Resources.HasTemplate(ScriptedCampaignGridView.Screen._ScreenId!))
         {
             Resources.RegisterTemplate(ScriptedCampaignGridView.Screen._ScreenId!,
@@ -90,7 +80,7 @@ public class CampaignBoardTests
 
     private static ScriptedCampaignGridView Open(BoardScreenFixture f, LevelDefVO level)
     {
-        Register();
+        Register(f);
         ScriptedCampaignGridView.Answers.Clear();
         var view = f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, new object[]
         {
@@ -290,7 +280,7 @@ public class CampaignBoardTests
         var (missionId, levelId) = MissionAndLevel(f, number);
         var definition = GameSettings.GetLevelDefinition(missionId, levelId);
         f.TicTacToe._PlayLevel = new TicTacToeGameLevelSetup { _AiPlay = true, _Mission = missionId, _LevelDefinition = definition };
-        Register();
+        Register(f);
         var entries = NewCampaignScreenView.BoardParameters(f.TicTacToe._PlayLevel);
         entries[5] = 0f; // the opponent would open
         var view = f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, entries);
@@ -308,8 +298,11 @@ public class CampaignBoardTests
 
         // A second visit unlocks nothing more.
         f.Holder.CloseAllPopups();
-        var again = f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, entries);
-        Assert.Null(again.NewBoostTypeUnlocked);
+        f.Host.StepSeconds(1f);
+        view.Init(entries);
+        f.WaitBoardReady();
+        Assert.Null(view.NewBoostTypeUnlocked);
+        Assert.False(view.TutorialGame);
         Assert.Equal(CampaignGridView.BOOST_UNLOCK_USES + 1, f.TicTacToe._Boosts[boost]);
     }
 
@@ -340,7 +333,7 @@ public class CampaignBoardTests
         {
             _AiPlay = true, _Mission = missionId, _LevelDefinition = GameSettings.GetLevelDefinition(missionId, levelId),
         };
-        Register();
+        Register(f);
         f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, NewCampaignScreenView.BoardParameters(f.TicTacToe._PlayLevel));
         Assert.Equal(mod is { } m ? new[] { m } : Array.Empty<GameModType>(), f.Core.GetActiveMods());
     }
@@ -358,5 +351,109 @@ public class CampaignBoardTests
         Assert.True(f.Host.StepUntil(() => core._GridSpaceView is { _Ready: true, _IsAnimating: false }, 2000));
         Assert.Same(view._GridView, core._GridSpaceView);
         Assert.Equal((5, 5, 25), (core._GameGrid._Width, view._GridView!._Width, view._GridView.GetComponentsInChildren<TileView>().Count()));
+    }
+    [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(20, 0, false)]
+    public void TheHelpButtonShowsOnlyOnLevelsThreeAndFourBeforeTheFirstBoost(int number, int boosts, bool shown)
+    {
+        using var f = new BoardScreenFixture();
+        var (missionId, levelId) = MissionAndLevel(f, number);
+        f.TicTacToe._BoostTypesUnlocked.UnionWith(new[] { BoostType.Rewind, BoostType.Inspector, BoostType.BlackOut }.Take(boosts));
+        f.TicTacToe._PlayLevel = new TicTacToeGameLevelSetup
+        {
+            _AiPlay = true, _Mission = missionId, _LevelDefinition = GameSettings.GetLevelDefinition(missionId, levelId),
+        };
+        Register(f);
+        var view = f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, NewCampaignScreenView.BoardParameters(f.TicTacToe._PlayLevel));
+        Assert.Equal(shown, view._Tutorial!._HelpButton!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 'W', 0)]
+    [InlineData(4, 'W', 1)]
+    [InlineData(4, 'L', 1)]
+    [InlineData(4, 'D', 1)]
+    public void WithMoreThanThreeLevelsDoneEveryFinishedMatchAsksForAnInterstitial(int completedBefore, char result, int asked)
+    {
+        using var f = new BoardScreenFixture();
+        foreach (var level in f.TicTacToe._MissionStats.OrderBy(m => m._ID).SelectMany(m => m._Levels).Take(completedBefore))
+        {
+            level._Completed = true;
+        }
+        var view = Open(f, PlayLevel(f, 3, 1, 3));
+        int before = f.Ads.Interstitials;
+        PlayMatch(f, view, result);
+        Assert.Equal(asked, f.Ads.Interstitials - before);
+    }
+
+    [Fact]
+    public void BackDuringAMatchAsksFirstAndStayKeepsTheMatchWhileBackAfterTheEndLeavesAtOnce()
+    {
+        using var f = new BoardScreenFixture();
+        IndependentPopupHandler._Instance!._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
+        var view = Open(f, PlayLevel(f, 3, 1, 3));
+        f.Play(0, 0);
+        view.Back();
+        f.Host.StepSeconds(0.5f);
+        var dialog = IndependentPopupHandler._Instance.GetAliveIndependetpopup<LeaveConfirmPopupView>()!;
+        Assert.NotNull(dialog);
+        Assert.False(f.Core.IsClicable(2, 2));
+        dialog.Cancel();
+        f.Host.StepSeconds(0.5f);
+        Assert.False(IndependentPopupHandler._Instance._ConfirmDialogVisible);
+        Assert.Equal(ScriptedCampaignGridView.Screen._ScreenId, f.Holder._CurrentScreenItem._ScreenId);
+        f.WaitAnswer();
+        Assert.True(f.Core.IsClicable(2, 2));
+
+        view.Back();
+        f.Host.StepSeconds(0.5f);
+        IndependentPopupHandler._Instance.GetAliveIndependetpopup<LeaveConfirmPopupView>()!.Leave();
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(ScreenIds.SagaCampaignScreen._ScreenId, f.Holder._CurrentScreenItem._ScreenId);
+    }
+
+    [Fact]
+    public void TheOlderCampaignCountsWinsAndDrawsInTheLevelsRecordAndADrawPaysWhereTheLevelSaysSo()
+    {
+        using var f = new BoardScreenFixture();
+        try
+        {
+            f.TicTacToe._CampaingType = CampaignType.Old;
+            GameSettings._LevelDefs.Add(new LevelDefVO
+            {
+                _LevelId = 1, _BoardDimension = new Vector2(3, 3), _SymbolsToWin = 3, _RewardForWin = REWARD, _WinsRequired = 2, _DrawWinGame = true,
+                _ChanceToHumanStart = 1f, _Caption = "easy",
+            });
+            GameSettings._LevelDefs.Add(new LevelDefVO { _LevelId = 2, _BoardDimension = new Vector2(3, 3), _SymbolsToWin = 3, _WinsRequired = 1 });
+            var record = new LevelStatsVO(1) { _Locked = false };
+            f.State.LevelStats.Add(record);
+            f.State.LevelStats.Add(new LevelStatsVO(2));
+            Register(f);
+            var view = f.Open<ScriptedCampaignGridView>(ScriptedCampaignGridView.Screen, new object[]
+            {
+                new Vector2(3, 3), 3, Difficulty.Medium, REWARD, record, 1f, false,
+            });
+            Assert.Equal(ScreenIds.CampaignScreen, view.GetBackScreen());
+            int experience = f.State.Experience;
+
+            PlayMatch(f, view, 'W');
+            Assert.Equal((1, 0, experience + REWARD), (record._Wins, record._Draw, f.State.Experience));
+            Assert.NotNull(f.Popup<GameOverPopupBaseScreen>());
+            Assert.Equal((false, true), (view.LastRecord!._CanGoToNextLevel, view.LastRecord._NextLocked));
+
+            f.Holder.CloseAllPopups();
+            f.Host.StepSeconds(1f);
+            view.NewGame(false);
+            f.WaitBoardReady();
+            PlayMatch(f, view, 'D');
+            Assert.Equal((1, 1, experience + 2 * REWARD), (record._Wins, record._Draw, f.State.Experience));
+            Assert.True(view.LastRecord!._CanGoToNextLevel);
+        }
+        finally
+        {
+            GameSettings._LevelDefs.Clear();
+        }
     }
 }

@@ -109,7 +109,8 @@ public class ShopTests
             s._DailyBonusState._ConsecutiveDaysPicked = 2;
             s._DailyBonusState._LastPickup = new SerializableDateTime(Game.Tests.Shell.ShellFixture.Start.AddDays(-1));
         });
-        var panel = OpenShop(f, ScreenIds.MainMenuScreen, ShopTab.DailyBonus)._DailyBonusPanel!;
+        var shop = OpenShop(f, ScreenIds.MainMenuScreen, ShopTab.DailyBonus);
+        var panel = shop._DailyBonusPanel!;
         var before = GameSettings._TicTacToeBoosts.ToDictionary(b => b, b => Uses(f.State, b));
 
         panel.TrigerDailyBonus();
@@ -132,6 +133,7 @@ public class ShopTests
         {
             Assert.Equal(before[boost] + (boost == reward._BoostBoostType ? reward.Value : 0), Uses(f.State, boost));
         }
+        Assert.Equal(Uses(f.State, reward._BoostBoostType), shop._BoostPanel!.GetBoostGraphic(reward._BoostBoostType)!._RemainingUses);
         Assert.Equal(3, f.State._DailyBonusState._ConsecutiveDaysPicked);
         Assert.Equal(Engine.Time.UtcNow.Date, f.State._DailyBonusState._LastPickup.DateTime.Date);
         Assert.Contains($"99_DailyBonus|Daily Bonus Pickup Click|{reward._BoostBoostType}", f.Events);

@@ -200,6 +200,109 @@ public class MultiplayerScreensTests
     }
 
     [Theory]
+    [InlineData(LeaderboardMove.Down, MultiplayerTexts.UNFORTUNATELLY, MultiplayerTexts.DEMOTED)]
+    [InlineData(LeaderboardMove.Up, MultiplayerTexts.CONGRATULATIONS, MultiplayerTexts.PROMOTED)]
+    [InlineData(LeaderboardMove.Stay, MultiplayerTexts.STAY, null)]
+    [InlineData(LeaderboardMove.NotSpecified, MultiplayerTexts.STAY, null)]
+    public void A_league_change_is_announced_in_two_lines_and_a_stay_in_one_word(LeaderboardMove move, string first, string? second)
+    {
+        var before = Localizer.Current;
+        Localizer.Current = new Localizer(TermTable.LoadFolder(RepoFiles.TermsFolder));
+        try
+        {
+            string expected = second == null
+                ? MultiplayerTexts.Get(first)
+                : MultiplayerTexts.Get(first) + "\n  " + MultiplayerTexts.Get(second) + ".";
+            Assert.Equal(expected, LeaguePromotionPopupView.Caption(move));
+        }
+        finally
+        {
+            Localizer.Current = before;
+        }
+    }
+
+    [Fact]
+    public void The_inactivity_panel_gives_up_a_second_after_its_countdown_and_says_so_once()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerScreen);
+        var panel = new GameObject("Panel").AddComponent<DisconnectPanelScript>();
+        panel.GameObject.SetActive(false);
+        int left = 0;
+        panel.LEAVE_DISPATCHER.AddListener(() => left++);
+
+        panel.Activate();
+        scene.Shell.Host.StepSeconds(5.8f);
+        Assert.Equal(0, left);
+        scene.Shell.Host.StepSeconds(0.4f);
+        Assert.Equal(1, left);
+        scene.Shell.Host.StepSeconds(2f);
+        Assert.Equal(1, left);
+
+        panel.Back();
+        panel.Activate();
+        scene.Shell.Host.StepSeconds(6.2f);
+        Assert.Equal(2, left);
+    }
+
+    [Fact]
+    public void The_leave_popup_leaves_for_the_menu_when_less_than_a_second_is_left_and_cancel_stays()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        scene.Holder.ShowScreen(ScreenIds.LeaveGamePopup, Array.Empty<object>());
+        scene.Shell.Host.Step(2);
+        Assert.Single(scene.Holder._OpenedPopups);
+        scene.Holder._OpenedPopups[^1]._Screen!.GetComponent<LeaveGamePopupView>()!.Cancel();
+        scene.Shell.Host.StepSeconds(6f);
+        Assert.Equal(ScreenIds.MultiplayerLobyScreen._ScreenId, scene.Holder._CurrentScreenItem._ScreenId);
+
+        scene.Holder.ShowScreen(ScreenIds.LeaveGamePopup, Array.Empty<object>());
+        scene.Shell.Host.StepSeconds(3.8f);
+        Assert.Single(scene.Holder._OpenedPopups);
+        scene.Shell.Host.StepSeconds(0.4f);
+        Assert.Empty(scene.Holder._OpenedPopups);
+        Assert.True(scene.Reach(ScreenIds.MultiplayerScreen));
+    }
+
+    [Fact]
+    public void Hosting_twice_hosts_once_and_the_wait_is_dotted_ten_to_a_line()
+    {
+        var optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        var transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+        var memory = new InMemoryTransport();
+        TicTacToeBluetoothNetworkManager.OptionsFactory = () => NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+        TicTacToeBluetoothNetworkManager.TransportFactory = _ => memory;
+        try
+        {
+            using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            lobby.CreateServer();
+            int port = lobby.Manager.Session.ListeningPort;
+            lobby.CreateServer();
+            Assert.Equal(port, lobby.Manager.Session.ListeningPort);
+            Assert.Equal(SessionMode.Server, lobby.Manager.Mode);
+            Assert.True(lobby._DisconnectButton!.GameObject.ActiveSelf);
+            Assert.False(lobby._CreateServer!.GameObject.ActiveSelf);
+
+            scene.Shell.Host.StepSeconds(13f);
+
+            var dotLines = lobby.Manager.StatusLog.Split('\n').Where(l => l.Length > 0 && l.All(c => c == '.')).ToArray();
+            Assert.True(dotLines.Length >= 2, lobby.Manager.StatusLog);
+            Assert.All(dotLines, l => Assert.InRange(l.Length, 1, BluetoothMultiplayerLobyScreenView.DOTS_PER_LINE));
+            Assert.Equal(BluetoothMultiplayerLobyScreenView.DOTS_PER_LINE, dotLines[0].Length);
+
+            lobby.DisconnectClick();
+            Assert.Equal(SessionMode.None, lobby.Manager.Mode);
+            scene.Shell.Host.Step(2);
+            Assert.True(lobby._CreateServer.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_device_joins_from_the_lobby_plays_the_hosts_match_on_its_board_and_is_told_when_the_host_leaves(bool tcp)

@@ -96,7 +96,9 @@ public class CampaignGridView : BaseGridView
 
     private LevelDefVO? Definition => (m_PlayLevel ?? TicTacToe?._PlayLevel)?._LevelDefinition;
 
-    private int WinsRequired => Definition?._WinsRequired ?? 0;
+    private LevelDefVO? OlderDefinition => m_LevelStats == null ? null : GameSettings._LevelDefs.FirstOrDefault(l => l._LevelId == m_LevelStats._LevelId);
+
+    private int WinsRequired => (IsOld ? OlderDefinition : Definition)?._WinsRequired ?? 0;
 
     /// <summary>The level's id in the older list, its global number in the map's campaign.</summary>
     private int LoggedLevel => IsOld && m_LevelStats != null ? m_LevelStats._LevelId : m_LevelIndex;
@@ -109,7 +111,8 @@ public class CampaignGridView : BaseGridView
     {
         m_PlayerSymbol = Tile.TYPE_CIRCLE;
         m_PlayLevel = null;
-        m_LevelIndex = LevelNumberOfPlayed();
+        // The older list numbers its levels across the whole campaign and passes the level's record.
+        m_LevelIndex = IsOld && initParams is { Length: > 4 } && initParams[4] is LevelStatsVO older ? older._LevelId : LevelNumberOfPlayed();
         m_tutorialGame = false;
         m_boostFocus = false;
         m_newBoostTypeUnlocked = null;
@@ -288,7 +291,7 @@ public class CampaignGridView : BaseGridView
     public override ScreenItem? GetScreenName() => ScreenIds.CampaignGridScreen;
 
     public override bool DrawWinGame() =>
-        IsOld && m_LevelStats != null && GameSettings._LevelDefs.FirstOrDefault(l => l._LevelId == m_LevelStats._LevelId) is { _DrawWinGame: true };
+        IsOld && OlderDefinition is { _DrawWinGame: true };
 
     public override void OnClick(int x, int y)
     {
@@ -332,7 +335,8 @@ public class CampaignGridView : BaseGridView
         }
     }
 
-    protected override void ProcessGameProgeress(bool newGame, int winsRequired) => base.ProcessGameProgeress(newGame, LevelRecord != null ? WinsRequired : 0);
+    protected override void ProcessGameProgeress(bool newGame, int winsRequired) =>
+        base.ProcessGameProgeress(newGame, (IsOld ? m_LevelStats != null : LevelRecord != null) ? WinsRequired : 0);
 
     protected override int CurrentWinsRequired() => WinsRequired;
 
@@ -489,7 +493,7 @@ public class CampaignGridView : BaseGridView
     {
         if (IsOld && m_LevelStats != null)
         {
-            var definition = GameSettings._LevelDefs.FirstOrDefault(l => l._LevelId == m_LevelStats._LevelId);
+            var definition = OlderDefinition;
             int required = definition?._WinsRequired ?? 0;
             record._CanGoToNextLevel = m_LevelStats._Wins >= required ||
                 (definition is { _DrawWinGame: true } && m_LevelStats._Draw + m_LevelStats._Wins >= required);
@@ -536,7 +540,8 @@ public class CampaignGridView : BaseGridView
         var boosts = Shared?._BoostPanel;
         switch (record._GameResult)
         {
-            case GameResult.Win when m_wins < WinsRequired:
+            // The older campaign keeps its wins in the level's record across openings: every win ends in the popup.
+            case GameResult.Win when !IsOld && m_wins < WinsRequired:
                 panel?.ShowResult(GameResult.Win, WinsRequired - m_wins);
                 boosts?.GameObject.SetActive(false);
                 panel?.MAIN_CLICK.RemoveAllListeners();

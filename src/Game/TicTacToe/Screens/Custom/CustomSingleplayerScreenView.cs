@@ -133,9 +133,7 @@ public class CustomSingleplayerScreenView : FadeableGenericBackScreenView
     /// <summary>The nine entries of the custom board for the choices.</summary>
     public object?[] PlayEntries()
     {
-        var grids = GameSettings._GridDimesions;
-        int side = (int)grids[Math.Clamp(GridIndex, 0, grids.Length - 1)].X;
-        int symbols = GameSettings._SymbolsToWin[Math.Clamp(SymbolsIndex, 0, GameSettings._SymbolsToWin.Length - 1)];
+        var (side, symbols) = Multiplayer.MultiplayerScreens.Board(GridIndex, SymbolsIndex);
         return new object?[]
         {
             new Vector2(side, side), symbols, GetDifficulty(DifficultyIndex), m_rewardForWin, null, 0.5f, false,

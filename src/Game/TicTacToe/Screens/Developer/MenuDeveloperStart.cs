@@ -12,7 +12,7 @@ namespace Game.TicTacToe.Screens;
 /// player some made-up progress (wins, a score, board records, the boosts) so the profile has something
 /// to show. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
 /// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner) the result popup
-/// of such a match. Without these variables it does nothing.
+/// of such a match, "Popup/GameOverPopup:lose" the older one. Without these variables it does nothing.
 /// </summary>
 public class MenuDeveloperStart : Behaviour
 {
@@ -49,7 +49,8 @@ public class MenuDeveloperStart : Behaviour
         {
             return new object[] { ScreenIds.MainMenuScreen, sample == "daily" ? ShopTab.DailyBonus : ShopTab.Shop };
         }
-        if (screen != ScreenIds.CampaingGameOverPopup._ScreenId || sample.Length == 0)
+        bool older = screen == ScreenIds.GameOverPopup._ScreenId;
+        if ((screen != ScreenIds.CampaingGameOverPopup._ScreenId && !older) || sample.Length == 0)
         {
             return Array.Empty<object>();
         }
@@ -65,6 +66,13 @@ public class MenuDeveloperStart : Behaviour
             },
         };
         record._Score = GameModel.Instance._GameState.Experience;
+        if (older)
+        {
+            record._Stars = sample == "win" ? 2 : -1;
+            var level = GameModel.Instance._GameState._TicTacToeGameState._MissionStats.SelectMany(m => m._Levels).FirstOrDefault();
+            var stats = new LevelStatsVO(level?.ID ?? 1) { _Wins = 1, _Draw = 1 };
+            return new object[] { ScreenIds.MainMenuScreen, record, stats };
+        }
         return new object[] { ScreenIds.MainMenuScreen, record };
     }
 

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
 using Game.Framework.Effects;
+using Game.Framework.Screens;
 using Game.Framework.UI;
 using Game.Shell.Hub;
 using Game.Shell.Rewards;
@@ -18,7 +19,8 @@ public static class GameOverTemplates
 {
     private static readonly Color TextDark = Design.Palette.Text;
 
-    private static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
+    /// <summary>A rounded pill of a colour, not hit by taps.</summary>
+    internal static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
     {
         var pill = UIFactory.CreateImage(parent, SpriteNames.RoundedPill, size, name, ImageType.Sliced);
         pill.RectTransform.AnchoredPosition = at;
@@ -201,4 +203,147 @@ public static class GameOverTemplates
         guide.SetVisible(false);
         return guide;
     }
+
+    /// <summary>
+    /// The older result popup: title and close, the winner drawn (or the stars), both symbols' wins,
+    /// the level's win count, the score with the league rank, the boosts that take a result back,
+    /// then play again or next stage, undo, home and the leaderboard's guide.
+    /// </summary>
+    public static GameObject BuildGameOverPopup()
+    {
+        HubArt.Register();
+        BoardScreenArt.Register();
+        LeaderboardArt.Register();
+        Game.TicTacToe.Core.BoardArt.Register();
+        var size = new Vector2(464f, 680f);
+        var root = new GameObject(Game.Framework.Screens.ScreenIds.GameOverPopup._ScreenId!, ui: true);
+        var panel = HubTemplates.PopupShell(root, size);
+        var view = root.AddComponent<GameOverPopupView>();
+        view._Panel = panel.GameObject;
+        view._CloseButton = HubTemplates.IconButton(panel, SpriteNames.Icons.Close, ButtonStyle.Light, 60f, new Vector2(size.X / 2f - 26f, size.Y / 2f - 26f));
+        view._Tittle = HubTemplates.Label(panel, "Title", "", Design.TypeScale.Headline, TextDark, new Vector2(0f, 280f), new Vector2(380f, 56f),
+            TextAnchor.MiddleCenter, true);
+
+        // The winner: its symbol drawn stroke by stroke, or both symbols for a draw.
+        var winner = HubTemplates.Rect(panel, "WinnerPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(160f, 160f));
+        var disc = UIFactory.CreateImage(winner, SpriteNames.Circle, new Vector2(150f, 150f), "Disc");
+        disc.Color = Design.Palette.SurfaceAlt;
+        disc.RaycastTarget = false;
+        view._SpriteSheetCross = SymbolSheet(winner, "Cross", Game.TicTacToe.Core.BoardArt.CrossFrame);
+        view._SpriteSheetCircle = SymbolSheet(winner, "Circle", Game.TicTacToe.Core.BoardArt.CircleFrame);
+        var draw = HubTemplates.Rect(winner, "Draw", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        HubTemplates.Picture(draw, "Cross", SpriteNames.SymbolCross, new Vector2(64f, 64f), new Vector2(-30f, 16f));
+        HubTemplates.Picture(draw, "Circle", SpriteNames.SymbolCircle, new Vector2(64f, 64f), new Vector2(30f, -16f));
+        view._Draw = draw.GameObject;
+        view._WinnerPanel = winner.GameObject;
+
+        var stars = HubTemplates.Rect(panel, "StarsPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(330f, 130f));
+        var starsPanel = stars.AddComponent<StarsPanel>();
+        starsPanel._Stars = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 104f, i == 1 ? 14f : -8f);
+            HubTemplates.Picture(stars, "Slot" + i, SpriteNames.StarEmpty, new Vector2(i == 1 ? 110f : 88f, i == 1 ? 110f : 88f), at);
+            var star = HubTemplates.Picture(stars, "Star" + i, HubArt.MainStar(2), new Vector2(i == 1 ? 110f : 88f, i == 1 ? 110f : 88f), at);
+            star.Color = Color.White.WithAlpha(0f);
+            starsPanel._Stars[i] = star;
+        }
+        view._StarsPanel = starsPanel;
+
+        // Both symbols' wins in this run of matches.
+        var tally = HubTemplates.Rect(panel, "Tally", new Vector2(0.5f, 0.5f), new Vector2(0f, 62f), new Vector2(260f, 56f));
+        HubTemplates.Picture(tally, "Circle", SpriteNames.SymbolCircle, new Vector2(40f, 40f), new Vector2(-100f, 0f));
+        HubTemplates.Picture(tally, "Cross", SpriteNames.SymbolCross, new Vector2(40f, 40f), new Vector2(100f, 0f));
+        view._Score = UIFactory.CreateLabel(tally, "0:0", Design.TypeScale.Title, TextDark, TextAnchor.MiddleCenter, bold: true, name: "Score");
+        view._Score.RectTransform.SizeDelta = new Vector2(150f, 48f);
+
+        var wins = UIFactory.CreateLabel(panel, "", Design.TypeScale.Subtitle, Design.Palette.TextMuted, TextAnchor.MiddleCenter, bold: true, name: "WinsInfo");
+        wins.RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+        wins.RectTransform.SizeDelta = new Vector2(420f, 40f);
+        wins.RichText = true;
+        view._WinsInfo = wins;
+        var pulse = wins.AddComponent<Bob>();
+        pulse._Amplitude = 0f;
+        pulse._Pulse = 0.05f;
+        pulse.Enabled = false;
+        view._WinsInfoPulse = pulse;
+
+        view._ScoreInfoButton = ScoreButton(panel, new Vector2(0f, -58f), out var onboarding);
+        view._OnBoardingPanel = onboarding.GameObject;
+        view._OnBoardingButton = onboarding.AddComponent<Button>();
+
+        var boosts = BoardScreenTemplates.BuildBoostRow(panel);
+        boosts.Transform.Parent!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0f, -146f);
+        boosts.Transform.Parent!.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        boosts.GameObject.SetActive(false);
+        view._BoostPanel = boosts;
+
+        var play = HubTemplates.Button(panel, GameOverTexts.PLAY_AGAIN, ButtonStyle.Success, new Vector2(260f, 80f), new Vector2(0f, -240f),
+            SpriteNames.Icons.Refresh);
+        if (play.Label?.GetComponent<LocalizedText>() is { } localized)
+        {
+            localized.Enabled = false;
+        }
+        view._PlayAgainButton = play;
+        view._PlayAgainButtonText = play.Label;
+        view._NextStageButton = HubTemplates.Button(panel, BoardScreensTexts.NEXT, ButtonStyle.Success, new Vector2(260f, 80f), new Vector2(0f, -240f),
+            SpriteNames.Icons.Play);
+        view._UndoButton = BoardScreenTemplates.BuildUndoButton(panel, new Vector2(-178f, -248f));
+        view._BackToMenuButton = HubTemplates.IconButton(panel, SpriteNames.Icons.Home, ButtonStyle.Light, 64f, new Vector2(178f, -240f));
+        return root;
+    }
+
+    private static SpriteSheet SymbolSheet(Transform parent, string name, Func<int, string> frame)
+    {
+        var frames = Enumerable.Range(0, Game.TicTacToe.Core.BoardArt.SymbolFrames).Select(f => SpriteAssets.Get(frame(f), 110f, 110f)).ToArray();
+        var image = HubTemplates.Picture(parent, name, frame(0), new Vector2(110f, 110f), Vector2.Zero);
+        image.Sprite = frames[^1];
+        var sheet = image.AddComponent<SpriteSheet>();
+        sheet.m_Sprites = frames;
+        sheet._Loop = false;
+        sheet._Fps = 30;
+        image.GameObject.SetActive(false);
+        return sheet;
+    }
+
+    /// <summary>The score with the points just won or lost, and the league medal with the rank; a glow for the leaderboard's guide.</summary>
+    private static GameOverButtonScript ScoreButton(Transform parent, Vector2 at, out Image onboarding)
+    {
+        var root = HubTemplates.Rect(parent, "ScoreInfo", new Vector2(0.5f, 0.5f), at, new Vector2(380f, 76f));
+        onboarding = HubTemplates.Picture(root, "Onboarding", SpriteNames.Glow, new Vector2(420f, 150f), Vector2.Zero);
+        onboarding.Color = Design.Palette.Accent.WithAlpha(0.7f);
+        onboarding.RaycastTarget = true;
+        onboarding.GameObject.SetActive(false);
+        var back = Pill(root, "Back", new Vector2(380f, 70f), Vector2.Zero, Design.Palette.SurfaceAlt);
+        back.RaycastTarget = true;
+        var button = root.AddComponent<Button>();
+        button.Transition = Transition.Scale;
+        button.OnClick.AddListener(HubTemplates.ClickSound);
+        var script = root.AddComponent<GameOverButtonScript>();
+        script._MyButton = button;
+        HubTemplates.Picture(root, "Star", SpriteNames.Star, new Vector2(40f, 40f), new Vector2(-160f, 0f));
+        script._ScoreText = UIFactory.CreateLabel(root, "0", Design.TypeScale.Title, TextDark, TextAnchor.MiddleLeft, bold: true, name: "Score");
+        script._ScoreText.RectTransform.AnchoredPosition = new Vector2(-58f, 0f);
+        script._ScoreText.RectTransform.SizeDelta = new Vector2(140f, 44f);
+        var added = HubTemplates.Rect(root, "NewScore", new Vector2(0.5f, 0.5f), new Vector2(36f, 0f), new Vector2(86f, 46f));
+        Pill(added, "Back", new Vector2(86f, 46f), Vector2.Zero, Design.Palette.Accent);
+        script._AdittionSign = UIFactory.CreateLabel(added, "+", Design.TypeScale.Subtitle, TextDark, TextAnchor.MiddleCenter, bold: true, name: "Sign");
+        script._AdittionSign.RectTransform.AnchoredPosition = new Vector2(-24f, 0f);
+        script._AdittionSign.RectTransform.SizeDelta = new Vector2(24f, 40f);
+        script._NewScoreText = UIFactory.CreateLabel(added, "", Design.TypeScale.Subtitle, TextDark, TextAnchor.MiddleLeft, bold: true, name: "Value");
+        script._NewScoreText.RectTransform.AnchoredPosition = new Vector2(14f, 0f);
+        script._NewScoreText.RectTransform.SizeDelta = new Vector2(56f, 40f);
+        script._NewScorePanel = added.GameObject;
+        var rank = HubTemplates.Rect(root, "Rank", new Vector2(0.5f, 0.5f), new Vector2(136f, 0f), new Vector2(110f, 70f));
+        script._LeagueImage = LeaderboardTemplates.Medal(rank, 52f, new Vector2(-26f, 0f));
+        script._RankMoveText = UIFactory.CreateLabel(rank, "", Design.TypeScale.Subtitle, TextDark, TextAnchor.MiddleCenter, bold: true, name: "RankText");
+        script._RankMoveText.RectTransform.AnchoredPosition = new Vector2(22f, 0f);
+        script._RankMoveText.RectTransform.SizeDelta = new Vector2(56f, 36f);
+        var arrow = HubTemplates.Picture(rank, "Arrow", LeaderboardArt.AdvanceBadge, new Vector2(24f, 24f), new Vector2(46f, 22f));
+        script._RankMoveArrow = arrow.GameObject;
+        script._RankPanel = rank.GameObject;
+        script.Clear();
+        return script;
+    }
 }
+

@@ -34,6 +34,7 @@ public static class MenusComposition
         Resources.RegisterTemplate(ScreenIds.CrossPromoGamePopup._ScreenId!, MenuTemplates.BuildCrossPromoPopup);
         Resources.RegisterTemplate(ScreenIds.ShopScreen._ScreenId!, MenuTemplates.BuildShopScreen);
         Resources.RegisterTemplate(ScreenIds.CampaingGameOverPopup._ScreenId!, GameOverTemplates.BuildCampaignGameOverPopup);
+        Resources.RegisterTemplate(ScreenIds.GameOverPopup._ScreenId!, GameOverTemplates.BuildGameOverPopup);
         Game.Games.Chess.ChessGameScene.ProcessAchievements = PopupHelper.ProcessAchievements;
         SceneManager.Register(MENU_SCENE, BuildMenuScene);
     }

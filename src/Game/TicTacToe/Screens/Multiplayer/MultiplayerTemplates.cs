@@ -334,16 +334,19 @@ public static class MultiplayerTemplates
         var icon = avatar.AddComponent<PlayerIconScript>();
         icon._PlayerIcon = avatar;
         row._PlayerIcon = icon;
-        row._OponentName = Label(root.Transform, "Name", "", Design.TypeScale.Subtitle, TextDark, new Vector2(-40f, 24f), new Vector2(180f, 36f),
+        row._OponentName = Label(root.Transform, "Name", "", Design.TypeScale.Subtitle, TextDark, new Vector2(-64f, 24f), new Vector2(132f, 36f),
             bold: true, TextAnchor.MiddleLeft);
+        row._OponentName.BestFit = true;
+        row._OponentName.MinSize = 14f;
+        row._OponentName.Wrapping = false;
         var rank = HubTemplates.Rect(root.Transform, "Rank", new Vector2(0.5f, 0.5f), new Vector2(-64f, -22f), new Vector2(130f, 40f));
         HubTemplates.Picture(rank, "Badge", MultiplayerArt.RankBadge, new Vector2(36f, 36f), new Vector2(-46f, 0f));
         row._RankText = Label(rank, "Value", "", Design.TypeScale.Body, TextDark, new Vector2(-46f, 1f), new Vector2(34f, 26f), bold: true);
         row._League = LeaderboardTemplates.Medal(rank, 38f, new Vector2(0f, 0f), "League");
         row._Rank = rank.GameObject;
 
-        var board = HubTemplates.Rect(root.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(86f, 0f), new Vector2(110f, 90f));
-        Pill(board, "Back", new Vector2(104f, 84f), Vector2.Zero, Design.Palette.SurfaceAlt);
+        var board = HubTemplates.Rect(root.Transform, "Board", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(104f, 90f));
+        Pill(board, "Back", new Vector2(100f, 84f), Vector2.Zero, Design.Palette.SurfaceAlt);
         row._BoardText = Label(board, "Size", "", Design.TypeScale.Subtitle, TextDark, new Vector2(0f, 16f), new Vector2(96f, 32f), bold: true);
         var symbols = HubTemplates.Rect(board, "SymbolsToWin", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(100f, 30f));
         var panel = symbols.AddComponent<StaticSymbolsToWinPanelScript>();
@@ -364,8 +367,8 @@ public static class MultiplayerTemplates
         line.RaycastTarget = false;
         panel._Line = line;
         row._SymbolsToWin = panel;
-        row._PlayButton = HubTemplates.Button(root.Transform, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(108f, 64f),
-            new Vector2(172f, 0f));
+        row._PlayButton = HubTemplates.Button(root.Transform, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(104f, 64f),
+            new Vector2(168f, 0f));
         return root;
     }
 
@@ -474,7 +477,8 @@ public static class MultiplayerTemplates
         var root = HubTemplates.Rect(parent, "Timer", new Vector2(0.5f, 0.5f), at, new Vector2(120f, 38f));
         Pill(root, "Back", new Vector2(120f, 38f), Vector2.Zero, Design.Palette.SurfaceDark);
         HubTemplates.Picture(root, "Clock", MultiplayerArt.Clock, new Vector2(26f, 26f), new Vector2(-38f, 0f));
-        var text = Label(root, "Time", "0:00", Design.TypeScale.Body, Design.Palette.TextOnDark, new Vector2(14f, 0f), new Vector2(76f, 30f), bold: true);
+        var text = Label(root, "Time", "", Design.TypeScale.Body, Design.Palette.TextOnDark, new Vector2(14f, 0f), new Vector2(76f, 30f), bold: true);
+        text.Value = "0:00";
         var timer = root.AddComponent<TimerScript>();
         timer._TimerText = text;
         return timer;
@@ -585,8 +589,7 @@ public static class MultiplayerTemplates
 
         var buttons = HubTemplates.Rect(c, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(440f, 84f));
         buttons.AddComponent<ButtonRow>()._Spacing = 14f;
-        view._CreateServer = HubTemplates.Button(buttons, MultiplayerTexts.CREATE_GAME, ButtonStyle.Primary, new Vector2(206f, 80f), Vector2.Zero,
-            SpriteNames.Icons.Plus);
+        view._CreateServer = HubTemplates.Button(buttons, MultiplayerTexts.CREATE_GAME, ButtonStyle.Primary, new Vector2(206f, 80f), Vector2.Zero);
         view._ConnectToServer = HubTemplates.Button(buttons, MultiplayerTexts.JOIN_GAME, ButtonStyle.Secondary, new Vector2(206f, 80f), Vector2.Zero);
         view._StartButton = HubTemplates.Button(buttons, MultiplayerTexts.START, ButtonStyle.Success, new Vector2(260f, 80f), Vector2.Zero,
             SpriteNames.Icons.Play);

@@ -255,6 +255,9 @@ public class OponentRowScript : Behaviour
     /// <summary>The symbol size of the row's symbols in a row.</summary>
     public static readonly System.Numerics.Vector2 SYMBOL_SIZE = new(22f, 22f);
 
+    /// <summary>How far above the row's middle the name sits when a rank shows under it.</summary>
+    public const float NAME_Y_WITH_RANK = 24f;
+
     public int? Rank { get; private set; }
 
     protected override void Start() => ShowBoard();
@@ -282,13 +285,19 @@ public class OponentRowScript : Behaviour
             _OponentName.Value = LeaderboardHelper.GetUsername();
         }
         var model = GameModel.Instance;
-        if (model == null || !model._GameState._LeaderboardActive)
+        bool ranked = model != null && model._GameState._LeaderboardActive;
+        // Without a rank under it the name sits in the middle of the row.
+        if (_OponentName?.RectTransform is { } name)
+        {
+            name.AnchoredPosition = new System.Numerics.Vector2(name.AnchoredPosition.X, ranked ? NAME_Y_WITH_RANK : 0f);
+        }
+        if (!ranked)
         {
             _Rank?.SetActive(false);
             Rank = null;
             return;
         }
-        var board = model._LeaderboardState;
+        var board = model!._LeaderboardState;
         _Rank?.SetActive(true);
         int rank = OnlineOpponents.RandomRank(board._Player?._Rank ?? LeaderboardConstants.LEADERBOARD_NUMBER_OF_PLAYERS, Rand.Source);
         Rank = rank;
@@ -317,8 +326,7 @@ public static class DropdownHelper
     /// </summary>
     public static void SetupNumberOfWinSymbolsDropdown(int gridIndex, DropDownList symbols)
     {
-        var grids = GameSettings._GridDimesions;
-        int side = (int)grids[Math.Clamp(gridIndex, 0, grids.Length - 1)].X;
+        int side = MultiplayerScreens.Board(gridIndex, 0).Side;
         int largest = 0;
         for (int i = 0; i < GameSettings._SymbolsToWin.Length; i++)
         {

@@ -68,6 +68,13 @@ public class ShuffleItemScript : Behaviour
             _ContainerOpen.KillTweens();
             _ContainerOpen.Color = _ContainerOpen.Color.WithAlpha(0f);
         }
+        if (_ContainerClose != null)
+        {
+            _ContainerClose.KillTweens();
+            _ContainerClose.Color = _ContainerClose.Color.WithAlpha(1f);
+        }
+        // The boost is out of sight while its box is shut.
+        _RewardPanel?.SetActive(false);
         SetFlicker(false);
     }
 
@@ -100,20 +107,32 @@ public class ShuffleItemScript : Behaviour
         {
             return;
         }
-        Tweens.Sequence()
+        _RewardPanel?.SetActive(true);
+        var sequence = Tweens.Sequence()
             .Append(_Container.LocalMoveTo(new Vector3(0f, RISE, 0f), time))
-            .Join(_ContainerOpen.FadeTo(1f, time))
-            .AppendInterval(time)
+            .Join(_ContainerOpen.FadeTo(1f, time));
+        if (_ContainerClose != null)
+        {
+            // The closed box gives way to the open one, so the lid does not show through.
+            sequence.Join(_ContainerClose.FadeTo(0f, time));
+        }
+        sequence.AppendInterval(time)
             .Append(_Container.LocalMoveTo(Vector3.Zero, time))
-            .Join(_ContainerOpen.FadeTo(0f, time))
-            .SetTarget(_Container);
+            .Join(_ContainerOpen.FadeTo(0f, time));
+        if (_ContainerClose != null)
+        {
+            sequence.Join(_ContainerClose.FadeTo(1f, time));
+        }
+        sequence.AppendCallback(() => _RewardPanel?.SetActive(false)).SetTarget(_Container);
     }
 
     /// <summary>Rises while opening over <paramref name="time"/>, and stays open.</summary>
     public void Show(float time)
     {
+        _RewardPanel?.SetActive(true);
         _Container?.LocalMoveTo(new Vector3(0f, RISE, 0f), time);
         _ContainerOpen?.FadeTo(1f, time);
+        _ContainerClose?.FadeTo(0f, time);
     }
 }
 
@@ -151,10 +170,16 @@ public class DailyBonusPanelScript : Behaviour
     public Text? _DailyBonusTimer;
     public Image? _DailyBonusProgressImmage;
 
+    /// <summary>The bar with the wait's countdown; it gives way to the start button.</summary>
+    public GameObject? _Wait;
+
     /// <summary>The hint over the boxes while they are shown and while one may be picked.</summary>
     public Text? _Hint;
     public bool _Active;
     public bool _BonusAvaliable;
+
+    /// <summary>A box was picked and its boost added to the player's.</summary>
+    public readonly Engine.Signals.Signal SIGNAL_COLLECTED = new();
 
     private readonly float m_peekAnimationTime = 0.5f;
     private bool m_bonusAvaliable;
@@ -193,12 +218,14 @@ public class DailyBonusPanelScript : Behaviour
         }
         _LockedDailyBonus?.SetActive(false);
         _TriggerDailyBonusButton?.SetActive(true);
+        _Wait?.SetActive(false);
         _BonusAvaliable = true;
         State = BonusState.Available;
         if (_DailyBonusTimer != null)
         {
             _DailyBonusTimer.Value = Localized(ShopTexts.READY);
         }
+        SetHint(ShopTexts.READY);
         if (_DailyBonusProgressImmage != null)
         {
             _DailyBonusProgressImmage.FillAmount = 0f;
@@ -208,6 +235,7 @@ public class DailyBonusPanelScript : Behaviour
     private void Lock(string? term)
     {
         _LockedDailyBonus?.SetActive(true);
+        _Wait?.SetActive(true);
         _TriggerDailyBonusButton?.SetActive(false);
         _BonusAvaliable = false;
         State = BonusState.Locked;
@@ -329,6 +357,7 @@ public class DailyBonusPanelScript : Behaviour
         // animation cannot offer the same day's bonus again.
         StartNextWait();
         model?.Save();
+        SIGNAL_COLLECTED.Dispatch();
         AnalyticsHelper.LogEvent("99_DailyBonus", "Daily Bonus Pickup Click", reward._BoostBoostType.ToString());
         m_routine = StartCoroutine(RewardRoutine(item));
     }
@@ -362,6 +391,7 @@ public class DailyBonusPanelScript : Behaviour
         }
         item.Refresh();
         _LockedDailyBonus?.SetActive(true);
+        _Wait?.SetActive(true);
         foreach (var box in _BonusItems)
         {
             box.SetFlicker(false);
@@ -392,6 +422,7 @@ public class DailyBonusPanelScript : Behaviour
         {
             State = BonusState.Locked;
             _LockedDailyBonus?.SetActive(true);
+            _Wait?.SetActive(true);
             _BonusAvaliable = false;
         }
         else if (State is BonusState.Revealing or BonusState.Picking)

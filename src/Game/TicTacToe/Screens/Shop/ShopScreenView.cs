@@ -39,9 +39,17 @@ public class ShopScreenView : FadeableGenericBackScreenView
     /// <summary>Says how boosts are unlocked while the player has none.</summary>
     public Text? _NoBoosts;
 
+    private bool m_listening;
+
     public override void Init(object[] initParams)
     {
         base.Init(initParams);
+        if (!m_listening && _DailyBonusPanel != null)
+        {
+            // The owned uses count the day's bonus as soon as it is picked.
+            m_listening = true;
+            _DailyBonusPanel.SIGNAL_COLLECTED.AddListener(FillBoosts);
+        }
         var tab = initParams is { Length: > 1 } && initParams[1] is ShopTab given ? given : ShopTab.Shop;
         SelectTab((int)tab);
         _DailyBonusPanel?.Init();

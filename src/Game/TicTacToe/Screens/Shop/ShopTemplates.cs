@@ -23,7 +23,7 @@ public static partial class MenuTemplates
         new BoostBonus(3, BoostType.BlackOut, 2),
     };
 
-    private static readonly Vector2 ShopArea = new(500f, 560f);
+    private static readonly Vector2 ShopArea = new(500f, 500f);
     private const float SHOP_AREA_Y = -190f;
 
     /// <summary>
@@ -52,7 +52,7 @@ public static partial class MenuTemplates
         tabs.AddComponent<ButtonRow>()._Spacing = 12f;
         var shopTab = HubTemplates.Button(tabs, ShopTexts.SHOP, ButtonStyle.Primary, new Vector2(236f, 66f), Vector2.Zero, MenuArt.Gift,
             () => view.SelectTab((int)ShopTab.Shop));
-        var dailyTab = HubTemplates.Button(tabs, ShopTexts.DAILY_BONUS, ButtonStyle.Accent, new Vector2(236f, 66f), Vector2.Zero, MenuArt.Box,
+        var dailyTab = HubTemplates.Button(tabs, ShopTexts.DAILY_BONUS, ButtonStyle.Primary, new Vector2(236f, 66f), Vector2.Zero, MenuArt.Box,
             () => view.SelectTab((int)ShopTab.DailyBonus));
         // The tab in front cannot be pressed but keeps its colours; the other one is dimmed.
         foreach (var tab in new[] { shopTab, dailyTab })
@@ -128,10 +128,10 @@ public static partial class MenuTemplates
         card.RaycastTarget = false;
         var panel = area.AddComponent<DailyBonusPanelScript>();
         var t = card.Transform;
-        Glow(t, new Vector2(0f, 180f), 300f, Design.Palette.Accent, 0.45f);
-        HubTemplates.Picture(t, "Gift", MenuArt.Box, new Vector2(120f, 120f), new Vector2(0f, 192f));
-        Label(t, "Title", ShopTexts.DAILY_BONUS, Design.TypeScale.Title, Dark, new Vector2(0f, 112f), new Vector2(460f, 44f), bold: true);
-        panel._Hint = Value(t, "Hint", Design.TypeScale.Subtitle, Design.Palette.PrimaryDark, new Vector2(0f, 70f), new Vector2(460f, 36f));
+        Glow(t, new Vector2(0f, 168f), 280f, Design.Palette.Accent, 0.45f);
+        HubTemplates.Picture(t, "Gift", MenuArt.Box, new Vector2(110f, 110f), new Vector2(0f, 172f));
+        Label(t, "Title", ShopTexts.DAILY_BONUS, Design.TypeScale.Title, Dark, new Vector2(0f, 98f), new Vector2(460f, 44f), bold: true);
+        panel._Hint = Value(t, "Hint", Design.TypeScale.Subtitle, Design.Palette.PrimaryDark, new Vector2(0f, 56f), new Vector2(460f, 36f));
 
         var boxes = HubTemplates.Rect(t, "Boxes", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(460f, 170f));
         var shuffle = boxes.AddComponent<ShufflePanel>();
@@ -154,7 +154,7 @@ public static partial class MenuTemplates
         HubTemplates.Picture(locked, "Lock", SpriteNames.Icons.Lock, new Vector2(64f, 64f), new Vector2(0f, 40f)).Color = Design.Palette.TextMuted;
         panel._LockedDailyBonus = locked.GameObject;
 
-        var wait = HubTemplates.Rect(t, "Wait", new Vector2(0.5f, 0.5f), new Vector2(0f, -188f), new Vector2(360f, 60f));
+        var wait = HubTemplates.Rect(t, "Wait", new Vector2(0.5f, 0.5f), new Vector2(0f, -182f), new Vector2(360f, 60f));
         var track = UIFactory.CreateImage(wait, SpriteNames.RoundedPill, new Vector2(360f, 56f), "Track", ImageType.Sliced);
         track.Color = Design.Palette.SurfaceDark;
         track.RaycastTarget = false;
@@ -165,8 +165,9 @@ public static partial class MenuTemplates
         fill.RaycastTarget = false;
         panel._DailyBonusProgressImmage = fill;
         panel._DailyBonusTimer = Value(wait, "Timer", Design.TypeScale.Body, Light, Vector2.Zero, new Vector2(340f, 40f));
+        panel._Wait = wait.GameObject;
 
-        var start = HubTemplates.Button(t, ShopTexts.START, ButtonStyle.Success, new Vector2(260f, 80f), new Vector2(0f, -188f), SpriteNames.Icons.Play,
+        var start = HubTemplates.Button(t, ShopTexts.START, ButtonStyle.Success, new Vector2(260f, 80f), new Vector2(0f, -182f), SpriteNames.Icons.Play,
             panel.TrigerDailyBonus);
         panel._TriggerDailyBonusButton = start.GameObject;
         start.GameObject.SetActive(false);
@@ -183,9 +184,10 @@ public static partial class MenuTemplates
         item._ContainerGlow = glow;
 
         // The boost waits in the box's place; the box rises off it.
-        var reward = HubTemplates.Rect(slot, "Reward", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 110f));
-        item._RewardImage = HubTemplates.Picture(reward, "Boost", HubArt.Boost(0, false), new Vector2(72f, 72f), new Vector2(0f, 8f));
-        item._RewardText = Value(reward, "Uses", Design.TypeScale.Subtitle, Design.Palette.AccentDark, new Vector2(0f, -42f), new Vector2(80f, 28f));
+        var reward = HubTemplates.Rect(slot, "Reward", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 80f));
+        item._RewardImage = HubTemplates.Picture(reward, "Boost", HubArt.Boost(0, false), new Vector2(64f, 64f), new Vector2(-14f, -30f));
+        var uses = GameOverTemplates.Pill(reward, "UsesPill", new Vector2(46f, 30f), new Vector2(30f, -50f), Design.Palette.Accent);
+        item._RewardText = Value(uses.Transform, "Uses", Design.TypeScale.Body, Dark, Vector2.Zero, new Vector2(44f, 26f));
         item._RewardPanel = reward.GameObject;
 
         var container = HubTemplates.Rect(slot, "Container", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));

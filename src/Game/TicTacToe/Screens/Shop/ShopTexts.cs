@@ -1,11 +1,21 @@
 namespace Game.TicTacToe.Screens;
 
-/// <summary>The terms of the match's result popup.</summary>
+/// <summary>The terms of the match's result popups.</summary>
 public static class GameOverTexts
 {
     public const string LEADERBOARD_ONBOARDING = "Descriptions/Descriptions_Leaderboard_OnBoarding";
     public const string LEVEL = "TicTacToe/GameOver/Level";
     public const string STAGES = "TicTacToe/GameOver/Stages";
+    public const string CONGRATULATION = MultiplayerTexts.CONGRATULATION;
+    public const string TRY_AGAIN = MultiplayerTexts.TRY_AGAIN;
+    public const string NEXT_GAME = "Next Game";
+    public const string PLAY_AGAIN = "Play Again";
+    public const string GET_BOOSTS = "Get Boosts";
+    public const string GET_BOOSTS_TEXT = "Get boosts to revert game result";
+    public const string DRAW_OR_WINS = "Draw or Wins";
+    public const string WINS = "Wins";
+    public const string NEED = "need";
+    public const string SCORE = "TicTacToe/GameOver/Score";
 }
 
 /// <summary>The terms of the shop and its daily bonus.</summary>

@@ -41,21 +41,27 @@ internal class ScriptedGridView : DeveloperGridView
 
     protected override void InitAI()
     {
-        var ai = new ScriptedAI(m_AISymbol);
-        while (Answers.Count > 0)
+        Opponent = Scripted(m_AISymbol, Answers, () => Core?._Ai, AI_Completed);
+        Core!.SetupAi(Opponent);
+    }
+
+    /// <summary>A scripted opponent with the queued answers that reports its move while it is still the match's opponent.</summary>
+    internal static ScriptedAI Scripted(int symbol, Queue<(int X, int Y)> answers, Func<IAIEngine?> current, Action completed)
+    {
+        var ai = new ScriptedAI(symbol);
+        while (answers.Count > 0)
         {
-            var (x, y) = Answers.Dequeue();
+            var (x, y) = answers.Dequeue();
             ai.Answer(x, y);
         }
         ai.SIGNAL_COMPLETED.AddListener(() =>
         {
-            if (Core?._Ai == ai)
+            if (current() == ai)
             {
-                AI_Completed();
+                completed();
             }
         });
-        Opponent = ai;
-        Core!.SetupAi(ai);
+        return ai;
     }
 
     protected override void ProcessWin(GameOverPopupParams record)
