@@ -11,7 +11,7 @@ namespace Game.TicTacToe.Screens;
 /// the other once the main menu is up, and <c>CASUALHUB_TTT_SAMPLE=1</c> first gives the
 /// player some made-up progress (wins, a score, board records, the boosts) so the profile has something
 /// to show. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
-/// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner) the result popup
+/// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner, league) the result popup
 /// of such a match, "Popup/GameOverPopup:lose" the older one. Without these variables it does nothing.
 /// </summary>
 public class MenuDeveloperStart : Behaviour
@@ -56,7 +56,7 @@ public class MenuDeveloperStart : Behaviour
         }
         var record = sample switch
         {
-            "win" => new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 25, _GameWins = new System.Numerics.Vector2(2, 3) },
+            "win" or "league" => new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 25, _GameWins = new System.Numerics.Vector2(2, 3) },
             "lose" => new GameOverPopupParams { _GameResult = GameResult.Lose, _NextLocked = true, _GameWins = new System.Numerics.Vector2(1, 3) },
             "draw" => new GameOverPopupParams { _GameResult = GameResult.Draw, _NextLocked = true, _GameWins = new System.Numerics.Vector2(1, 3) },
             _ => new GameOverPopupParams
@@ -66,6 +66,13 @@ public class MenuDeveloperStart : Behaviour
             },
         };
         record._Score = GameModel.Instance._GameState.Experience;
+        if (sample == "league")
+        {
+            // The local leaderboard runs and its guide is still to come.
+            GameModel.Instance._GameState._LeaderboardActive = true;
+            GameModel.Instance._GameState._TriggerLeaderboardOnBoarding = true;
+            record._PlayerAdvanced = true;
+        }
         if (older)
         {
             record._Stars = sample == "win" ? 2 : -1;
