@@ -36,7 +36,8 @@ public static class Program
         // The services start and one-off work is done on other threads while the window opens;
         // the first scene waits for both.
         var services = Task.Run(HostServices.Start);
-        var warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords));
+        var warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
+            services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
         int exitCode = WindowHost.Run(options!, host =>
         {
             services.Wait();
@@ -99,10 +100,35 @@ public static class Program
 
     private static void WarmUpRecords() => WarmUp(() =>
     {
+        // The game catalogue's tables are built by its type's initialiser.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Game.App.Catalogue.GameSettings).TypeHandle);
         foreach (var type in new[] { typeof(Game.App.State.GameStateVO), typeof(Game.Framework.Timing.TimeManagerVO),
             typeof(Game.App.State.LeaderboardVO), typeof(Game.App.State.CrossPromoVO) })
         {
             Engine.Json.JsonConfig.ToJson(Engine.Json.JsonConfig.FromJson("{}", type));
+        }
+    });
+
+    /// <summary>The player's stored records, the configuration and the shipped goal chain read once
+    /// and dropped, once the preferences store is open, so the first scene's load finds their JSON
+    /// code ready.</summary>
+    private static void WarmUpStoredRecords() => WarmUp(() =>
+    {
+        Game.App.State.GameModel.WarmUpStoredState();
+        Game.Shell.Config.ServerModel.WarmUpConfiguration();
+        _ = Game.Shell.Rewards.GoalChain.LoadShipped();
+    });
+
+    /// <summary>The clips the first scene asks for, read from their files ahead.</summary>
+    private static void WarmUpSounds() => WarmUp(() =>
+    {
+        foreach (var (_, clip) in AppComposition.ClipAliases)
+        {
+            Engine.Audio.AudioClips.Get(clip);
+        }
+        foreach (string track in Engine.Audio.AudioClips.MusicTracks)
+        {
+            Engine.Audio.AudioClips.Get(track);
         }
     });
 

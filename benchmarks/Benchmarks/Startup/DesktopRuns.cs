@@ -24,7 +24,23 @@ internal static class DesktopRuns
         }
     }
 
-    public static string App => Built(Path.Combine("src", "Desktop"), "CasualHub.dll");
+    /// <summary>The app as its run command starts it: the ReadyToRun copy that
+    /// <c>dotnet run --project src/Desktop -c Release</c> publishes beside the build.</summary>
+    public static string App
+    {
+        get
+        {
+            string output = Path.Combine(RepoRoot, "src", "Desktop", "bin", "Release", "net10.0");
+            string? found = Directory.Exists(output)
+                ? Directory.GetDirectories(output).Select(rid => Path.Combine(rid, "precompiled", "CasualHub.dll")).FirstOrDefault(File.Exists)
+                : null;
+            return found ?? throw new FileNotFoundException(
+                "Publish the app's run copy first: dotnet msbuild src/Desktop -t:PublishPrecompiledForRun -p:Configuration=Release.");
+        }
+    }
+
+    /// <summary>The app's plain build, compiled as its code is first used.</summary>
+    public static string PlainApp => Built(Path.Combine("src", "Desktop"), "CasualHub.dll");
 
     public static string BareWindow => Built(Path.Combine("benchmarks", "BareWindow"), "BareWindow.dll");
 

@@ -6,7 +6,8 @@ namespace Benchmarks.Startup;
 /// <summary>
 /// Cold start, each a new process on the display: the bare Raylib-cs window opening and
 /// presenting one frame, against the app from its start to its first drawn hub frame (the
-/// loader's four frames, then the hub's first) for a player who has played before.
+/// loader's four frames, then the hub's first) for a player who has played before, both as the
+/// run command starts it (ReadyToRun) and as the plain build.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
 public class StartupBenchmarks
@@ -26,6 +27,11 @@ public class StartupBenchmarks
     public void BareWindow() => DesktopRuns.Run(DesktopRuns.BareWindow, null, "--frames", "1");
 
     [Benchmark(Description = "CasualHub, first drawn hub frame")]
-    public void FirstHubFrameDrawn() =>
-        DesktopRuns.Run(DesktopRuns.App, m_data, "--frames", FirstHubFrame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "540x960");
+    public void FirstHubFrameDrawn() => FirstHubFrameOf(DesktopRuns.App);
+
+    [Benchmark(Description = "CasualHub plain build, first drawn hub frame")]
+    public void FirstHubFrameDrawnPlainBuild() => FirstHubFrameOf(DesktopRuns.PlainApp);
+
+    private void FirstHubFrameOf(string app) =>
+        DesktopRuns.Run(app, m_data, "--frames", FirstHubFrame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", "540x960");
 }

@@ -31,6 +31,13 @@ internal static unsafe class MouseButtonEvents
     /// <summary>True once the hook is in place for the current window.</summary>
     public static bool Installed => s_window != 0;
 
+    // The search of the library file for the function, started ahead so the window need not wait for it.
+    private static Task<nint>? s_lookup;
+
+    /// <summary>Starts looking for the window library's function on another thread (it reads the
+    /// library file); <see cref="Install"/> takes the answer, or looks itself when not started.</summary>
+    public static void LookUpAhead() => s_lookup ??= Task.Run(() => FindLocalFunction("glfwSetMouseButtonCallback"));
+
     /// <summary>Puts the hook in place for the open window; false (and logged once) when it cannot be.</summary>
     public static bool Install()
     {
@@ -42,7 +49,9 @@ internal static unsafe class MouseButtonEvents
         Events.Clear();
         try
         {
-            nint setCallback = FindLocalFunction("glfwSetMouseButtonCallback");
+            // The address does not change while the process runs: a later window reuses the answer.
+            LookUpAhead();
+            nint setCallback = s_lookup!.GetAwaiter().GetResult();
             if (setCallback == 0)
             {
                 HostLog.Warning("Input: quick clicks within one frame may be missed (the window library's button events cannot be reached).");

@@ -649,46 +649,61 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     /// <summary>Copies the pixels, giving each fully transparent one the colour of an opaque neighbour.</summary>
     internal static void Bleed(ReadOnlySpan<byte> src, Span<byte> dst, int w, int h)
     {
-        src.Slice(0, w * h * 4).CopyTo(dst);
-        for (int y = 0; y < h; y++)
+        int stride = w * 4;
+        src.Slice(0, stride * h).CopyTo(dst);
+        fixed (byte* s = src, d = dst)
         {
-            for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
             {
-                int i = (y * w + x) * 4;
-                if (src[i + 3] != 0)
+                byte* row = s + y * stride;
+                byte* up = y > 0 ? row - stride : null;
+                byte* down = y < h - 1 ? row + stride : null;
+                for (int x = 0; x < w; x++)
                 {
-                    continue;
-                }
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int yy = y + dy;
-                    if ((uint)yy >= (uint)h)
+                    int i = x * 4;
+                    if (row[i + 3] != 0)
                     {
                         continue;
                     }
-                    for (int dx = -1; dx <= 1; dx++)
+                    bool left = x > 0, right = x < w - 1;
+                    // Most transparent pixels lie among transparent ones: one look at the
+                    // neighbours' alpha settles them.
+                    int any = (left ? row[i - 1] : 0) | (right ? row[i + 7] : 0);
+                    if (up != null)
                     {
-                        int xx = x + dx;
-                        if ((uint)xx >= (uint)w)
+                        any |= up[i + 3] | (left ? up[i - 1] : 0) | (right ? up[i + 7] : 0);
+                    }
+                    if (down != null)
+                    {
+                        any |= down[i + 3] | (left ? down[i - 1] : 0) | (right ? down[i + 7] : 0);
+                    }
+                    if (any == 0)
+                    {
+                        continue;
+                    }
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        byte* line = k == 0 ? up : k == 1 ? row : down;
+                        if (line == null)
                         {
                             continue;
                         }
-                        int j = (yy * w + xx) * 4;
-                        if (src[j + 3] != 0)
+                        for (int j = left ? i - 4 : i; j <= (right ? i + 4 : i); j += 4)
                         {
-                            r += src[j];
-                            g += src[j + 1];
-                            b += src[j + 2];
-                            n++;
+                            if (line[j + 3] != 0)
+                            {
+                                r += line[j];
+                                g += line[j + 1];
+                                b += line[j + 2];
+                                n++;
+                            }
                         }
                     }
-                }
-                if (n > 0)
-                {
-                    dst[i] = (byte)(r / n);
-                    dst[i + 1] = (byte)(g / n);
-                    dst[i + 2] = (byte)(b / n);
+                    byte* o = d + y * stride + i;
+                    o[0] = (byte)(r / n);
+                    o[1] = (byte)(g / n);
+                    o[2] = (byte)(b / n);
                 }
             }
         }

@@ -70,6 +70,7 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
             return NoDisplayExitCode;
         }
+        MouseButtonEvents.LookUpAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
         if (options.Resizable)

@@ -111,4 +111,55 @@ public class MaterialTests : UiFixture
         RaylibBackend.Bleed(src, dst, 3, 1);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 0, 0, 0, 0, 0, 0, 0 }, dst);
     }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 7, 2)]
+    [InlineData(7, 1, 3)]
+    [InlineData(2, 2, 4)]
+    [InlineData(13, 9, 5)]
+    [InlineData(64, 33, 6)]
+    public void UploadBleedingMatchesTheNeighbourAverageEverywhere(int w, int h, int seed)
+    {
+        // Sparse opaque pixels on a transparent ground with stray colour: edges, corners, lone
+        // pixels and thin images all meet the plain definition.
+        var random = new Random(seed);
+        var src = new byte[w * h * 4];
+        random.NextBytes(src);
+        for (int p = 0; p < w * h; p++)
+        {
+            src[p * 4 + 3] = random.Next(4) == 0 ? (byte)random.Next(1, 256) : (byte)0;
+        }
+        var expected = (byte[])src.Clone();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (src[i + 3] != 0)
+                {
+                    continue;
+                }
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int yy = Math.Max(0, y - 1); yy <= Math.Min(h - 1, y + 1); yy++)
+                {
+                    for (int xx = Math.Max(0, x - 1); xx <= Math.Min(w - 1, x + 1); xx++)
+                    {
+                        int j = (yy * w + xx) * 4;
+                        if (src[j + 3] != 0)
+                        {
+                            (r, g, b, n) = (r + src[j], g + src[j + 1], b + src[j + 2], n + 1);
+                        }
+                    }
+                }
+                if (n > 0)
+                {
+                    (expected[i], expected[i + 1], expected[i + 2]) = ((byte)(r / n), (byte)(g / n), (byte)(b / n));
+                }
+            }
+        }
+        var dst = new byte[src.Length + 8];
+        RaylibBackend.Bleed(src, dst, w, h);
+        Assert.Equal(expected, dst[..src.Length]);
+    }
 }

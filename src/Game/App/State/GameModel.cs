@@ -57,6 +57,35 @@ public class GameModel : Behaviour
         Init();
     }
 
+    /// <summary>
+    /// Reads every stored record the load reads and writes the player state back to text, all
+    /// thrown away: the JSON contracts, readers and writers of the shapes actually stored are
+    /// then made and compiled, so the load in <see cref="Awake"/> costs little. Only reads the
+    /// preferences store and changes nothing; for another thread at start, before any scene
+    /// runs. A record that cannot be read is left to the load to report.
+    /// </summary>
+    public static void WarmUpStoredState()
+    {
+        var state = SimpleJsonLocalStorage.GetOrNull<GameStateVO>(GAME_STATE);
+        _ = SimpleJsonLocalStorage.GetOrNull<int>(GAME_STATE_SCORE);
+        _ = Copy<VesperinGameStateVO>(GAME_STATE_VESPERIN_STATE);
+        _ = Copy<TicTacToeGameStateVO>(GAME_STATE_TIC_TAC_TOE_STATE);
+        _ = Copy<KadrellGameStateVO>(GAME_STATE_KADRELL_STATE);
+        _ = Copy<BubbleShhoterGameStateVO>(GAME_STATE_BUBBLE_SHHOTER_STATE);
+        _ = Copy<List<LevelStatsVO>>(GAME_STATE_LEVEL_STATS);
+        _ = Copy<StatisticsVO>(GAME_STATE_STATISTICS);
+        _ = Copy<List<string>>(GAME_STATE_UNIQUE_EVENTS);
+        _ = Copy<Dictionary<BoostType, int>>(GAME_STATE_BOOSTS_OWNED);
+        _ = Copy<ConfigurationStateVO>(GAME_STATE_CONFIGURATION);
+        _ = Copy<LeaderboardVO>(LEADERBOARD_STORE);
+        _ = Copy<TimeManagerVO>(TIMER_MANAGER);
+        _ = Copy<CrossPromoVO>(CROSSPROMO);
+        if (state != null)
+        {
+            _ = Engine.Json.JsonConfig.ToJson(state);
+        }
+    }
+
     /// <summary>Loads and completes the state. Nothing is written to storage.</summary>
     public void Init()
     {

@@ -304,18 +304,7 @@ public class GamePlay : Behaviour
         {
             return;
         }
-        if (InputState.BackPressed && !InputState.IsBackClaimed)
-        {
-            // The back key pauses a running game and resumes a paused one.
-            if (isPauseMenu)
-            {
-                playButtonClicked();
-            }
-            else
-            {
-                pauseButtonClicked();
-            }
-        }
+        // The back key (pause, resume) is the scene's own: see the play scene's back key.
         if (InputState.GetMouseButtonDown(0) && !isPauseMenu && !EventSystem.IsPointerOverGameObject() && sceneCamera != null)
         {
             var world = sceneCamera.ScreenToWorldPoint(InputState.PointerPosition);

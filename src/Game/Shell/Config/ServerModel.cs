@@ -295,6 +295,21 @@ public class ServerModel : Behaviour
     }
 
     /// <summary>The configuration of a JSON text, or null when the text does not read as one.</summary>
+    /// <summary>
+    /// Reads the built-in configuration and each company's cached one, all thrown away, so the
+    /// JSON contracts of the configuration are ready before <see cref="Init"/> needs them. Only
+    /// reads the preferences store; for another thread at start, before any scene runs.
+    /// </summary>
+    public static void WarmUpConfiguration()
+    {
+        _ = Parse(SettingsConstats.DEFAULT_SERVER_CONFIG);
+        foreach (var company in new[] { Company.Mervane, Company.QUORVEL })
+        {
+            string key = string.Format(CultureInfo.InvariantCulture, CurrentServerConfigName, company);
+            _ = SimpleJsonLocalStorage.GetOrNull<ServerConfingVO>(key);
+        }
+    }
+
     internal static ServerConfingVO? Parse(string text)
     {
         try

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Storage;
 using Game.Games.BlockTower;
 using Game.Games.BlockTower.Drommet;
@@ -276,6 +277,19 @@ public class PlayTests
         f.Play.playButtonClicked();
         Assert.True(f.Play.TapAt(new Vector2(0f, -0.5f)));
         Assert.Equal(5, f.Play.currentScore);
+    }
+
+    [Fact]
+    public void TheBackKeyPausesARunningGameAndResumesAPausedOne()
+    {
+        using var f = new TowerFixture().Templates(TowerFixture.Blocks()).Endless();
+        f.Settle(0.5f);
+        f.Host.PressKey(Key.Back);
+        Assert.True(f.Play.isPauseMenu);
+        Assert.True(f.Play.pauseMenu!.ActiveSelf);
+        f.Host.PressKey(Key.Back);
+        Assert.False(f.Play.isPauseMenu);
+        Assert.False(f.Play.pauseMenu!.ActiveSelf);
     }
 
     [Theory]
