@@ -296,6 +296,12 @@ public class CampaignBoardTests
         Assert.NotNull(f.Popup<Game.TicTacToe.Screens.BoostTutorialPopupView>());
         Assert.True(view._ClickGuideTutorial!.Transform.Children.First().GameObject.ActiveSelf);
 
+        // The guide's caption is readable: clear of the board and of the boost it points at.
+        static Engine.Rect Screen(Engine.GameObject o) => Engine.UI.RectTransformUtility.GetScreenRect(o.RectTransform!);
+        var caption = Screen(view._ClickGuideTutorial._Description!.GameObject);
+        Assert.False(caption.Overlaps(Screen(view._GridView!.GameObject)), "caption over the board");
+        Assert.False(caption.Overlaps(Screen(view._sharedGridView!._BoostPanel!.GetBoostGraphic(boost)!.GameObject)), "caption over the boost");
+
         // A second visit unlocks nothing more.
         f.Holder.CloseAllPopups();
         f.Host.StepSeconds(1f);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Localization;
 using Engine.Logging;
 using Engine.UI;
 using Game.Ads;
@@ -107,6 +108,10 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
     private Action<int, int>? m_clickListener;
     private Action? m_completedListener;
     private bool m_listening;
+
+    // The names over the board that are texts of the game follow a language switch.
+    private Localizer? m_localizer;
+    private Action<string>? m_languageListener;
     private int m_completion;
     private TimeoutHandle m_resultTimeout;
     private ProcessedResult? m_processed;
@@ -205,6 +210,9 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
     /// <summary>Puts the match controller on this screen's board and listens to it; a pending Inspector prediction is drawn once the board is ready.</summary>
     protected override void OnEnable()
     {
+        m_localizer = Localizer.Current;
+        m_languageListener ??= _ => SetPlayers();
+        m_localizer.LanguageChanged.AddListener(m_languageListener);
         var core = Core;
         if (core == null)
         {
@@ -238,6 +246,10 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
 
     protected override void OnDisable()
     {
+        if (m_languageListener != null)
+        {
+            m_localizer?.LanguageChanged.RemoveListener(m_languageListener);
+        }
         if (m_predictWin)
         {
             ClearInspectorHighlight();

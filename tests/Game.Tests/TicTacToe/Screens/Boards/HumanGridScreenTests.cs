@@ -1,3 +1,4 @@
+using Engine.Localization;
 using Game.App.State;
 using Game.Framework.Screens;
 using Game.TicTacToe.Core;
@@ -41,6 +42,25 @@ public class HumanGridScreenTests
         Assert.Equal(2, f.Core.GetMovesCount());
         Assert.Equal(first, f.Core.GetCurrentTurn());
         Assert.Equal("PLAYER 1", view._sharedGridView!._PlayerThumbnails!._PlayerUsername!.Value.ToUpperInvariant());
+    }
+
+    [Theory]
+    [InlineData("German")]
+    [InlineData("Arabic")]
+    public void TheNamesOverTheBoardFollowALanguageSwitchDuringTheMatch(string language)
+    {
+        using var f = new BoardScreenFixture();
+        var view = Open(f);
+        Move(f, 0, 0);
+        var thumbnails = view._sharedGridView!._PlayerThumbnails!;
+        string english = thumbnails._OponentUsername!.Value;
+
+        Localizer.Current.CurrentLanguage = language;
+        f.Host.Step(2);
+        string player = Localizer.Current.Get(BoardScreensTexts.PLAYER);
+        Assert.NotEqual(english, thumbnails._OponentUsername.Value);
+        Assert.Equal((player + " 1", player + " 2"), (thumbnails._PlayerUsername!.Value, thumbnails._OponentUsername.Value));
+        Assert.Equal(1, f.Core.GetMovesCount());
     }
 
     [Fact]
