@@ -172,8 +172,9 @@ public static partial class ChessTemplates
         view._ComputerDificulty = ChoiceRow(card.Transform, ChessTexts.DIFFICULTY, new Vector2(0f, -122f), ChessTexts.Difficulties.ToList(), true);
 
         var reward = HubTemplates.Rect(card.Transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, -206f), new Vector2(300f, 50f));
-        HubTemplates.Picture(reward, "Star", HubArt.MainStar(2), new Vector2(42f, 42f), new Vector2(-90f, 0f));
-        var rewardText = Value(reward, "Text", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(20f, 0f), new Vector2(200f, 46f),
+        // The star ends just before the text begins.
+        HubTemplates.Picture(reward, "Star", HubArt.MainStar(2), new Vector2(42f, 42f), new Vector2(-100f, 0f));
+        var rewardText = Value(reward, "Text", Design.TypeScale.Title, Design.Palette.AccentDark, new Vector2(30f, 0f), new Vector2(200f, 46f),
             align: TextAnchor.MiddleLeft);
         rewardText.RichText = true;
         view._RewardText = rewardText;

@@ -363,7 +363,12 @@ public class LevelScreen : View
         else
         {
             AnalyticsManager.LogEvent("V2_RewardRequest", index, "");
-            Pelkan.CheckConnection();
+            // A video that is ready plays without a connection: the offline notice is for when none is.
+            bool videoReady = Game.Ads.MaxMediationController.HasInstance && Game.Ads.MaxMediationController.instance.IsLoadRewardedAd();
+            if (!videoReady)
+            {
+                Pelkan.CheckConnection();
+            }
             AnalyticsManager.Instance?.RewVideoCascadeShow();
         }
     }

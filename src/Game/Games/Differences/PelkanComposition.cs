@@ -28,6 +28,8 @@ public static class PelkanComposition
     {
         DifferencesArt.Register();
         SceneManager.Register(SCENE, BuildScene);
+        // The game draws its own top bar: the hub's panel stays away however the scene was opened.
+        PlayerAndNavigationPanelScript.SceneModes[SCENE] = (false, false);
     }
 
     /// <summary>The scene over the shipped level list.</summary>

@@ -42,6 +42,8 @@ public static class HexPuzzleComposition
         foreach (string scene in Scenes)
         {
             MusicSets.Register(scene, MusicClip);
+            // The scenes draw their own top bars: the hub's panel stays away however they were opened.
+            PlayerAndNavigationPanelScript.SceneModes[scene] = (false, false);
         }
         HexPuzzleHintBoost.ChangeHints = delta => GameState.hint.ChangeValue(delta);
         ChooseFromEnvironment(Environment.GetEnvironmentVariable(LEVEL_VARIABLE));

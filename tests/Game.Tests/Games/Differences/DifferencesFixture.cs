@@ -147,6 +147,10 @@ internal sealed class ScriptedAds : MaxMediationController
 
     public int Interstitials { get; private set; }
 
+    public bool RewardReady { get; set; }
+
+    public override bool IsLoadRewardedAd() => RewardReady;
+
     public override void ShowRewardedAd(Action<bool> callback)
     {
         RewardRequests++;

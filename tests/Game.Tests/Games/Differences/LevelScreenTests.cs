@@ -155,6 +155,23 @@ public class LevelScreenTests
         Assert.True(Pelkan.Instance!.m_internetCheckerDialog!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void OfflineTheNoticeShowsOnlyWhenNoVideoIsReadyToPlay(bool videoReady, bool notice)
+    {
+        using var game = new DifferencesFixture(scriptedAds: true);
+        Pelkan.Record.Hints = 0;
+        game.Ads!.RewardReady = videoReady;
+        game.Ads.RewardAnswers.Enqueue(new[] { videoReady });
+        game.Open(1);
+        game.Host.Tap(game.Screen.m_RevealButton!.GameObject);
+
+        Assert.Equal(1, game.Ads.RewardRequests);
+        Assert.Equal(notice, Pelkan.Instance!.m_internetCheckerDialog!.ActiveSelf);
+        Assert.Equal(videoReady ? 3 : 0, Pelkan.Hints);
+    }
+
     [Fact]
     public void TwoRewardsWithinTwoSecondsRefillOnce()
     {

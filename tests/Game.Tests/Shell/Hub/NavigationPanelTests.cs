@@ -25,6 +25,18 @@ public class NavigationPanelTests
     }
 
     [Theory]
+    [InlineData("PelkanMainScene")]
+    [InlineData("Hex_Home")]
+    [InlineData("Hex_SelectLevel")]
+    [InlineData("Hex_Main")]
+    [InlineData("Hex_MakeLevel")]
+    public void GamesWithTheirOwnTopBarKeepThePanelAwayWhateverGameWasCurrent(string scene)
+    {
+        AppComposition.Register();
+        Assert.Equal((false, false), PlayerAndNavigationPanelScript.Decide(scene, GamePicker.Find(0)));
+    }
+
+    [Theory]
     [InlineData(6, "PelkanMainScene", false, false)]
     [InlineData(0, "MainScene", true, true)]
     [InlineData(2, "Main", true, true)]
