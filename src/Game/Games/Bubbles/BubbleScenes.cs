@@ -540,8 +540,8 @@ public static class BubbleScenes
         game.Starbar = fill;
         game.RECT_StarBar = starBar;
         game.RECT_StarRealBar = fill.RectTransform;
-        game.EndlessStarBarPosition = new Vector2(70, -2);
-        game.EndlessStarBarSize = new Vector2(262, 18);
+        game.EndlessStarBarPosition = new Vector2(76, -2);
+        game.EndlessStarBarSize = new Vector2(246, 18);
         for (int i = 0; i < 3; i++)
         {
             var mark = HubTemplates.Rect(starBar, "Mark" + i, new Vector2(0f, 0.5f), new Vector2(0, 22), new Vector2(28, 28));
