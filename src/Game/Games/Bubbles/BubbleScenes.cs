@@ -212,6 +212,8 @@ public static class BubbleScenes
         home.LoadingBar = fill;
 
         var ui = HubTemplates.Stretch(root, "UIs");
+        // Right to left, the shell's back button takes the top right corner: the sound switch moves to the left.
+        ui.AddComponent<RtlMirror>();
         HubTemplates.Button(ui, BubbleTexts.LEVELS, ButtonStyle.Success, new Vector2(320, 84), new Vector2(0, -130), SpriteNames.Icons.Play,
             home.GotoLevelScene);
         HubTemplates.Button(ui, BubbleTexts.ENDLESS, ButtonStyle.Secondary, new Vector2(320, 84), new Vector2(0, -228), SpriteNames.Icons.Refresh,
@@ -336,7 +338,8 @@ public static class BubbleScenes
         var barFace = UIFactory.CreateImage(bar, SpriteNames.PanelDark, new Vector2(520, 84), "Face", ImageType.Sliced);
         barFace.RectTransform.Stretch();
         barFace.Color = new Color(1, 1, 1, 0.92f);
-        // The shell's back button sits at the bar's left end.
+        // The shell's back button sits at the bar's left end (its right end in a right-to-left language, where the bar mirrors too).
+        bar.AddComponent<RtlMirror>();
         Label(bar, "Title", BubbleTexts.LEVELS, Design.TypeScale.Title, TextLight, new Vector2(-30, 0), new Vector2(200, 50), bold: true);
         Picture(bar, "StarIcon", HubArt.MainStar(2), new Vector2(46, 46), new Vector2(124, 2));
         controller.StarCounterDisplay = Value(bar, "Stars", Design.TypeScale.Subtitle, Design.Palette.Accent, new Vector2(196, 0), new Vector2(110, 44));

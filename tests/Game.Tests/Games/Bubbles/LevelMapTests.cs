@@ -155,3 +155,39 @@ public class LevelMapTests
         Assert.Equal(Enumerable.Range(1, shown), buttons.Where(b => b.GameObject.ActiveSelf).Select(b => b.ID));
     }
 }
+
+/// <summary>In a right-to-left language the shell's back button sits at the right: the corner controls beside it change sides.</summary>
+public class BubbleMirrorTests
+{
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void TheMenusSoundSwitchAndTheMapsStarCounterLeaveTheBackButtonsCorner(string language, bool mirrored)
+    {
+        var before = Engine.Localization.Localizer.Current;
+        try
+        {
+            var localizer = Engine.Localization.Localizer.LoadDefault();
+            localizer.CurrentLanguage = language;
+            Engine.Localization.Localizer.Current = localizer;
+            using var f = new BubbleFixture().Tables();
+            BubblesComposition.Register();
+            f.Host.LoadScene(BubblesComposition.MAIN_SCENE);
+            f.Host.Step(3);
+            var ui = EngineObject.FindObjectOfType<HomeScene>()!.UIs!.Transform;
+            Assert.True(f.Host.StepUntil(() => ui.GameObject.ActiveSelf, 400));
+            Assert.Equal(mirrored, ui.Find("SoundCorner")!.Position.X < ui.Position.X);
+
+            BranchPairSetup.ResetAllValue();
+            f.Host.LoadScene(BubblesComposition.LEVEL_SELECT_SCENE);
+            f.Host.Step(3);
+            var bar = GameObject.Find("TopBar")!.Transform;
+            Assert.Equal(mirrored, bar.Find("Stars")!.Position.X < bar.Position.X);
+            Assert.Equal(mirrored, bar.Find("StarIcon")!.Position.X < bar.Position.X);
+        }
+        finally
+        {
+            Engine.Localization.Localizer.Current = before;
+        }
+    }
+}
