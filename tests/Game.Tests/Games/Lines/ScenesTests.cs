@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Localization;
 using Engine.UI;
 using Engine.UI.Controls;
 using Game.App.State;
@@ -200,5 +201,18 @@ public class ScenesTests
         effects.Value = 0.8f;
         Assert.Equal(0.8f, Engine.Audio.AudioEngine.EffectsVolume, 3);
         Assert.Equal("(80 %)", effects.GetComponent<AudioSourceSlider>()!.volumePercentageText!.Value);
+    }
+
+    [Fact]
+    public void TheMenuCallsTheGameByTheNameOfItsHubCardInEveryLanguage()
+    {
+        var table = TermTable.LoadFolder(RepoFiles.TermsFolder);
+        var card = table.TextsOf(HubTexts.GameTerms.Single(t => t.EndsWith(GameHubList.DRAW_LINES, StringComparison.Ordinal)));
+        var title = table.TextsOf(LinesTexts.TITLE);
+        var differing = table.Languages
+            .Where(l => !string.Equals(card[l], title[l], StringComparison.InvariantCultureIgnoreCase))
+            .Select(l => $"{l}: card '{card[l]}', menu '{title[l]}'")
+            .ToList();
+        Assert.True(differing.Count == 0, string.Join(Environment.NewLine, differing));
     }
 }
