@@ -184,6 +184,13 @@ public class MultiplayerScreensTests
         Assert.Equal(chosen.GetUsername(), match.OponentName);
         Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
         Assert.Equal(chosen._BoardData!._DimensionX, InGameCore.Instace!._GameGrid._Width);
+
+        // The turn clock stands clear of the players and of the symbols to line up.
+        static Engine.Rect Screen(GameObject o) => Engine.UI.RectTransformUtility.GetScreenRect(o.RectTransform!);
+        var shared = match._sharedGridView!;
+        var clock = Screen(match._Timer!.GameObject);
+        Assert.False(clock.Overlaps(Screen(shared._PlayerThumbnails!.GameObject)), "clock over the players");
+        Assert.False(clock.Overlaps(Screen(shared._RulesPanel!._SymbolsToWinPanel!.GameObject)), "clock over the symbols to win");
     }
 
     [Fact]

@@ -472,6 +472,9 @@ public static class MultiplayerTemplates
         return panel;
     }
 
+    // The turn clock takes the twists' place right of the symbols to win: matches against people have no twists.
+    private static readonly Vector2 ClockAt = new(170f, BoardScreenTemplates.RULES_Y + 2f);
+
     private static TimerScript Clock(Transform parent, Vector2 at)
     {
         var root = HubTemplates.Rect(parent, "Timer", new Vector2(0.5f, 0.5f), at, new Vector2(120f, 38f));
@@ -489,7 +492,7 @@ public static class MultiplayerTemplates
         var root = BoardScreenTemplates.BuildBoardScreen<CustomMultiplayerGridView>(ScreenIds.CustomMultiplayerGridScreen._ScreenId!);
         var view = root.GetComponent<CustomMultiplayerGridView>()!;
         var cover = root.Transform.Find("FadeCover")!;
-        view._Timer = Clock(root.Transform, new Vector2(0f, 292f));
+        view._Timer = Clock(root.Transform, ClockAt);
         var (loading, text) = Overlay(root.Transform, "Loading", withSpinner: true);
         view._LoadingPanel = loading;
         view._LoadingText = text;
@@ -611,7 +614,7 @@ public static class MultiplayerTemplates
         var root = BoardScreenTemplates.BuildBoardScreen<BluetoothMultiplayerGridScreenView>(ScreenIds.BluetoothMultiplayerGridScreen._ScreenId!);
         var view = root.GetComponent<BluetoothMultiplayerGridScreenView>()!;
         var cover = root.Transform.Find("FadeCover")!;
-        view._Timer = Clock(root.Transform, new Vector2(0f, 292f));
+        view._Timer = Clock(root.Transform, ClockAt);
         var (loading, text) = Overlay(root.Transform, "Loading", withSpinner: false);
         view._LoadingPanel = loading;
         view._LoadingText = text;
