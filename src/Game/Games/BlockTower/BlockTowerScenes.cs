@@ -375,7 +375,7 @@ public static class BlockTowerScenes
         lockedFace.Sprite = SpriteAssets.Get(SpriteNames.Button(ButtonTone.Disabled), 84, 84);
         lockedFace.Type = ImageType.Sliced;
         lockedFace.RaycastTarget = false;
-        var lockIcon = Picture(locked, "Lock", SpriteNames.Icons.Lock, new Vector2(26, 26), new Vector2(26, 22));
+        var lockIcon = Picture(locked, "Lock", SpriteNames.Icons.Lock, new Vector2(20, 20), new Vector2(27, 24));
         lockIcon.Color = new Color(1, 1, 1, 0.9f);
         var number = Value(rt, "LevelNo", 34f, Color.White, new Vector2(0, 4), new Vector2(76, 48));
         number.RectTransform.AnchorMin = number.RectTransform.AnchorMax = new Vector2(0.5f, 1f);

@@ -525,8 +525,8 @@ public static class BubbleScenes
         game.RECT_ScoreBoard = scoreBoard;
         game.EndlessScoreBoardPosition = new Vector2(-118, -10);
 
-        game.StarBarWidth = 190f;
-        var starBar = HubTemplates.Rect(content, "StarBar", new Vector2(0.5f, 0.5f), new Vector2(34, -14), new Vector2(game.StarBarWidth, 16));
+        game.StarBarWidth = 176f;
+        var starBar = HubTemplates.Rect(content, "StarBar", new Vector2(0.5f, 0.5f), new Vector2(28, -14), new Vector2(game.StarBarWidth, 16));
         var track = starBar.AddComponent<Image>();
         track.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         track.Type = ImageType.Sliced;
@@ -556,7 +556,7 @@ public static class BubbleScenes
         game.SplitBar = split.GameObject;
 
         // The freed squirrels: an icon and a count; faces fly to it.
-        var counter = HubTemplates.Rect(content, "Squirrels", new Vector2(0.5f, 0.5f), new Vector2(166, 0), new Vector2(84, 44));
+        var counter = HubTemplates.Rect(content, "Squirrels", new Vector2(0.5f, 0.5f), new Vector2(154, 0), new Vector2(84, 44));
         var counterIcon = Picture(counter, "Icon", BubbleArt.SquirrelFace, new Vector2(40, 40), new Vector2(-20, 0));
         game.txtCounter = Value(counter, "Count", Design.TypeScale.Subtitle, TextLight, new Vector2(22, 0), new Vector2(48, 36));
         game.SquirrelCounter = counter.GameObject;
