@@ -58,8 +58,13 @@ public static partial class ChessTemplates
         view._FadeInBlack = cover;
     }
 
-    private static Button Options(Transform parent) =>
-        HubTemplates.IconButton(parent, SpriteNames.Icons.Settings, ButtonStyle.Light, 60f, OptionsCorner);
+    /// <summary>The options button in the corner facing the shell's back button, which swaps sides right to left.</summary>
+    private static Button Options(Transform parent)
+    {
+        var corner = HubTemplates.Stretch(parent, "OptionsCorner");
+        corner.AddComponent<RtlMirror>();
+        return HubTemplates.IconButton(corner, SpriteNames.Icons.Settings, ButtonStyle.Light, 60f, OptionsCorner);
+    }
 
     // ---- the main menu -----------------------------------------------------------------------------
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Localization;
 using Game.App.Catalogue;
 using Game.Framework.Screens;
 using Game.Games.Chess;
@@ -31,6 +32,33 @@ public class MenusTests
         Assert.False(ScreenIds.Vesperin.ChessMainMenuScreen._IsPopup);
         ScreenHolder.Instance.NavigationBackClicked();
         Assert.Equal(ScreenIds.Common.GameSelectPopup._ScreenId, ScreenHolder.Instance.GetCurrentOpenedScreen()._ScreenId);
+    }
+
+    [Theory]
+    [InlineData("English", true)]
+    [InlineData("Arabic", false)]
+    [InlineData("Hebrew", false)]
+    public void TheOptionsButtonTakesTheCornerTheShellsBackButtonLeaves(string language, bool right)
+    {
+        using var f = Menu();
+        Localizer.Current.CurrentLanguage = language;
+        try
+        {
+            var menu = Screen<ChessMainMenuScreenScript>(ScreenIds.Vesperin.ChessMainMenuScreen);
+            f.Host.StepSeconds(0.6f);
+            var campaign = Screen<ChessCampaingScreenView>(ScreenIds.Vesperin.ChessCampaignScreen);
+            f.Host.StepSeconds(0.6f);
+            foreach (var (view, options) in new (Component, Engine.UI.Controls.Button?)[] { (menu, menu._OptionButton), (campaign, campaign._OptionButton) })
+            {
+                float x = options!.GameObject.RectTransform!.WorldRect.Center.X;
+                float middle = view.GameObject.RectTransform!.WorldRect.Center.X;
+                Assert.Equal(right, x > middle);
+            }
+        }
+        finally
+        {
+            Localizer.Current.CurrentLanguage = "English";
+        }
     }
 
     [Fact]
