@@ -218,10 +218,10 @@ public static class TicTacToeComposition
         return handler;
     }
 
-    /// <summary>A guide that dims all but one rectangle, with its caption at <paramref name="captionAt"/>; hidden until shown.</summary>
-    public static TutorialGuideScript BuildGuide(Transform parent, Vector2 captionAt)
+    /// <summary>A guide's root and its dimming overlay with a framed hole; the caller adds the caption.</summary>
+    public static (RectTransform Root, TutorialGuideScript Guide) BuildGuideOverlay(Transform parent, string name, float frameSize)
     {
-        var guideRoot = HubTemplates.Stretch(parent, "Guide");
+        var guideRoot = HubTemplates.Stretch(parent, name);
         var guide = guideRoot.AddComponent<TutorialGuideScript>();
         guide._HideDelay = 0.1f;
         var overlay = HubTemplates.Stretch(guideRoot, "Overlay");
@@ -230,10 +230,17 @@ public static class TicTacToeComposition
         view._ZLayer = 0f;
         view.CreateBackground();
         view.CreateClickAbleArea();
-        var frame = UIFactory.CreateImage(view._ClickAbleArea!.Transform, HubArt.Frame, new Vector2(190f, 190f), "Frame", ImageType.Sliced);
+        var frame = UIFactory.CreateImage(view._ClickAbleArea!.Transform, HubArt.Frame, new Vector2(frameSize, frameSize), "Frame", ImageType.Sliced);
         frame.RectTransform.Stretch(-8f, -8f, -8f, -8f);
         frame.RaycastTarget = false;
         guide._TutorialView = view;
+        return (guideRoot, guide);
+    }
+
+    /// <summary>A guide that dims all but one rectangle, with its caption at <paramref name="captionAt"/>; hidden until shown.</summary>
+    public static TutorialGuideScript BuildGuide(Transform parent, Vector2 captionAt)
+    {
+        var (guideRoot, guide) = BuildGuideOverlay(parent, "Guide", 190f);
         var description = Label(guideRoot, "Description", "", Design.TypeScale.Body, Design.Palette.TextOnDark, captionAt, new Vector2(440f, 40f));
         guide._Description = description;
         guide.SetVisible(false);

@@ -180,19 +180,7 @@ public static class GameOverTemplates
     /// <summary>The guide that dims all but the leaderboard button and says what it leads to.</summary>
     private static TutorialGuideScript Guide(Transform parent)
     {
-        var guideRoot = HubTemplates.Stretch(parent, "LeagueOnboarding");
-        var guide = guideRoot.AddComponent<TutorialGuideScript>();
-        guide._HideDelay = 0.1f;
-        var overlay = HubTemplates.Stretch(guideRoot, "Overlay");
-        var focus = overlay.AddComponent<FocusedRectView>();
-        focus._Alpha = 0.6f;
-        focus._ZLayer = 0f;
-        focus.CreateBackground();
-        focus.CreateClickAbleArea();
-        var frame = UIFactory.CreateImage(focus._ClickAbleArea!.Transform, HubArt.Frame, new Vector2(90f, 90f), "Frame", ImageType.Sliced);
-        frame.RectTransform.Stretch(-8f, -8f, -8f, -8f);
-        frame.RaycastTarget = false;
-        guide._TutorialView = focus;
+        var (guideRoot, guide) = TicTacToeComposition.BuildGuideOverlay(parent, "LeagueOnboarding", 90f);
         var hint = UIFactory.CreatePanel(guideRoot, new Vector2(440f, 90f), dark: true, name: "Hint");
         hint.RectTransform.AnchoredPosition = new Vector2(0f, -380f);
         hint.RaycastTarget = false;

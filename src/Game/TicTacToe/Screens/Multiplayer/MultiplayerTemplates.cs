@@ -280,20 +280,28 @@ public static class MultiplayerTemplates
         return root;
     }
 
+    /// <summary>The emblem over a card with a title, the symbols-in-a-row and board choices, and Play.</summary>
+    private static (DropDownList SymbolsToWin, DropDownList Grid, Button Play) BoardChoiceCard(GameObject root, string emblem, string titleTerm)
+    {
+        var card = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 450f), name: "Card");
+        card.RectTransform.AnchoredPosition = new Vector2(0f, -10f);
+        Emblem(root.Transform, emblem, 250f);
+        var c = card.Transform;
+        Label(c, "Title", titleTerm, Design.TypeScale.Headline, TextDark, new Vector2(0f, 166f), new Vector2(420f, 52f), bold: true);
+        var symbols = Dropdown(c, "SymbolsToWin", TicTacToeMatchTexts.IN_A_ROW, SymbolChoices(), 1, new Vector2(0f, -6f));
+        var grid = Dropdown(c, "Grid", TicTacToeMatchTexts.BOARD, BoardChoices(), 2, new Vector2(0f, 84f));
+        var play = HubTemplates.Button(c, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(300f, 84f), new Vector2(0f, -140f),
+            SpriteNames.Icons.Play);
+        // The lists open over whatever follows them.
+        symbols.Transform.SetAsLastSibling();
+        grid.Transform.SetAsLastSibling();
+        return (symbols, grid, play);
+    }
+
     public static GameObject BuildPlayWithHumanScreen()
     {
         var (root, view) = ScreenRoot<PlayWithHumanScreenView>(ScreenIds.PlayWithHumanScreen._ScreenId!);
-        var card = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 450f), name: "Card");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, -10f);
-        Emblem(root.Transform, MultiplayerArt.TwoPlayers, 250f);
-        var c = card.Transform;
-        Label(c, "Title", MultiplayerTexts.TWO_PLAYERS, Design.TypeScale.Headline, TextDark, new Vector2(0f, 166f), new Vector2(420f, 52f), bold: true);
-        view._SymbolsToWin = Dropdown(c, "SymbolsToWin", TicTacToeMatchTexts.IN_A_ROW, SymbolChoices(), 1, new Vector2(0f, -6f));
-        view._GridDropDown = Dropdown(c, "Grid", TicTacToeMatchTexts.BOARD, BoardChoices(), 2, new Vector2(0f, 84f));
-        view.PlayButton = HubTemplates.Button(c, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(300f, 84f), new Vector2(0f, -140f),
-            SpriteNames.Icons.Play);
-        view._SymbolsToWin.Transform.SetAsLastSibling();
-        view._GridDropDown.Transform.SetAsLastSibling();
+        (view._SymbolsToWin, view._GridDropDown, view.PlayButton) = BoardChoiceCard(root, MultiplayerArt.TwoPlayers, MultiplayerTexts.TWO_PLAYERS);
         Cover(root, view);
         return root;
     }
@@ -406,17 +414,7 @@ public static class MultiplayerTemplates
     public static GameObject BuildCustomMultiplayerScreen()
     {
         var (root, view) = ScreenRoot<CustomMultiplayerScreenView>(ScreenIds.CustomMultiplayerScreen._ScreenId!);
-        var card = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 450f), name: "Card");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, -10f);
-        Emblem(root.Transform, MultiplayerArt.Online, 250f);
-        var c = card.Transform;
-        Label(c, "Title", MultiplayerTexts.HOST_GAME, Design.TypeScale.Headline, TextDark, new Vector2(0f, 166f), new Vector2(420f, 52f), bold: true);
-        view._SymbolsToWin = Dropdown(c, "SymbolsToWin", TicTacToeMatchTexts.IN_A_ROW, SymbolChoices(), 1, new Vector2(0f, -6f));
-        view._GridDropDown = Dropdown(c, "Grid", TicTacToeMatchTexts.BOARD, BoardChoices(), 2, new Vector2(0f, 84f));
-        view.PlayButton = HubTemplates.Button(c, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(300f, 84f), new Vector2(0f, -140f),
-            SpriteNames.Icons.Play);
-        view._SymbolsToWin.Transform.SetAsLastSibling();
-        view._GridDropDown.Transform.SetAsLastSibling();
+        (view._SymbolsToWin, view._GridDropDown, view.PlayButton) = BoardChoiceCard(root, MultiplayerArt.Online, MultiplayerTexts.HOST_GAME);
         var (loading, text) = Overlay(root.Transform, "Loading", withSpinner: true);
         view._LoadingPanel = loading;
         view._LoadingText = text;
