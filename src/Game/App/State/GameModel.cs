@@ -95,11 +95,12 @@ public class GameModel : Behaviour
             _GameState._PlayerName = Localizer.Current.Get(StateTexts.PLAYER);
         }
         _GameState._KadrellGameState._ShowPromo = false;
+        CheckStatistics();
+        StoredValues.Clamp(_GameState);
         if (_GameState._PlayerIcon > _GameState._PlayerIconsUnlocked)
         {
             _GameState._PlayerIcon = 0;
         }
-        CheckStatistics();
         LoadLevels();
         LoadAchievements();
         LoadBoosts();
