@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Engine;
 using Engine.Json;
 using Engine.Logging;
@@ -23,6 +25,8 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
 
     /// <summary>The most notices kept: far more than the app schedules (one per id it uses).</summary>
     public const int MaxPending = 256;
+
+    private static readonly UTF8Encoding s_readEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly List<ScheduledNotification> m_pending = new();
     private readonly Dictionary<string, NotificationChannel> m_channels = new(StringComparer.Ordinal);
@@ -117,9 +121,9 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
             {
                 return;
             }
-            stored = JsonConvert.DeserializeObject<List<ScheduledNotification?>>(File.ReadAllText(FilePath), JsonConfig.Settings);
+            stored = Read(FilePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
         {
             problem = $"{ex.GetType().Name}: {ex.Message}";
         }
@@ -173,6 +177,98 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
             Save();
         }
     }
+
+    /// <summary>
+    /// The notices of the file in one pass over it, null for an entry that is not a notice
+    /// (null, not an object, no title or text...). A file that is not a JSON list of objects
+    /// whose values have their types throws.
+    /// </summary>
+    private static List<ScheduledNotification?> Read(string path)
+    {
+        var notices = new List<ScheduledNotification?>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        using var text = new StreamReader(stream, s_readEncoding, detectEncodingFromByteOrderMarks: false);
+        using var reader = new JsonTextReader(text) { DateParseHandling = DateParseHandling.None, Culture = CultureInfo.InvariantCulture };
+        if (!reader.Read() || reader.TokenType != JsonToken.StartArray)
+        {
+            throw new InvalidDataException("not a list of notices");
+        }
+        while (true)
+        {
+            if (!reader.Read())
+            {
+                throw new InvalidDataException("the list breaks off");
+            }
+            if (reader.TokenType == JsonToken.EndArray)
+            {
+                break;
+            }
+            if (reader.TokenType != JsonToken.StartObject)
+            {
+                reader.Skip();
+                notices.Add(null);
+                continue;
+            }
+            notices.Add(ReadNotice(reader));
+        }
+        if (reader.Read())
+        {
+            throw new InvalidDataException("text after the list");
+        }
+        return notices;
+    }
+
+    /// <summary>One notice from its object (the reader on its start, left on its end); null when
+    /// the time is not a time or the id, the title, the text or the time is missing.</summary>
+    private static ScheduledNotification? ReadNotice(JsonTextReader reader)
+    {
+        int? id = null;
+        string? title = null, body = null, channel = null;
+        DateTime? fire = null;
+        bool sound = true;
+        int depth = reader.Depth;
+        while (reader.Read() && !(reader.TokenType == JsonToken.EndObject && reader.Depth == depth))
+        {
+            if (reader.TokenType != JsonToken.PropertyName)
+            {
+                continue;
+            }
+            string name = (string)reader.Value!;
+            if (Is(name, "Id"))
+            {
+                id = reader.ReadAsInt32();
+            }
+            else if (Is(name, "Title"))
+            {
+                title = reader.ReadAsString();
+            }
+            else if (Is(name, "Text"))
+            {
+                body = reader.ReadAsString();
+            }
+            else if (Is(name, "ChannelId"))
+            {
+                channel = reader.ReadAsString();
+            }
+            else if (Is(name, "FireTimeUtc"))
+            {
+                fire = DateTime.TryParse(reader.ReadAsString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time)
+                    ? time
+                    : null;
+                sound &= fire != null;
+            }
+            else
+            {
+                reader.Read();
+                reader.Skip();
+            }
+        }
+        return sound && id != null && title != null && body != null && fire != null
+            ? new ScheduledNotification(id.Value, title, body, fire.Value, channel ?? "")
+            : null;
+    }
+
+    private static bool Is(string member, string name) => string.Equals(member, name, StringComparison.OrdinalIgnoreCase);
 
     private void Save()
     {
