@@ -6,8 +6,8 @@ using Platform.Notifications;
 
 namespace Benchmarks.Platform;
 
-/// <summary>Opening the store of scheduled notices when its file holds 100,000 of them (about
-/// 11 MB): read, one per id, the past ones dropped, the soonest kept and the file written again.</summary>
+/// <summary>Opening the store of scheduled notices when its file holds 100,000 of them (21 MB, a
+/// tenth already due): read in one pass, the soonest 256 kept, and the file written again.</summary>
 [MemoryDiagnoser]
 public class NotificationsBenchmarks
 {

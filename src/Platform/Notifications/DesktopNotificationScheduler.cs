@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.Json;
 using Engine.Logging;
@@ -14,7 +12,8 @@ namespace Platform.Notifications;
 /// so they outlive the app like a device's would. A notice that falls due while the app runs
 /// is shown through <see cref="InWindowNotice"/> and removed; notices that fell due while the
 /// app was closed are dropped when the file is read, as the device would have shown them then.
-/// At most <see cref="MaxPending"/> notices are kept, the soonest. A file that cannot be read
+/// At most <see cref="MaxPending"/> notices are kept, the soonest, read in one pass by
+/// <see cref="NoticeFile"/>. A file that cannot be read
 /// (or holds unreadable notices) is set aside through <see cref="DamagedSaves"/> and reported;
 /// when it cannot be moved it is never written over for the rest of the run.
 /// </summary>
@@ -25,8 +24,6 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
 
     /// <summary>The most notices kept: far more than the app schedules (one per id it uses).</summary>
     public const int MaxPending = 256;
-
-    private static readonly UTF8Encoding s_readEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly List<ScheduledNotification> m_pending = new();
     private readonly Dictionary<string, NotificationChannel> m_channels = new(StringComparer.Ordinal);
@@ -114,52 +111,26 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
             return;
         }
         string? problem = null;
-        List<ScheduledNotification?>? stored = null;
+        int dropped = 0, unreadable = 0;
         try
         {
             if (!File.Exists(FilePath))
             {
                 return;
             }
-            stored = Read(FilePath);
+            var content = NoticeFile.Read(File.ReadAllBytes(FilePath), Time.UtcNow, MaxPending);
+            m_pending.AddRange(content.Kept);
+            unreadable = content.Unreadable;
+            dropped = content.Past + content.Replaced + content.Beyond;
+            if (content.Beyond > 0)
+            {
+                HostLog.Warning($"Notifications: {content.Beyond} stored notices were later than the {MaxPending} soonest; they are dropped.");
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException
+            or InvalidOperationException)
         {
             problem = $"{ex.GetType().Name}: {ex.Message}";
-        }
-
-        // By id, the last of the file winning, as scheduling the same id again replaces a notice.
-        DateTime now = Time.UtcNow;
-        var byId = new Dictionary<int, ScheduledNotification>();
-        int dropped = 0, unreadable = stored == null && problem == null ? 1 : 0;
-        foreach (var notification in stored ?? new List<ScheduledNotification?>())
-        {
-            if (notification is null || notification.Title is null || notification.Text is null)
-            {
-                unreadable++;
-                continue;
-            }
-            var fire = notification.FireTimeUtc.Kind == DateTimeKind.Local
-                ? notification.FireTimeUtc.ToUniversalTime()
-                : DateTime.SpecifyKind(notification.FireTimeUtc, DateTimeKind.Utc);
-            if (fire <= now)
-            {
-                dropped++; // fell due while the app was closed: it can never show
-                continue;
-            }
-            if (byId.Remove(notification.Id))
-            {
-                dropped++;
-            }
-            byId.Add(notification.Id, notification with { FireTimeUtc = fire, ChannelId = notification.ChannelId ?? "" });
-        }
-        m_pending.AddRange(byId.Values);
-        m_pending.Sort((a, b) => a.FireTimeUtc.CompareTo(b.FireTimeUtc));
-        if (m_pending.Count > MaxPending)
-        {
-            HostLog.Warning($"Notifications: {m_pending.Count} notices pending; only the {MaxPending} soonest are kept.");
-            dropped += m_pending.Count - MaxPending;
-            m_pending.RemoveRange(MaxPending, m_pending.Count - MaxPending);
         }
 
         if (problem != null || unreadable > 0)
@@ -177,98 +148,6 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
             Save();
         }
     }
-
-    /// <summary>
-    /// The notices of the file in one pass over it, null for an entry that is not a notice
-    /// (null, not an object, no title or text...). A file that is not a JSON list of objects
-    /// whose values have their types throws.
-    /// </summary>
-    private static List<ScheduledNotification?> Read(string path)
-    {
-        var notices = new List<ScheduledNotification?>();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
-        using var text = new StreamReader(stream, s_readEncoding, detectEncodingFromByteOrderMarks: false);
-        using var reader = new JsonTextReader(text) { DateParseHandling = DateParseHandling.None, Culture = CultureInfo.InvariantCulture };
-        if (!reader.Read() || reader.TokenType != JsonToken.StartArray)
-        {
-            throw new InvalidDataException("not a list of notices");
-        }
-        while (true)
-        {
-            if (!reader.Read())
-            {
-                throw new InvalidDataException("the list breaks off");
-            }
-            if (reader.TokenType == JsonToken.EndArray)
-            {
-                break;
-            }
-            if (reader.TokenType != JsonToken.StartObject)
-            {
-                reader.Skip();
-                notices.Add(null);
-                continue;
-            }
-            notices.Add(ReadNotice(reader));
-        }
-        if (reader.Read())
-        {
-            throw new InvalidDataException("text after the list");
-        }
-        return notices;
-    }
-
-    /// <summary>One notice from its object (the reader on its start, left on its end); null when
-    /// the time is not a time or the id, the title, the text or the time is missing.</summary>
-    private static ScheduledNotification? ReadNotice(JsonTextReader reader)
-    {
-        int? id = null;
-        string? title = null, body = null, channel = null;
-        DateTime? fire = null;
-        bool sound = true;
-        int depth = reader.Depth;
-        while (reader.Read() && !(reader.TokenType == JsonToken.EndObject && reader.Depth == depth))
-        {
-            if (reader.TokenType != JsonToken.PropertyName)
-            {
-                continue;
-            }
-            string name = (string)reader.Value!;
-            if (Is(name, "Id"))
-            {
-                id = reader.ReadAsInt32();
-            }
-            else if (Is(name, "Title"))
-            {
-                title = reader.ReadAsString();
-            }
-            else if (Is(name, "Text"))
-            {
-                body = reader.ReadAsString();
-            }
-            else if (Is(name, "ChannelId"))
-            {
-                channel = reader.ReadAsString();
-            }
-            else if (Is(name, "FireTimeUtc"))
-            {
-                fire = DateTime.TryParse(reader.ReadAsString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time)
-                    ? time
-                    : null;
-                sound &= fire != null;
-            }
-            else
-            {
-                reader.Read();
-                reader.Skip();
-            }
-        }
-        return sound && id != null && title != null && body != null && fire != null
-            ? new ScheduledNotification(id.Value, title, body, fire.Value, channel ?? "")
-            : null;
-    }
-
-    private static bool Is(string member, string name) => string.Equals(member, name, StringComparison.OrdinalIgnoreCase);
 
     private void Save()
     {

@@ -38,14 +38,14 @@ public sealed class DesktopNotificationSchedulerTests : IDisposable
         scheduler.Schedule(Notice(1557, 86400));
         scheduler.Schedule(Notice(1558, 3 * 86400));
         scheduler.Schedule(Notice(1560, 900));
-        scheduler.Schedule(Notice(1557, 600, "replaced"));
+        scheduler.Schedule(Notice(1557, 600, "replaced: \"Liga\" končí ⏰"));
         scheduler.Cancel(1558);
         scheduler.Cancel(4242);
 
         var reloaded = Make();
 
         Assert.Equal(new[] { 1557, 1560 }, reloaded.Pending.Select(n => n.Id));
-        Assert.Equal("replaced", reloaded.Pending[0].Title);
+        Assert.Equal("replaced: \"Liga\" končí ⏰", reloaded.Pending[0].Title);
         Assert.Equal(s_start.AddSeconds(600), reloaded.Pending[0].FireTimeUtc);
         Assert.Equal(DateTimeKind.Utc, reloaded.Pending[0].FireTimeUtc.Kind);
     }
