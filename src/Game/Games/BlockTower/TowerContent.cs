@@ -64,6 +64,27 @@ public static class TowerGeometry
     /// <summary>The camera's view: half its height in world units.</summary>
     public const float VIEW_HALF_HEIGHT = 8f;
 
+    /// <summary>
+    /// How much each corner of a cell's body is cut off, as the drawn cells' corners are rounded.
+    /// Cell edges lie on the half-unit grid, so the shape often stands with its centre right over
+    /// one; with square corners it would balance there for ever over a gap. A cut corner carries
+    /// it only from a little inside the edge, so it tips over into the gap as a real block would.
+    /// </summary>
+    public const float CELL_BEVEL = 0.05f;
+
+    /// <summary>A cell's body in its box's frame: its rectangle with the four corners cut by <see cref="CELL_BEVEL"/>, counter-clockwise.</summary>
+    public static System.Numerics.Vector2[] CellOutline(CellRect c)
+    {
+        var centre = CellCentre(c);
+        float hw = c.W * GRID / 2f, hh = c.H * GRID / 2f, b = CELL_BEVEL;
+        float l = centre.X - hw, r = centre.X + hw, bottom = centre.Y - hh, top = centre.Y + hh;
+        return new System.Numerics.Vector2[]
+        {
+            new(l + b, bottom), new(r - b, bottom), new(r, bottom + b), new(r, top - b),
+            new(r - b, top), new(l + b, top), new(l, top - b), new(l, bottom + b),
+        };
+    }
+
     /// <summary>The centre of a cell in its box's frame (the box's origin is the middle of its top edge).</summary>
     public static System.Numerics.Vector2 CellCentre(CellRect c) =>
         new((c.X + c.W / 2f) * GRID - BOX_WIDTH / 2f, -(c.Y + c.H / 2f) * GRID);
