@@ -219,6 +219,7 @@ public static class BlockTowerScenes
         var glow = Picture(root, "Glow", SpriteNames.Glow, new Vector2(420, 420), new Vector2(0, 262));
         glow.Color = new Color(0.6f, 0.8f, 1f, 0.4f);
         var logo = Picture(root, "Logo", BlockTowerArt.Logo, new Vector2(240, 240), new Vector2(0, 262));
+        logo.AddComponent<ShapeLogo>();
         logo.AddComponent<Bob>()._Amplitude = 8f;
         var title = UIFactory.CreateLabel(root, HubTexts.Get(BlockTowerTexts.GAME_NAME), Design.TypeScale.Display, TextLight, TextAnchor.MiddleCenter, true,
             "Title");
@@ -308,7 +309,7 @@ public static class BlockTowerScenes
     /// <summary>The share card: a challenge, the score, share and close; returns the score label.</summary>
     private static Text ShareCardContents(RectTransform card, Action close, Action share, out GameObject closeButton, out GameObject shareButton)
     {
-        Picture(card, "Logo", BlockTowerArt.Logo, new Vector2(120, 120), new Vector2(0, 138));
+        Picture(card, "Logo", BlockTowerArt.Logo, new Vector2(120, 120), new Vector2(0, 138)).AddComponent<ShapeLogo>();
         Label(card, "Title", BlockTowerTexts.SHARE_TITLE, Design.TypeScale.Title, TextDark, new Vector2(0, 54), new Vector2(390, 48), bold: true);
         var score = Value(card, "Score", Design.TypeScale.Display, Design.Palette.PrimaryDark, new Vector2(0, -10), new Vector2(360, 72));
         shareButton = Button(card, "Share/Notice_Caption", ButtonStyle.Accent, new Vector2(300, 76), new Vector2(0, -98), SpriteNames.Icons.Share, share)

@@ -482,6 +482,22 @@ public static class ShareManager
     }
 }
 
+/// <summary>The game's picture with the shape the player has chosen in the shop, drawn anew each time it shows.</summary>
+public class ShapeLogo : Behaviour
+{
+    public Image? Picture;
+
+    protected override void OnEnable()
+    {
+        Picture ??= GetComponent<Image>();
+        if (Picture != null)
+        {
+            var size = Picture.RectTransform.SizeDelta;
+            Picture.Sprite = SpriteAssets.Get(BlockTowerArt.LogoFor(PolyStoreScript.CurrentShape), size.X, size.Y);
+        }
+    }
+}
+
 /// <summary>A star label that shows the star total when its scene starts (the shop's header).</summary>
 public class UpdateStarsInHeader : Behaviour
 {

@@ -207,6 +207,56 @@ public class MenuTests
         Assert.Equal(120, ZPlayerPrefs.GetInt("star_count"));
     }
 
+    [Theory]
+    [InlineData(null, "polygon1")]
+    [InlineData("polygon2", "polygon2")]
+    [InlineData("circle3", "circle3")]
+    [InlineData("nonsense", "polygon1")]
+    public void TheMenusPictureShowsTheShapeChosenInTheShop(string? chosen, string shown)
+    {
+        using var f = new TowerFixture();
+        if (chosen != null)
+        {
+            f.Store.SetString(GameConstants.CURRENTPOLY_STRING, chosen);
+        }
+        var menu = Menu(f);
+        Assert.Equal(BlockTowerArt.LogoFor(shown), menu.Transform.Find("Logo")!.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    /// <summary>Relative luminance of a painted pixel (its colour taken back from premultiplied alpha).</summary>
+    private static double Luminance(Engine.Graphics.Color32 p)
+    {
+        static double Linear(byte v, byte a) => Math.Pow(Math.Min(1.0, v / (double)a), 2.2);
+        return 0.2126 * Linear(p.R, p.A) + 0.7152 * Linear(p.G, p.A) + 0.0722 * Linear(p.B, p.A);
+    }
+
+    private static double Luminance(Color c) =>
+        0.2126 * Math.Pow(c.R, 2.2) + 0.7152 * Math.Pow(c.G, 2.2) + 0.0722 * Math.Pow(c.B, 2.2);
+
+    [Fact]
+    public void EveryShapeIsFramedDarkInsideAndLightOutsideSoNoBoxColourSwallowsIt()
+    {
+        using var f = new TowerFixture();
+        BlockTowerArt.Register();
+        var boxes = BoxPattern.ColourValues.Select(Luminance).ToArray();
+        const int size = 116;
+        int band = (int)MathF.Ceiling(size * (BlockTowerArt.ShapeOutline + BlockTowerArt.ShapeHalo)) + 2;
+        foreach (var skin in ShapeSkins.All)
+        {
+            var image = Engine.Graphics.SpriteFactory.Get(BlockTowerArt.ShapePrefix + skin.Name, size, size).Image;
+            int y = size / 2;
+            // The outermost solid pixels on the way out from the middle, rightwards and downwards.
+            foreach (var (dx, dy) in new[] { (1, 0), (0, 1) })
+            {
+                var solid = Enumerable.Range(0, size / 2).Select(i => image.GetPixel(size / 2 + dx * i, y + dy * i)).TakeWhile(p => p.A > 0)
+                    .Where(p => p.A >= 250).ToList();
+                var rim = solid.TakeLast(band).ToList();
+                Assert.True(Luminance(rim[^1]) > boxes.Max(), $"{skin.Name}: its outer edge is not lighter than every box colour");
+                Assert.Contains(rim, p => Luminance(p) < boxes.Min() / 2);
+            }
+        }
+    }
+
     [Fact]
     public void LevelButtonsShowTheirLockAndStarsAndOnlyAnOpenOnePlays()
     {
