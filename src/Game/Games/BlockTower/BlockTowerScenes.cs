@@ -467,6 +467,14 @@ public static class BlockTowerScenes
         });
     }
 
+    /// <summary>The developer scene: an endless game whose tower pops by itself from the start.</summary>
+    public static void BuildPopBlocksScene()
+    {
+        GameConstants.LEVEL_TO_LOAD = 0;
+        BuildPlayScene();
+        EngineObject.FindObjectOfType<GamePlay>(true)?.AddComponent<PopBlocksOnStart>();
+    }
+
     /// <summary>The "+5" of a popped cell: a label on a small canvas in the world.</summary>
     private static GameObject BuildPlusFive()
     {
@@ -654,6 +662,18 @@ public class SceneBackKey : Behaviour
         if (InputState.BackPressed && !InputState.IsBackClaimed)
         {
             Back?.Invoke();
+        }
+    }
+}
+
+/// <summary>Starts the tower popping by itself (the developer scene's).</summary>
+public class PopBlocksOnStart : Behaviour
+{
+    protected override void Start()
+    {
+        if (GetComponent<GamePlay>() is { } play)
+        {
+            play.StartCoroutine(play.popBlocks());
         }
     }
 }

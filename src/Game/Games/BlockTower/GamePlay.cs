@@ -676,6 +676,53 @@ public class GamePlay : Behaviour
 
     private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
+    // ---- helpers nothing in the game starts ----------------------------------------------------
+
+    public const int POP_BLOCKS_BOXES = 15;
+    public const float POP_BLOCKS_INTERVAL = 0.2f;
+
+    /// <summary>
+    /// Pops the tower by itself: the cells of the tower's second child (the top box, the ground
+    /// box being the first) one every 0.2 s, 5 points each, box after box while that child is a
+    /// box, for at most 15 boxes.
+    /// </summary>
+    public IEnumerator popBlocks()
+    {
+        for (int boxes = 0; boxes < POP_BLOCKS_BOXES;)
+        {
+            var second = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
+            if (second != null && !TowerPhysics.IsLive(second.GameObject))
+            {
+                // An emptied box on its way out: the next one takes its place at the frame's end.
+                yield return null;
+                continue;
+            }
+            if (second == null || !second.GameObject.Name.Contains("box", StringComparison.Ordinal))
+            {
+                yield break;
+            }
+            boxes++;
+            foreach (var cell in second.Children.ToArray())
+            {
+                yield return new WaitForSeconds(POP_BLOCKS_INTERVAL);
+                if (TowerPhysics.IsLive(cell.GameObject))
+                {
+                    cell.GetComponent<ClickScript>()?.Pop();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Reports the endless score to the game services' leaderboard.</summary>
+    public void SendScore() => GPSInstanceX.instance.UpdateLeaderboardForID(currentScore);
+
+    /// <summary>A second's wait, nothing more.</summary>
+    public IEnumerator successFailText()
+    {
+        yield return new WaitForSeconds(1f);
+    }
+
     private void RefreshLabels()
     {
         if (currentScoreText != null)

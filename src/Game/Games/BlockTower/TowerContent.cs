@@ -258,8 +258,10 @@ public class BoxPattern : Behaviour
 
     public Color baseColor = new(0.243f, 0.151f, 0f, 1f);
 
-    /// <summary>The draws of the colouring (a seeded one in tests).</summary>
-    public RandomSource Random = new();
+    /// <summary>The draws of the box choice and the colouring; the engine's random when not set (tests seed either).</summary>
+    public RandomSource? Random;
+
+    private RandomSource Draws => Random ?? Rand.Source;
 
     public static BoxPattern? getInstance() => s_instance.IsAlive() ? s_instance : null;
 
@@ -290,7 +292,7 @@ public class BoxPattern : Behaviour
     /// <summary>A template picked uniformly, coloured.</summary>
     public BoxTemplate getRandomBoxPattern()
     {
-        var box = boxesPrefabs[Random.Range(0, boxesPrefabs.Count)];
+        var box = boxesPrefabs[Draws.Range(0, boxesPrefabs.Count)];
         colorBoxInPatteren(box);
         return box;
     }
@@ -314,8 +316,8 @@ public class BoxPattern : Behaviour
         var b = ColourValues[count + 1];
         for (int i = 0; i < box.Colors.Length; i++)
         {
-            var c = Random.Value < 0.5f ? a : b;
-            box.Colors[i] = Darken(c, Random.Value);
+            var c = Draws.Value < 0.5f ? a : b;
+            box.Colors[i] = Darken(c, Draws.Value);
         }
         count = NextCount(count);
     }

@@ -118,28 +118,45 @@ public class MenuTests
     [InlineData(true, new[] { false }, 0)]
     [InlineData(true, new[] { false, true }, 0)]
     [InlineData(false, new[] { true }, 0)]
-    public void AVideoForStarsPaysTenOnlyWhenTheFrontSaysItWasWatchedAndOnlyOnce(bool ready, bool[] answers, int stars)
+    public void TheShopsVideoForStarsPaysTenOnlyWhenTheFrontSaysItWasWatchedAndOnlyOnce(bool ready, bool[] answers, int stars)
     {
         using var f = new TowerFixture();
         f.Ads.Ready = ready;
         f.Ads.Answers = answers;
-        var menu = Menu(f);
-        menu.onVideoAd();
+        f.Load(BlockTowerComposition.STORE_SCENE);
+        f.Host.FindObjectOfType<ShopScript>()!.WatchVideoClick();
         f.Host.Step(3);
         Assert.Equal(stars, ZPlayerPrefs.GetInt("star_count"));
         Assert.Equal(ready ? 1 : 0, f.Ads.RewardedRequests);
     }
 
     [Fact]
-    public void TheMenusVideoButtonShowsWhileAVideoIsReady()
+    public void TheMenusVideoButtonNeverShowsAndItsTapAsksForNothingForTheGamesOwnAdHandlerHasNoVideo()
     {
         using var f = new TowerFixture();
-        var menu = Menu(f);
-        f.Host.StepSeconds(1.2f);
-        Assert.False(menu.VidAdBtn!.ActiveSelf);
         f.Ads.Ready = true;
-        f.Host.StepSeconds(2.1f);
-        Assert.True(menu.VidAdBtn.ActiveSelf);
+        var menu = Menu(f);
+        f.Host.StepSeconds(3.2f);
+        Assert.False(menu.VidAdBtn!.ActiveSelf);
+        menu.onVideoAd();
+        f.Host.Step(3);
+        Assert.Equal(0, f.Ads.RewardedRequests);
+        Assert.Equal(0, ZPlayerPrefs.GetInt("star_count"));
+    }
+
+    [Fact]
+    public void SettingUpTheVideoNetworkWithItsSwitchOnOnlySaysOnceThatThereIsNone()
+    {
+        using var f = new TowerFixture();
+        var handler = AdHandler.Ensure();
+        handler.InitailizeVideoNetworks();
+        Assert.DoesNotContain(f.Logged, l => l.Message == AdHandler.NO_VIDEO_NETWORK);
+        handler.showVideoVungle = true;
+        handler.InitailizeVideoNetworks();
+        handler.InitailizeVideoNetworks();
+        Assert.Single(f.Logged, l => l.Message == AdHandler.NO_VIDEO_NETWORK);
+        Assert.False(handler.IsVideoAdAvailable());
+        Assert.False(handler.showVideoAd());
     }
 
     [Fact]
@@ -278,6 +295,31 @@ public class MenuTests
         f.Host.StepSeconds(0.5f);
         Assert.Equal(BlockTowerComposition.PLAY_SCENE, SceneManager.GetActiveScene().Name);
         Assert.Equal(1, GameConstants.LEVEL_TO_LOAD);
+    }
+
+    [Fact]
+    public void TheOlderKeysAreReadOnlyWhenAskedAButtonsStarsFromLevelstarsAndAShopMarkerFromCurrentball()
+    {
+        using var f = new TowerFixture();
+        f.Store.SetInt("level_star_count3", 1);
+        f.Store.SetString("LEVELSTARS3", "2");
+        f.Load(BlockTowerComposition.LEVEL_SCENE);
+        var button = f.Host.FindObjectOfType<DrommetLevelScroll>()!.GameObject.GetComponentsInChildren<LevelButtonScript>().Single(b => b.Level == 3);
+        var stars = button.Transform.Find("Stars")!.GetComponent<LevelStarsScript>()!;
+        Assert.Equal(1, stars.Shown);
+        button.refreshStar();
+        Assert.Equal(2, stars.Shown);
+
+        f.Store.SetString(PolyStoreScript.CURRENTBALL_STRING, "octagon1");
+        f.Load(BlockTowerComposition.STORE_SCENE);
+        Item(f, "octagon1").refreshSelected();
+        Item(f, "polygon2").refreshSelected();
+        Assert.True(Item(f, "octagon1").selectedIMG!.ActiveSelf);
+        Assert.False(Item(f, "polygon2").selectedIMG!.ActiveSelf);
+        // The shop's own choice takes the marker back at the next frame.
+        f.Host.Step();
+        Assert.False(Item(f, "octagon1").selectedIMG!.ActiveSelf);
+        Assert.True(Item(f, "polygon1").selectedIMG!.ActiveSelf);
     }
 
     [Fact]

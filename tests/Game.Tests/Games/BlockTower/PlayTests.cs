@@ -371,6 +371,39 @@ public class PlayTests
         Assert.True(f.Play.scorePanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void PoppingByItselfTakesTheTopBoxACellAFifthOfASecondApartThenTheNextForFifteenBoxes()
+    {
+        using var f = new TowerFixture().Templates(TowerFixture.Blocks()).Endless();
+        var routine = f.Play.StartCoroutine(f.Play.popBlocks());
+        f.Host.StepSeconds(0.15f);
+        Assert.Equal(0, f.Play.currentScore);
+        f.Host.StepSeconds(0.1f);
+        Assert.Equal(5, f.Play.currentScore);
+        Assert.Equal(14, f.Play.Transform.Find("box1")!.ChildCount);
+        Assert.True(f.Host.StepUntil(() => f.Play.Transform.Find("box1") == null, 60 * 4));
+        Assert.Equal(15 * 5, f.Play.currentScore);
+        Assert.True(f.Host.StepUntil(() => routine.IsDone, 60 * 60));
+        Assert.Equal(15 * 15 * 5, f.Play.currentScore);
+        Assert.False(f.Play.isGameOver);
+    }
+
+    [Fact]
+    public void TheScoreReportAndTheCaptionsWaitAskNothingOfThePlay()
+    {
+        using var f = new TowerFixture().Templates(TowerFixture.Blocks()).Endless();
+        f.Play.currentScore = 40;
+        // No game services here: the player is never signed in, so nothing is reported.
+        f.Play.SendScore();
+        var wait = f.Play.StartCoroutine(f.Play.successFailText());
+        f.Host.StepSeconds(0.9f);
+        Assert.False(wait.IsDone);
+        f.Host.StepSeconds(0.2f);
+        Assert.True(wait.IsDone);
+        Assert.Equal(40, f.Play.currentScore);
+        Assert.False(f.Play.isGameOver);
+    }
+
     [Theory]
     [InlineData("polygon3", GamePlay.POLYGON)]
     [InlineData("octagon2", GamePlay.OCTAGON)]
