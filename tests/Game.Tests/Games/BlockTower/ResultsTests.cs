@@ -32,6 +32,15 @@ public sealed class ResultsTests : IDisposable
 
     private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The saves hold the run's score as the last and the best, and the game-over count given.</summary>
+    private void AssertSaved(int score, string gameOvers)
+    {
+        var saved = Reopened();
+        Assert.Equal(Text(score), saved.GetString(GameConstants.BESTSCORE_STRING));
+        Assert.Equal(Text(score), saved.GetString(GameConstants.CURRENTSCORE_STRING));
+        Assert.Equal(gameOvers, saved.GetString(GameConstants.GAMEOVER_COUNT_STRING));
+    }
+
     private static int Score(TowerFixture f)
     {
         f.Settle(0.5f);
@@ -65,11 +74,8 @@ public sealed class ResultsTests : IDisposable
                 f.Host.Quit();
             }
         }
-        var saved = Reopened();
-        Assert.Equal(Text(score), saved.GetString(GameConstants.BESTSCORE_STRING));
-        Assert.Equal(Text(score), saved.GetString(GameConstants.CURRENTSCORE_STRING));
         // Leaving is no game over: the rate prompt's count stays.
-        Assert.Equal("", saved.GetString(GameConstants.GAMEOVER_COUNT_STRING));
+        AssertSaved(score, gameOvers: "");
     }
 
     [Fact]
@@ -88,10 +94,7 @@ public sealed class ResultsTests : IDisposable
             Assert.False(f.Play.isGameOver);
             f.Host.Quit();
         }
-        var saved = Reopened();
-        Assert.Equal(Text(score), saved.GetString(GameConstants.BESTSCORE_STRING));
-        Assert.Equal(Text(score), saved.GetString(GameConstants.CURRENTSCORE_STRING));
-        Assert.Equal("1", saved.GetString(GameConstants.GAMEOVER_COUNT_STRING));
+        AssertSaved(score, gameOvers: "1");
     }
 
     [Fact]

@@ -9,11 +9,11 @@ namespace Game.Tests.Games.Chess;
 /// <summary>The chess menus: the main menu's ways into a match, the campaign map and the custom game.</summary>
 public class MenusTests
 {
-    private static ChessFixture Menu()
+    private static ChessFixture Menu(string scene = ChessComposition.MENU_SCENE)
     {
         var f = new ChessFixture(load: false);
         Game.Shell.Bootstrap.AppComposition.RegisterTemplates();
-        f.Host.LoadScene(ChessComposition.MENU_SCENE);
+        f.Host.LoadScene(scene);
         f.Host.StepSeconds(0.5f);
         return f;
     }
@@ -138,19 +138,10 @@ public class MenusTests
         Assert.NotNull(f.Manager._ChessAi);
     }
 
-    private static ChessFixture SingleBoard()
-    {
-        var f = new ChessFixture(load: false);
-        Game.Shell.Bootstrap.AppComposition.RegisterTemplates();
-        f.Host.LoadScene(ChessComposition.SINGLE_BOARD_SCENE);
-        f.Host.StepSeconds(0.5f);
-        return f;
-    }
-
     [Fact]
     public void TheScreenWithABoardOfItsOwnPlaysASixBySixMatchOfTheOneSideSetsAndClearsItOnTheWayBack()
     {
-        using var f = SingleBoard();
+        using var f = Menu(ChessComposition.SINGLE_BOARD_SCENE);
         var holder = ScreenHolder.Instance!;
         Assert.Equal(SingleChessGridScreen.SCREEN_PATH, holder._CurrentScreenItem._ScreenId);
         var screen = holder._CurrentScreenItem._Screen!.GetComponent<SingleChessGridScreen>()!;
@@ -180,7 +171,7 @@ public class MenusTests
     [Fact]
     public void ABoardAskedForWhileTheLastIsBeingClearedComesASecondLaterAndASecondBoardRemovesItself()
     {
-        using var f = SingleBoard();
+        using var f = Menu(ChessComposition.SINGLE_BOARD_SCENE);
         var board = ChessBoard.Instance!;
         var manager = board._BoardManger!;
         board.Hide();
