@@ -60,7 +60,12 @@ public sealed class SessionTests : IDisposable
         var record = new Record();
         session.ServerStarted += () => record.Events.Add("server started");
         session.ClientStarted += () => record.Events.Add("client started");
-        session.ServerConnected += c => record.Events.Add(c.IsLocal ? "server: local joined" : "server: remote joined");
+        session.ServerConnected += c =>
+        {
+            record.Events.Add(c.IsLocal ? "server: local joined" : "server: remote joined");
+            // The app here takes the first device that joins as the other one.
+            session.Accept(c);
+        };
         session.ServerDisconnected += c => record.Events.Add(c.IsLocal ? "server: local left" : "server: remote left");
         session.ClientConnected += () => record.Events.Add("client connected");
         session.ClientDisconnected += () => record.Events.Add("client disconnected");
