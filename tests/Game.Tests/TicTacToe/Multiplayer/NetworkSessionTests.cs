@@ -227,6 +227,50 @@ public class NetworkSessionTests
 
     [Theory]
     [MemberData(nameof(Transports))]
+    public void The_host_leaving_the_lobby_says_so_before_it_goes(bool tcp)
+    {
+        using var two = new TwoDevicesFixture(tcp);
+        var heardB = new Heard(two.B);
+        two.Connect();
+        two.A.Leave();
+        Assert.Equal(SessionMode.None, two.A.Mode);
+        two.StepUntil(() => heardB.Quits == 1, "the guest heard the host leave");
+        string disconnected = Engine.Localization.Localizer.Current.Get("Disconnected");
+        Assert.EndsWith(disconnected, two.B.StatusLog.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal(SessionMode.None, two.B.Mode);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void A_full_screen_ad_longer_than_the_silence_time_out_keeps_the_link_and_a_rematch_after_it_works(bool tcp)
+    {
+        using var two = new TwoDevicesFixture(tcp);
+        var heardA = new Heard(two.A);
+        var heardB = new Heard(two.B);
+        two.Connect();
+        two.StartMatch(two.A);
+        foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
+        {
+            two.Play(x, y);
+        }
+        Engine.Application.IsSuspended = true;
+        try
+        {
+            two.Settle((int)(2 * two.Options.SilenceTimeout.TotalSeconds / two.Host.FrameSeconds));
+        }
+        finally
+        {
+            Engine.Application.IsSuspended = false;
+        }
+        two.Settle();
+        Assert.Equal((0, 0), (heardA.Quits, heardB.Quits));
+        two.B.RequestGame(0, 0, 0);
+        two.StepUntil(() => two.A.Phase == NetworkMatchPhase.Playing && two.B.Phase == NetworkMatchPhase.Playing, "both restarted");
+        Assert.Equal(two.A.Board.Turn, two.B.Board.Turn);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
     public void A_host_that_vanishes_mid_match_is_reported_once(bool tcp)
     {
         using var two = new TwoDevicesFixture(tcp);
