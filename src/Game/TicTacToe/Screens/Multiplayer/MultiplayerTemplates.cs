@@ -508,6 +508,9 @@ public static class MultiplayerTemplates
         Register();
         var root = new GameObject("DeviceRow", ui: true);
         root.RectTransform!.SizeDelta = new Vector2(380f, 60f);
+        var element = root.AddComponent<Engine.UI.Layout.LayoutElement>();
+        element.PreferredWidth = 380f;
+        element.PreferredHeight = 60f;
         var face = root.AddComponent<Image>();
         face.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         face.Type = ImageType.Sliced;
