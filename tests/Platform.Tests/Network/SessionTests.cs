@@ -346,33 +346,18 @@ public sealed class SessionTests : IDisposable
         var (host, events) = WaitingHost(memory);
         int moves = 0;
         host.RegisterServerHandler<TicTacToeBluetoothClickMessage>((_, _) => moves++);
-        var warnings = new List<string>();
-        void OnLogged(LogLevel level, string text)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(text);
-            }
-        }
-        HostLog.MessageLogged += OnLogged;
-        try
-        {
-            var link = await Raw(memory, host);
-            host.Accept(host.Connections.Single(c => c is { IsLocal: false })!);
-            // The whole flood arrives before the host polls once.
-            link.Send(flood);
-            Assert.InRange(host.QueuedWork, 0, LocalNetworkSession.MaxQueuedPerConnection + 2);
-            host.Poll();
-            Assert.True(link.IsClosed, what);
-            Assert.Equal("left", events[^1]);
-            Assert.Contains(warnings, w => w.Contains("ended", StringComparison.Ordinal));
-            Assert.Equal(SessionMode.Server, host.Mode);
-            Assert.InRange(moves, 0, LocalNetworkSession.MaxQueuedPerConnection);
-        }
-        finally
-        {
-            HostLog.MessageLogged -= OnLogged;
-        }
+        using var warnings = new Warnings();
+        var link = await Raw(memory, host);
+        host.Accept(host.Connections.Single(c => c is { IsLocal: false })!);
+        // The whole flood arrives before the host polls once.
+        link.Send(flood);
+        Assert.InRange(host.QueuedWork, 0, LocalNetworkSession.MaxQueuedPerConnection + 2);
+        host.Poll();
+        Assert.True(link.IsClosed, what);
+        Assert.Equal("left", events[^1]);
+        Assert.Contains(warnings.Lines, w => w.Contains("ended", StringComparison.Ordinal));
+        Assert.Equal(SessionMode.Server, host.Mode);
+        Assert.InRange(moves, 0, LocalNetworkSession.MaxQueuedPerConnection);
     }
 
     [Fact]
@@ -380,38 +365,42 @@ public sealed class SessionTests : IDisposable
     {
         var memory = new InMemoryTransport();
         var (host, _) = WaitingHost(memory);
-        var warnings = new List<string>();
-        void OnLogged(LogLevel level, string text)
+        using var warnings = new Warnings();
+        foreach (int peer in new[] { 1, 2 })
         {
-            if (level == LogLevel.Warning && text.Contains("frame", StringComparison.Ordinal))
+            warnings.Lines.Clear();
+            var link = await Raw(memory, host);
+            var connection = host.Connections.Last(c => c is { IsOpen: true })!;
+            host.Accept(connection);
+            for (int i = 0; i < 3 * LocalNetworkSession.MaxLoggedRejects; i++)
             {
-                warnings.Add(text);
+                link.Send(Frames.Wrap(new byte[] { 1, 2, 3 }));
+            }
+            host.Poll();
+            Assert.True(connection.IsOpen, "peer " + peer);
+            var frames = warnings.Lines.Where(w => w.Contains("frame", StringComparison.Ordinal)).ToList();
+            Assert.Equal(LocalNetworkSession.MaxLoggedRejects + 1, frames.Count);
+            Assert.Contains("without a word", frames[^1], StringComparison.Ordinal);
+            link.Close();
+            host.Poll();
+        }
+    }
+
+    /// <summary>The warnings logged while it lives.</summary>
+    private sealed class Warnings : IDisposable
+    {
+        public Warnings() => HostLog.MessageLogged += OnLogged;
+
+        public List<string> Lines { get; } = new();
+
+        private void OnLogged(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning)
+            {
+                Lines.Add(text);
             }
         }
-        HostLog.MessageLogged += OnLogged;
-        try
-        {
-            foreach (int peer in new[] { 1, 2 })
-            {
-                warnings.Clear();
-                var link = await Raw(memory, host);
-                var connection = host.Connections.Last(c => c is { IsOpen: true })!;
-                host.Accept(connection);
-                for (int i = 0; i < 3 * LocalNetworkSession.MaxLoggedRejects; i++)
-                {
-                    link.Send(Frames.Wrap(new byte[] { 1, 2, 3 }));
-                }
-                host.Poll();
-                Assert.True(connection.IsOpen, "peer " + peer);
-                Assert.Equal(LocalNetworkSession.MaxLoggedRejects + 1, warnings.Count);
-                Assert.Contains("without a word", warnings[^1], StringComparison.Ordinal);
-                link.Close();
-                host.Poll();
-            }
-        }
-        finally
-        {
-            HostLog.MessageLogged -= OnLogged;
-        }
+
+        public void Dispose() => HostLog.MessageLogged -= OnLogged;
     }
 }
