@@ -149,7 +149,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     private LocalNetworkSession CreateSession()
     {
         var options = OptionsFactory();
-        var session = new LocalNetworkSession(TransportFactory(options), options, () => Time.RealtimeSinceStartup);
+        var session = new LocalNetworkSession(TransportFactory(options), options, () => Engine.Time.RealtimeSinceStartup);
         session.ServerStarted += OnStartServer;
         session.ClientStarted += OnStartClient;
         session.ServerConnected += OnServerConnect;
@@ -168,7 +168,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
             return;
         }
         m_session.Poll();
-        double now = Time.RealtimeSinceStartup;
+        double now = Engine.Time.RealtimeSinceStartup;
         if (now > m_greetingDeadline && !m_greeted)
         {
             m_greetingDeadline = double.PositiveInfinity;
@@ -317,7 +317,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         }
         if (!IsHost)
         {
-            m_requestDeadline = Time.RealtimeSinceStartup + 2 * Session.Options.ConnectTimeout.TotalSeconds;
+            m_requestDeadline = Engine.Time.RealtimeSinceStartup + 2 * Session.Options.ConnectTimeout.TotalSeconds;
             SendToServer(new TicTacToeBluetoothStarGameMessage
             {
                 _BoardDimensionX = width,
@@ -496,7 +496,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     {
         if (!m_greeted)
         {
-            m_greetingDeadline = Time.RealtimeSinceStartup + Session.Options.ConnectTimeout.TotalSeconds;
+            m_greetingDeadline = Engine.Time.RealtimeSinceStartup + Session.Options.ConnectTimeout.TotalSeconds;
         }
     }
 
