@@ -19,41 +19,43 @@ public static class StoredValues
     /// <summary>Brings every stored counter of the state into its range.</summary>
     public static void Clamp(GameStateVO state)
     {
-        state.Experience = Math.Max(0, state.Experience);
-        state.Level = Math.Max(0, state.Level);
-        state.SessionCounter = Math.Max(0, state.SessionCounter);
-        state.RateUsDialogShowCount = Math.Max(0, state.RateUsDialogShowCount);
-        state.RateUsDialogRated = Math.Max(0, state.RateUsDialogRated);
+        NotBelowZero(ref state.Experience);
+        NotBelowZero(ref state.Level);
+        NotBelowZero(ref state.SessionCounter);
+        NotBelowZero(ref state.RateUsDialogShowCount);
+        NotBelowZero(ref state.RateUsDialogRated);
         state._PlayerIconsUnlocked = Math.Max(1, state._PlayerIconsUnlocked);
-        state._PlayerIcon = Math.Max(0, state._PlayerIcon);
+        NotBelowZero(ref state._PlayerIcon);
         if (state._TicTacToeGameState is { } ticTacToe)
         {
-            ticTacToe._BoostVideosRemaining = Math.Max(0, ticTacToe._BoostVideosRemaining);
+            NotBelowZero(ref ticTacToe._BoostVideosRemaining);
             ClampCounts(ticTacToe._Boosts);
         }
         if (state._Statistics is { } statistics)
         {
-            statistics._CustomSingleplayerWins = Math.Max(0, statistics._CustomSingleplayerWins);
-            statistics._CampainSinglePlayerWins = Math.Max(0, statistics._CampainSinglePlayerWins);
-            statistics._PlayerWinStreak = Math.Max(0, statistics._PlayerWinStreak);
-            statistics._MultiplayerWins = Math.Max(0, statistics._MultiplayerWins);
-            statistics._DrawLinesLevelWins = Math.Max(0, statistics._DrawLinesLevelWins);
-            statistics._BubbleShhoterLevelWins = Math.Max(0, statistics._BubbleShhoterLevelWins);
-            statistics._HexPuzzelLevelWins = Math.Max(0, statistics._HexPuzzelLevelWins);
-            statistics._VesperinWins = Math.Max(0, statistics._VesperinWins);
-            statistics._DrommetWins = Math.Max(0, statistics._DrommetWins);
-            statistics._UndoCounter = Math.Max(0, statistics._UndoCounter);
-            statistics._BoardMoves = Math.Max(0, statistics._BoardMoves);
+            NotBelowZero(ref statistics._CustomSingleplayerWins);
+            NotBelowZero(ref statistics._CampainSinglePlayerWins);
+            NotBelowZero(ref statistics._PlayerWinStreak);
+            NotBelowZero(ref statistics._MultiplayerWins);
+            NotBelowZero(ref statistics._DrawLinesLevelWins);
+            NotBelowZero(ref statistics._BubbleShhoterLevelWins);
+            NotBelowZero(ref statistics._HexPuzzelLevelWins);
+            NotBelowZero(ref statistics._VesperinWins);
+            NotBelowZero(ref statistics._DrommetWins);
+            NotBelowZero(ref statistics._UndoCounter);
+            NotBelowZero(ref statistics._BoardMoves);
             ClampCounts(statistics._BoostUses);
             foreach (var record in statistics._WinStatistics ?? new List<WinStatistics>())
             {
                 if (record != null)
                 {
-                    record._Wins = Math.Max(0, record._Wins);
+                    NotBelowZero(ref record._Wins);
                 }
             }
         }
     }
+
+    private static void NotBelowZero(ref int value) => value = Math.Max(0, value);
 
     private static void ClampCounts<TKey>(Dictionary<TKey, int>? counts)
         where TKey : notnull
