@@ -13,9 +13,9 @@ namespace Platform.Notifications;
 /// is shown through <see cref="InWindowNotice"/> and removed; notices that fell due while the
 /// app was closed are dropped when the file is read, as the device would have shown them then.
 /// At most <see cref="MaxPending"/> notices are kept, the soonest, read in one pass by
-/// <see cref="NoticeFile"/>. A file that cannot be read
-/// (or holds unreadable notices) is set aside through <see cref="DamagedSaves"/> and reported;
-/// when it cannot be moved it is never written over for the rest of the run.
+/// <see cref="NoticeFile"/>. A file that cannot be read (or holds unreadable notices) is set
+/// aside through <see cref="DamagedSaves"/> and reported; when it cannot be moved it is never
+/// written over for the rest of the run.
 /// </summary>
 public sealed class DesktopNotificationScheduler : ILocalNotificationService
 {
