@@ -56,6 +56,9 @@ public class GameHubScreen : FadeableScreenView
 
     public int _tutorialsRetries;
 
+    /// <summary>The player followed the first-item hint in this run: it is not shown again.</summary>
+    public static bool TutorialFollowed { get; set; }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -65,7 +68,7 @@ public class GameHubScreen : FadeableScreenView
     protected override void Start()
     {
         this.Execute(SetupGameList, SETUP_DELAY);
-        if (_TutorialGuide != null && !_TutorialGuide._Clicked && GameModel.Instance._GameState.SessionCounter <= 1)
+        if (_TutorialGuide != null && !_TutorialGuide._Clicked && !TutorialFollowed && GameModel.Instance._GameState.SessionCounter <= 1)
         {
             ShowTutorial();
         }
@@ -83,7 +86,11 @@ public class GameHubScreen : FadeableScreenView
 
     public void ShowTutorial() => this.Execute(TutorialOnFirstItem, TUTORIAL_DELAY);
 
-    /// <summary>Points at the first entry; while the list is still empty it tries again, at most four more times.</summary>
+    /// <summary>
+    /// Points at the first entry; while the list is still empty it tries again, at most four more
+    /// times. Following the hint clicks the entry's play button, shown or not (an entry that shows
+    /// its progress hides it), so the game opens whatever the entry shows.
+    /// </summary>
     public void TutorialOnFirstItem()
     {
         if (_Gameslist == null || _TutorialGuide == null)
@@ -102,7 +109,11 @@ public class GameHubScreen : FadeableScreenView
         var first = _Gameslist._GameItems[0];
         var rect = first.GameObject.RectTransform!;
         float y = _TutorialGuide.Transform.InverseTransformPoint(first.Transform.Position).Y;
-        _TutorialGuide.Show(new Rect(0, y, rect.Rect.Width, rect.Rect.Height), "", () => first._PlayButton?.Press());
+        _TutorialGuide.Show(new Rect(0, y, rect.Rect.Width, rect.Rect.Height), "", () =>
+        {
+            TutorialFollowed = true;
+            first._PlayButton?.OnClick.Invoke();
+        });
     }
 
     /// <summary>The back key on the hub: an interstitial may show, then the quit question.</summary>

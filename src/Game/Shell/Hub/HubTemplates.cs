@@ -294,33 +294,29 @@ public static class HubTemplates
         return root;
     }
 
-    private static HubPointerGuide BuildPointerGuide(Transform parent)
+    /// <summary>
+    /// The first session's pointer: the tutorial guide dims everything but the first entry and
+    /// frames it with a bouncing hand. The dim only points the way: a tap elsewhere reaches what
+    /// lies beneath it, and only a tap inside the frame follows the hint.
+    /// </summary>
+    private static Game.TicTacToe.Screens.TutorialGuideScript BuildPointerGuide(Transform parent)
     {
-        var rt = Stretch(parent, "TutorialGuide");
-        var catcher = rt.AddComponent<Image>();
-        catcher.Color = Color.Clear;
-        catcher.Enabled = false;
-        var guide = rt.AddComponent<HubPointerGuide>();
-        guide._Dim = Enumerable.Range(0, 4).Select(i =>
-        {
-            var piece = new GameObject("Dim" + i, rt, ui: true).AddComponent<Image>();
-            piece.Color = new Color(0.02f, 0.04f, 0.15f, 0f);
-            piece.RaycastTarget = false;
-            piece.GameObject.SetActive(false);
-            return piece;
-        }).ToArray();
-        // The target is given in the guide's local space, from its centre.
-        var frame = UIFactory.CreateImage(rt, HubArt.Frame, new Vector2(96, 96), "Frame", ImageType.Sliced);
-        frame.RaycastTarget = false;
-        frame.GameObject.SetActive(false);
-        guide._Frame = frame.RectTransform;
-        var hand = UIFactory.CreateImage(rt, HubArt.Hand, new Vector2(96, 96), "Hand");
+        var (_, guide) = Game.TicTacToe.Screens.TicTacToeComposition.BuildGuideOverlay(parent, "TutorialGuide", 96f);
+        var view = guide._TutorialView!;
+        view._Alpha = POINTER_DIM_ALPHA;
+        view._MouseBlock = false;
+        view.RedrawBackground();
+        var hand = UIFactory.CreateImage(view._ClickAbleArea!.Transform, HubArt.Hand, new Vector2(96, 96), "Hand");
         hand.RaycastTarget = false;
+        hand.RectTransform.AnchorMin = hand.RectTransform.AnchorMax = new Vector2(0.8f, 0.2f);
+        hand.RectTransform.AnchoredPosition = Vector2.Zero;
         hand.AddComponent<Bob>();
-        hand.GameObject.SetActive(false);
-        guide._Hand = hand.RectTransform;
+        guide.SetVisible(false);
         return guide;
     }
+
+    /// <summary>How dark the pointer's dim is.</summary>
+    public const float POINTER_DIM_ALPHA = 0.55f;
 
     // ---- popups ------------------------------------------------------------------------------
 

@@ -91,6 +91,7 @@ internal sealed class HubFixture : IDisposable
     {
         m_shell.Dispose();
         ScreenHolder._CurrentScreen = null;
+        GameHubScreen.TutorialFollowed = false;
         ScreenEngineContext.Reset();
         ScreenChangeEffects.ParticleChanceScreen = null;
         MusicSets.Reset();
