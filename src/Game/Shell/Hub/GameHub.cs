@@ -151,6 +151,12 @@ public class GameHubList : Behaviour
     public static Func<IReadOnlyList<Game.Pelkan.Pelkan.SaveData.LevelData>> DifferencesLevels { get; set; } =
         () => Game.Pelkan.Pelkan.GetSaveData().LevelsData;
 
+    // The saved records hold only the levels played so far; the total is what ships.
+    private static int? s_differencesShipped;
+
+    /// <summary>How many find-the-difference levels ship (read once).</summary>
+    public static int DifferencesShippedLevels => s_differencesShipped ??= Game.Pelkan.LevelCatalog.Load().Levels.Count;
+
     // How many entries the reveal has shown; a reveal cut short (a popup opened over the hub
     // deactivates it, which ends its routines) goes on from there when the hub is back.
     private int m_revealed;
@@ -198,11 +204,12 @@ public class GameHubList : Behaviour
         {
             return;
         }
-        float all = GetAllLevelCount(item._Game);
-        float finished = GetCompletedLevelCount(item._Game);
+        int all = (int)GetAllLevelCount(item._Game);
+        int finished = (int)GetCompletedLevelCount(item._Game);
         if (finished > 0)
         {
-            item.ShowProgress((int)finished, (int)all);
+            // A counter of wins counts replays too; the entry never shows more done than there is.
+            item.ShowProgress(all > 0 ? Math.Min(finished, all) : finished, all);
         }
     }
 
@@ -216,7 +223,7 @@ public class GameHubList : Behaviour
             DRAW_LINES => state._KadrellGameState._LinesLevelCount,
             HEX_PUZZLE => state._HexPuzzleGameState._HexaPuzzleLevelCount,
             BLOCK_TOWER => state._DrommetGameState._LevelCount,
-            FIND_THE_DIFFERENCE => DifferencesLevels().Count,
+            FIND_THE_DIFFERENCE => DifferencesShippedLevels,
             _ => 0,
         };
     }

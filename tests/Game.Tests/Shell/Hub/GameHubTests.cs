@@ -101,7 +101,7 @@ public class GameHubTests
         new object[] { "Hex Puzzle", (Action<GameStateVO>)(s => s._Statistics!._HexPuzzelLevelWins = 3), 240, 3 },
         new object[] { "Block Tower", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 65, 12 },
         new object[] { "Find the Difference", (Action<GameStateVO>)(_ => Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY,
-            """{"Version":"","LevelsData":[{"ID":"a","progress":5},{"ID":"b","progress":0},{"ID":"c","progress":12}],"Hints":3}""")), 3, 2 },
+            """{"Version":"","LevelsData":[{"ID":"a","progress":5},{"ID":"b","progress":0},{"ID":"c","progress":12}],"Hints":3}""")), 30, 2 },
         new object[] { "Sudoku", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 0, 0 },
     };
 
@@ -141,6 +141,27 @@ public class GameHubTests
         Assert.Equal(12f / 65f, tower._ProgressBar._FillerImage!.RectTransform.AnchorMax.X, 3);
         Assert.False(sudoku._ProgressBar!.GameObject.ActiveSelf);
         Assert.True(sudoku._PlayButton!.GameObject.ActiveSelf);
+    }
+
+    // The label is "done/all" with all the levels that ship, and done never passes all (the
+    // bubble shooter counts its wins, replays included).
+    [Theory]
+    [InlineData("Block Tower", 12, "12/65", 12f / 65f)]
+    [InlineData("Bubble Shooter", 130, "120/120", 1f)]
+    [InlineData("Find the Difference", 1, "1/30", 1f / 30f)]
+    public void AnEntrysBarShowsItsFinishedLevelsOfAllThatShip(string name, int finished, string label, float fill)
+    {
+        using var hub = new HubFixture().ToHub();
+        hub.State._Statistics!._DrommetWins = name == "Block Tower" ? finished : 0;
+        hub.State._Statistics._BubbleShhoterLevelWins = name == "Bubble Shooter" ? finished : 0;
+        if (name == "Find the Difference")
+        {
+            Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY, """{"Version":"","LevelsData":[{"ID":"a","progress":4}],"Hints":3}""");
+        }
+        var entry = hub.RevealedList()._GameItems.Single(i => i._Game!._Name == name);
+
+        Assert.Equal(label, entry._ProgressBar!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(fill, entry._ProgressBar._FillerImage!.RectTransform.AnchorMax.X, 3);
     }
 
     [Theory]
