@@ -715,7 +715,7 @@ public static class HubTemplates
         avatar.PreserveAspect = true;
         var name = UIFactory.CreateLabel(profile, "", Design.TypeScale.Title, TextDark, TextAnchor.MiddleCenter, bold: true, "Name");
         name.RectTransform.AnchoredPosition = new Vector2(0, -62);
-        name.RectTransform.SizeDelta = new Vector2(420, 44);
+        name.RectTransform.SizeDelta = new Vector2(420, 52);
         Picture(profile, "ScoreIcon", SpriteNames.Star, new Vector2(34, 34), new Vector2(-22, -106));
         var score = UIFactory.CreateLabel(profile, "", Design.TypeScale.Subtitle, C(Design.Palette.AccentDark), TextAnchor.MiddleLeft, bold: true, "Score");
         score.RectTransform.AnchoredPosition = new Vector2(76, -106);

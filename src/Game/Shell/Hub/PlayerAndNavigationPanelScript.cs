@@ -87,7 +87,16 @@ public class PlayerAndNavigationPanelScript : Behaviour
         SetName(state._PlayerName);
         SetIcon();
         _LeagueInfo?.SetActive(state._LeaderboardActive, false);
+        m_localizer = Engine.Localization.Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
     }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private Engine.Localization.Localizer? m_localizer;
+
+    // A default name follows the language (the model renames it first).
+    private void OnLanguageChanged(string language) => SetName(GameModel.Instance._GameState._PlayerName);
 
     private void OnSceneLoaded(Scene scene) => SceneChangeCallback(scene.Name);
 
