@@ -57,7 +57,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
                     i--;
                     continue;
                 }
-                refilled |= EnergyRefill.Tick(_ActiveSystems[i], Time.DeltaTime, now);
+                refilled |= EnergyRefill.Tick(_ActiveSystems[i], now);
             }
             catch (Exception ex)
             {

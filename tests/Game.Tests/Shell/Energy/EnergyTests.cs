@@ -129,6 +129,59 @@ public sealed class EnergyTests : IDisposable
         Assert.Equal(6, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 
+    // A full-screen ad holds the game still, but the energy counts real time: what the ad took
+    // is credited when the game goes on, as after a closed app (4m55s and ten seconds of videos
+    // leave 4m45s; a unit that fell due during the ad is there).
+    [Theory]
+    [InlineData(295f, 10f, 4, 285f)]
+    [InlineData(5f, 10f, 5, 295f)]
+    [InlineData(100f, 650f, 6, 50f)]
+    public void A_full_screen_ad_holds_the_game_but_not_the_energy_clock(float remaining, float adSeconds, int value, float after)
+    {
+        Store(Counter(4, remaining: remaining));
+        m_fixture.StartEnergy();
+        float before = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._TimeForRefreshRemainig;
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(adSeconds);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        var counter = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!;
+        Assert.Equal(value, counter._Value);
+        Assert.InRange(counter._TimeForRefreshRemainig, after - (remaining - before) - 0.05f, after + 0.001f);
+        Assert.Equal(value, Stored()._Value);
+    }
+
+    [Fact]
+    public void The_persistent_timers_and_the_daily_reward_count_real_time_through_an_ad()
+    {
+        Game.Framework.Timing.TimeManager.Init(m_fixture.Model._TimeManagerState);
+        var timers = Game.Framework.Timing.TimeManager.Instance;
+        timers.CreateTimer("BonusVideo", 60f);
+        var state = Game.App.State.GameModel.Instance._GameState;
+        state.SessionCounter = 2;
+        state._DailyBonusState._LastPickup = new Game.Framework.Timing.SerializableDateTime(Now.AddHours(-4).AddSeconds(30));
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(61f);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        Assert.True(timers.IsExpired("BonusVideo"));
+        Assert.True(InitSelectGameScene.IsDailyRewardDue(state, Now));
+    }
+
     // The play callback runs exactly when the answer says play may go ahead.
     [Theory]
     [InlineData(false, true, 0, true, 0)] // energy not in force: play, nothing spent
