@@ -179,7 +179,7 @@ public class MaxMediationController : Behaviour
 
     private void OnSdkInitialized()
     {
-        HostLog.Error("MAX SDK Initialized");
+        HostLog.Info("MAX SDK Initialized");
         if (TypeAdsUse.HasFlag(TypeAdsMax.Inter))
         {
             InitializeInterstitialAds();
