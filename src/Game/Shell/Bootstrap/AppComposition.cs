@@ -240,6 +240,8 @@ public static class AppComposition
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
         Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
         services.AddComponent<SaveProblemNotice>()._BuildCard = HubTemplates.BuildSaveProblemCard;
+        // The connectivity check; it sends nothing unless a probe page is set up.
+        services.AddComponent<InternetChecker>();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();

@@ -116,6 +116,9 @@ public class PlayerAndNavigationPanelScript : Behaviour
 
     public void AnimateScore(int score) => _ScoreLabel?.SetNewCount(score, true);
 
+    /// <summary>Shows the player's score as it is now, without counting up to it.</summary>
+    public void ShowScore() => SetScoreText(GameModel.Instance._GameState.Experience);
+
     public void AddScore(int score) => _ScoreLabel?.AddCount(score, false);
 
     private void SetScoreText(int score)

@@ -70,6 +70,7 @@ public static class BoardScreensComposition
         }
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         BoardScreenTemplates.EnsureController(sceneRoot.Transform);
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         sceneRoot.AddComponent<BoardScreensStart>();
         HubTemplates.SceneFadeCover(canvas.Transform);
     }

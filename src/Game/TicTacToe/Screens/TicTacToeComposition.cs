@@ -60,6 +60,7 @@ public static class TicTacToeComposition
         var escape = sceneRoot.AddComponent<EscapeEvent>();
         escape.eventCallBack = nameof(DeveloperMatchScreen.MatchBack);
         sceneRoot.AddComponent<UIEvents>();
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         var screen = sceneRoot.AddComponent<DeveloperMatchScreen>();
 
         // The match: rules, score, the board, status and buttons.

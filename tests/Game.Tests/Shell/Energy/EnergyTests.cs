@@ -222,10 +222,7 @@ public sealed class EnergyTests : IDisposable
     public void A_known_loss_of_the_internet_opens_the_no_internet_popup_where_there_is_one()
     {
         Resources.RegisterTemplate(ScreenIds.NoInternetPopup._ScreenId!, () => HubTemplates.BuildGenericPopup<GenericPopup>(ScreenIds.NoInternetPopup._ScreenId!));
-        var net = new GameObject("net");
-        net.SetActive(false);
-        var checker = net.AddComponent<Game.Framework.Services.InternetChecker>();
-        Game.Framework.Services.InternetChecker.Instance = checker;
+        ConnectionCheck.Answered(false);
         var keeper = m_fixture.StartEnergy();
         keeper.LowEnergyPopup(MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!);
         Assert.Equal(ScreenIds.NoInternetPopup._ScreenId, m_fixture.Holder.GetCurrentOpenedScreen()._ScreenId);

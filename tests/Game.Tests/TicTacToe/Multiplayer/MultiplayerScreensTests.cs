@@ -29,7 +29,7 @@ public class MultiplayerScreensTests
     {
         private readonly RandomSource m_randomBefore = Rand.Source;
 
-        public Scene(ScreenItem first, int seed = 5)
+        public Scene(ScreenItem first, int seed = 5, Action? beforeScene = null)
         {
             Shell = new ShellFixture();
             Rand.Source = new RandomSource(seed);
@@ -42,6 +42,7 @@ public class MultiplayerScreensTests
             TicTacToeComposition.Register();
             Game.TicTacToe.Screens.Campaign.CampaignComposition.Register();
             new GameObject("Timeouts").AddComponent<QueueTicker>();
+            beforeScene?.Invoke();
             MultiplayerComposition.BuildScene(first);
             Shell.Host.Step(3);
         }
@@ -196,8 +197,7 @@ public class MultiplayerScreensTests
     [Fact]
     public void Where_a_connection_check_is_set_up_and_fails_the_online_lobby_shows_no_rivals()
     {
-        WebHelper.ProbeAddress = "http://127.0.0.1:9/probe";
-        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen, beforeScene: () => ConnectionCheck.Answered(false));
         var lobby = scene.Current<MultiplayerLobyScreenView>();
 
         scene.Shell.Host.StepSeconds(6f);

@@ -273,7 +273,7 @@ public class LeaderboardScreenView : FadeableGenericBackScreenView
         {
             board._Player._Score = GameModel.Instance._GameState.Experience;
         }
-        if (InternetChecker.Instance?.IsInternetAvailable != true)
+        if (InternetChecker.Offline)
         {
             return;
         }

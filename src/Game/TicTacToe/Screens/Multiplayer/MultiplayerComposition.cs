@@ -71,6 +71,7 @@ public static class MultiplayerComposition
         AppComposition.Holder(canvas);
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         BoardScreenTemplates.EnsureController(sceneRoot.Transform);
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         sceneRoot.AddComponent<MultiplayerStart>()._First = first;
         HubTemplates.SceneFadeCover(canvas.Transform);
     }
