@@ -34,8 +34,19 @@ public static class ProgressionComposition
     {
         ["Progression.RewardPopup"] = ShowSampleRewards,
         ["Progression.DailyReward"] = () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()),
-        ["Progression.LowEnergy"] = () => ScreenHolder.Instance?.ShowScreen(ScreenIds.LowEnergyPopup, Array.Empty<object>()),
+        ["Progression.LowEnergy"] = RunOutOfEnergy,
     };
+
+    /// <summary>A player who has just run out: the campaign counter spent to nothing, then a round
+    /// asked for, which opens the low-energy popup as in play.</summary>
+    private static void RunOutOfEnergy()
+    {
+        if (MonoEnegrySystem.GetActive(EnergySystemType.Campaing) is { _Value: > 0 } counter)
+        {
+            MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, counter._Value, null);
+        }
+        MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, 1, null);
+    }
 
     public static void Register()
     {

@@ -328,3 +328,22 @@ public sealed class EnergyTests : IDisposable
         Assert.False(hidden.GameObject.ActiveSelf);
     }
 }
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class LowEnergySceneTests : IDisposable
+{
+    private readonly Game.Tests.Shell.Hub.HubFixture m_hub = new();
+
+    public void Dispose() => m_hub.Dispose();
+
+    [Fact]
+    public void The_low_energy_developer_scene_shows_the_popup_to_a_player_who_ran_out()
+    {
+        m_hub.ToHub();
+        m_hub.Load("Progression.LowEnergy");
+        m_hub.Host.StepSeconds(1.5f);
+
+        Assert.NotNull(m_hub.Front?.GetComponent<LowEnergyPopupView>());
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
+    }
+}
