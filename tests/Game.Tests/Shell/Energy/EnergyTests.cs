@@ -1,3 +1,4 @@
+using Game.Ads;
 using Engine;
 using Engine.Storage;
 using Game.Framework.Screens;
@@ -277,7 +278,9 @@ public sealed class EnergyTests : IDisposable
         return m_fixture.Front<LowEnergyPopupView>()!;
     }
 
-    // The video's three units come inside the ad front's answer, only for a watched video, once.
+    // The ad front's answer is only kept; the popup takes it on its next frame, closes, and hands a
+    // watched video's three units to the ad layer's reward signal, which grants them once. An
+    // answer that comes twice grants nothing more; with no video the popup says so at once.
     [Theory]
     [InlineData(true, true, 3, ProgressionTexts.ENERGY_REWARD_TEXT)]
     [InlineData(true, false, 0, ProgressionTexts.ENERGY_NOT_COMPLETED)]
@@ -287,17 +290,28 @@ public sealed class EnergyTests : IDisposable
         var popup = OpenLowEnergy(0);
         m_fixture.Ads.Ready = ready;
         popup.WatchVideoClick();
-        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
-        Assert.Equal(0, Stored()._Value);
         var callback = m_fixture.Ads.Pending.Single();
+        if (ready)
+        {
+            // The popup waits under the video for its answer.
+            Assert.Same(popup, m_fixture.Front<LowEnergyPopupView>());
+        }
         callback(watched);
         callback(watched);
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
+        m_fixture.Host.Step(3);
+        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
         Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
         Assert.Equal(granted, Stored()._Value);
+        Assert.False(AdsSignalDispatcher.TriggerReward);
         m_fixture.Host.StepSeconds(0.6f);
         var result = m_fixture.Front<GenericPopup>();
         Assert.NotNull(result);
         Assert.Equal(message, result!.Description!.Value);
+        // Later rewards of the ad layer are not this video's.
+        AdsSignalDispatcher.TriggerReward = true;
+        m_fixture.Host.Step(2);
+        Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 
     [Fact]
