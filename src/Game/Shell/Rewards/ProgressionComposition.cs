@@ -136,10 +136,14 @@ public static class ProgressionComposition
         wheel.BodyWheel = body.GameObject;
         wheel.SetIds(Enumerable.Range(1, 12).ToList());
         var result = UIFactory.CreateLabel(root, "Spin the wheel", Design.TypeScale.Body, null, TextAnchor.MiddleCenter, true, "Result");
-        result.RectTransform.AnchoredPosition = new Vector2(122, -190);
-        result.RectTransform.SizeDelta = new Vector2(240, 40);
+        result.RectTransform.AnchoredPosition = new Vector2(196, -36);
+        result.RectTransform.SizeDelta = new Vector2(128, 60);
+        result.Wrapping = true;
+        result.BestFit = true;
         wheel._SIGNAL_COMPLETED.AddListener(id => result.Value = "Sector " + id.ToString(CultureInfo.InvariantCulture));
         DevButton(root, "Spin", new Vector2(-122, -190), wheel.Spin, ButtonStyle.Accent);
+        var alarm = root.AddComponent<Game.Shell.Notifications.AlarmAndroid>();
+        DevButton(root, "Notice in 1 min", new Vector2(122, -190), alarm.SendNotification, ButtonStyle.Light);
 
         DevButton(root, "Reward popup", new Vector2(-122, -262), ShowSampleRewards);
         DevButton(root, "Daily reward", new Vector2(122, -262), () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()));

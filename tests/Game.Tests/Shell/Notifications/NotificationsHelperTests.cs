@@ -148,4 +148,25 @@ public sealed class NotificationsHelperTests : IDisposable
             File.Delete(file);
         }
     }
+
+    // The alarm sample shares the app's channel and its notice waits one minute among the app's
+    // other notices, under its own id, and only while the player lets notices through.
+    [Theory]
+    [InlineData(true, "send 1561 60")]
+    [InlineData(false, "")]
+    public void The_alarm_sample_registers_the_channel_and_sets_its_notice_a_minute_ahead(bool notices, string calls)
+    {
+        Game.App.State.GameModel.Instance._GameState.IsNotificationsEnabled = notices;
+        var alarm = new GameObject("Alarm").AddComponent<AlarmAndroid>();
+        m_fixture.Host.Step();
+        Assert.Contains("channel " + LocalNotification.CHANNEL_ID, m_sent.Calls);
+
+        alarm.SendNotification();
+        Assert.Equal(calls, m_sent.Sends);
+        if (notices)
+        {
+            Assert.Equal(NotificationTexts.SAMPLE_CAPTION, m_sent[AlarmAndroid.SAMPLE_ID]!.Title);
+            Assert.Equal(NotificationTexts.SAMPLE_DESC, m_sent[AlarmAndroid.SAMPLE_ID]!.Text);
+        }
+    }
 }
