@@ -314,3 +314,22 @@ public class Bob : Behaviour
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
+
+/// <summary>The title and text of a notice's banner.</summary>
+public class NoticeBanner : Behaviour
+{
+    public Text? _Title;
+    public Text? _Text;
+
+    public void Set(string title, string text)
+    {
+        if (_Title != null)
+        {
+            _Title.Value = title;
+        }
+        if (_Text != null)
+        {
+            _Text.Value = text;
+        }
+    }
+}

@@ -508,8 +508,9 @@ public static class HubTemplates
     {
         var root = new GameObject(name, ui: true);
         var rt = root.RectTransform!;
+        // Hung from the top edge: it starts behind the top panel and slides down below it.
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(480, 96);
         var card = UIFactory.CreatePanel(root.Transform, new Vector2(480, 96), dark: true, name: "Card");
         card.RectTransform.Stretch();
@@ -522,6 +523,22 @@ public static class HubTemplates
             var button = root.AddComponent<Engine.UI.Controls.Button>();
             button.TargetGraphic = card;
         }
+        return root;
+    }
+
+    /// <summary>The banner of a notice: an info sign, the title and the text under it.</summary>
+    public static GameObject BuildNoticeBanner()
+    {
+        var root = BuildBanner("NoticeBanner", SpriteNames.Icons.Info, "", false);
+        var notice = root.AddComponent<NoticeBanner>();
+        var text = root.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        text.RectTransform.AnchoredPosition = new Vector2(36, -14);
+        text.RectTransform.SizeDelta = new Vector2(380, 40);
+        text.Wrapping = true;
+        text.Bold = false;
+        notice._Text = text;
+        notice._Title = Label(root.Transform, "Title", "", Design.TypeScale.Body, C(Design.Palette.Accent), new Vector2(36, 22), new Vector2(380, 30),
+            TextAnchor.MiddleLeft, bold: true);
         return root;
     }
 

@@ -41,6 +41,9 @@ public class IndependentPopupHandler : Behaviour
     public Template? _GamePromoButton;
     public Template? _OptionsPopupButton;
 
+    /// <summary>The banner of a notice that fell due while the app runs (<see cref="ShowNotice"/>).</summary>
+    public Template? _NoticeBannerPrefab;
+
     public readonly List<GameObject> _AliveIndependentPopups = new();
 
     public bool _DailyBonusButtonVisible;
@@ -157,6 +160,23 @@ public class IndependentPopupHandler : Behaviour
         });
         ShowNotification(banner);
         _LeagueNotificationTriggered = true;
+    }
+
+    /// <summary>A notice that fell due while the app runs: its title and text on a banner from the top edge.</summary>
+    public void ShowNotice(string title, string text)
+    {
+        var banner = Make(_NoticeBannerPrefab, "notice banner");
+        if (banner == null)
+        {
+            return;
+        }
+        banner.Transform.LocalScale = Vector3.One;
+        banner.SetActive(true);
+        if (banner.GetComponent<NoticeBanner>() is { } notice)
+        {
+            notice.Set(title, text);
+        }
+        ShowNotification(banner);
     }
 
     /// <summary>Slides the banner down from the top edge, keeps it 4 s and slides it away; a banner destroyed meanwhile ends it.</summary>

@@ -92,6 +92,7 @@ internal sealed class HubFixture : IDisposable
         m_shell.Dispose();
         ScreenHolder._CurrentScreen = null;
         GameHubScreen.TutorialFollowed = false;
+        Platform.Notifications.InWindowNotice.Current = new Platform.Notifications.LoggedNotice();
         ScreenEngineContext.Reset();
         ScreenChangeEffects.ParticleChanceScreen = null;
         MusicSets.Reset();

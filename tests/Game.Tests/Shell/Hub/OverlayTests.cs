@@ -92,6 +92,23 @@ public class OverlayTests
         Assert.All(banners, b => Assert.False(b.IsAlive()));
     }
 
+    // A notice that falls due while the app runs shows on a banner with its title and text, as
+    // the other banners do, and goes away again.
+    [Fact]
+    public void ADueNoticeShowsOnABannerInTheWindow()
+    {
+        using var hub = new HubFixture().ToHub();
+        Platform.Notifications.InWindowNotice.Current.Show("Sample notice", "Set a minute ago.");
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        var banner = canvas.Children.Select(c => c.GameObject.GetComponent<NoticeBanner>()).Single(b => b != null)!;
+
+        Assert.Equal(("Sample notice", "Set a minute ago."), (banner._Title!.Value, banner._Text!.Value));
+        hub.Host.StepSeconds(1.3f);
+        Assert.Equal(IndependentPopupHandler.BANNER_Y, banner.GameObject.RectTransform!.AnchoredPosition.Y, 1);
+        hub.Host.StepSeconds(5.5f);
+        Assert.False(banner.IsAlive());
+    }
+
     [Fact]
     public void TheLeagueBannerOpensTheLeaderboardOnlyWhereTheStackIsOn()
     {
