@@ -33,12 +33,26 @@ public static class Program
             // Said once, before anything is written to the data folder.
             return WindowHost.Run(options, _ => { });
         }
-        // The services start and one-off work is done on other threads while the window opens;
-        // the first scene waits for both.
-        var services = Task.Run(HostServices.Start);
-        var warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
-            services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
-        int exitCode = WindowHost.Run(options!, host =>
+        // One copy per data folder, claimed before anything in it is read or written.
+        if (!SingleCopy.TryClaim(s_language, Console.Error, out var instance))
+        {
+            return SingleCopy.AlreadyRunningExitCode;
+        }
+        using var held = instance;
+        // The services start and one-off work is done on other threads once the window is open
+        // (none may run while it opens); the first scene waits for both.
+        Task services = Task.CompletedTask, warmUp = Task.CompletedTask;
+        options = options! with
+        {
+            WindowOpened = () =>
+            {
+                services = Task.Run(HostServices.Start);
+                warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
+                    services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
+            },
+            RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
+        };
+        int exitCode = WindowHost.Run(options, host =>
         {
             services.Wait();
             warmUp.Wait();

@@ -36,6 +36,15 @@ public sealed record WindowOptions
 
     /// <summary>Prints the frames per second reached (after the first 30 frames) when the run ends.</summary>
     public bool ReportFps { get; init; }
+
+    /// <summary>Called on the main thread as soon as the window and its GL context are up, before
+    /// anything else is set up: from here on, work may go to other threads (before it, nothing
+    /// may, as the window library's set-up must not meet other threads loading native libraries).</summary>
+    public Action? WindowOpened { get; init; }
+
+    /// <summary>Asked twice a second whether the window should come forward (another copy of the
+    /// app was started on the same saves); null when nothing asks.</summary>
+    public Func<bool>? RaiseRequested { get; init; }
 }
 
 /// <summary>
@@ -70,7 +79,6 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
             return NoDisplayExitCode;
         }
-        MouseButtonEvents.LookUpAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
         if (options.Resizable)
@@ -88,6 +96,8 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub could not open a window on this display.");
             return NoDisplayExitCode;
         }
+        options.WindowOpened?.Invoke();
+        MouseButtonEvents.LookUpAhead();
         if (mayNotFit)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -141,6 +151,10 @@ public static class WindowHost
                     host.SetPaused(paused);
                 }
                 frames++;
+                if (options.RaiseRequested != null && frames % RaisePollFrames == 0 && options.RaiseRequested())
+                {
+                    BringForward();
+                }
                 if (frames == warmUp + 1)
                 {
                     watch.Start();
@@ -197,6 +211,17 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private const int RaisePollFrames = 30;
+
+    private static void BringForward()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>
