@@ -39,23 +39,26 @@ public static class Program
             return SingleCopy.AlreadyRunningExitCode;
         }
         using var held = instance;
-        // The services start and one-off work is done on other threads once the window is open
-        // (none may run while it opens); the first scene waits for both.
-        Task services = Task.CompletedTask, warmUp = Task.CompletedTask;
+        // The services start and one-off work is done on other threads while the window opens; the
+        // first scene waits for all of it. While the window library sets up X and GL, those threads
+        // run managed code only: no native library is loaded or entered off the main thread until
+        // the window is open (the cryptography library the preferences store uses is loaded here,
+        // first), so the pictures and text (the drawing library) start once it is.
+        LoadCryptography();
+        var services = Task.Run(HostServices.Start);
+        var managed = Task.WhenAll(Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
+            services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
+        Task pictures = Task.CompletedTask;
         options = options! with
         {
-            WindowOpened = () =>
-            {
-                services = Task.Run(HostServices.Start);
-                warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
-                    services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
-            },
+            WindowOpened = () => pictures = Task.Run(WarmUpPictures),
             RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
         };
         int exitCode = WindowHost.Run(options, host =>
         {
             services.Wait();
-            warmUp.Wait();
+            managed.Wait();
+            pictures.Wait();
             if (s_language != null)
             {
                 Localizer.Current.CurrentLanguage = s_language;
@@ -96,6 +99,9 @@ public static class Program
         });
         return s_exitCode != 0 ? s_exitCode : exitCode;
     }
+
+    /// <summary>Loads the cryptography library (the preferences store's checksums use it) on this thread.</summary>
+    private static void LoadCryptography() => System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
 
     /// <summary>The exit code of a command line that cannot be run.</summary>
     private const int UsageExitCode = 64;
