@@ -80,6 +80,11 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!StartWindowLibrary())
+        {
+            Console.Error.WriteLine("CasualHub could not open a window on this display.");
+            return NoDisplayExitCode;
+        }
         var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
         if (options.Resizable)
         {
@@ -97,7 +102,6 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         options.WindowOpened?.Invoke();
-        MouseButtonEvents.LookUpAhead();
         if (mayNotFit)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -211,6 +215,51 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Starts the window library inside Raylib before InitWindow does. InitWindow goes on to set up
+    /// GL even when the window library could not start (when the connection to the display fails,
+    /// as it now and then does while the display is busy, say while another program captures the
+    /// screen), and then calls GL functions it never loaded: the process dies. Started here, the
+    /// library is tried again a few times; InitWindow's own start then finds it running. True when
+    /// it runs, or when its start function cannot be found (InitWindow then starts it as before).
+    /// </summary>
+    private static bool StartWindowLibrary()
+    {
+        nint init;
+        try
+        {
+            init = LocalFunctions.Find(LocalFunctions.Init);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or InvalidDataException or ArgumentException)
+        {
+            return true;
+        }
+        return init == 0 || StartWithRetries(() => CallInit(init), WindowLibraryTries, TimeSpan.FromMilliseconds(100));
+    }
+
+    private const int WindowLibraryTries = 5;
+
+    private static unsafe bool CallInit(nint init) => ((delegate* unmanaged[Cdecl]<int>)init)() != 0;
+
+    /// <summary>Calls <paramref name="start"/> until it answers true, at most <paramref name="tries"/>
+    /// times with the pause between; whether it did.</summary>
+    internal static bool StartWithRetries(Func<bool> start, int tries, TimeSpan pause)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            if (start())
+            {
+                return true;
+            }
+            if (i + 1 < tries)
+            {
+                Thread.Sleep(pause);
+            }
+        }
+        return false;
     }
 
     private const int RaisePollFrames = 30;
