@@ -61,7 +61,7 @@ launch() {
     exec timeout -s KILL 60 dotnet "$root/$app" --frames 40 --size 540x960 ) >"$home/out.txt" 2>&1
   rc=$?
   end=$(date +%s.%N)
-  printf '%s %s %s\n' "$i" "$rc" "$(echo "$end - $start" | bc)" >>"$work/results"
+  awk -v i="$i" -v rc="$rc" -v s="$start" -v e="$end" 'BEGIN { printf "%s %s %.2f\n", i, rc, e - s }' >>"$work/results"
   if [ "$rc" -ne 0 ]; then
     cp "$home/out.txt" "$keep/run-$i.txt"
     cp "$home/data/CasualHub/"*.log "$keep/" 2>/dev/null
