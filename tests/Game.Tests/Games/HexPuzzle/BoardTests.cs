@@ -74,6 +74,23 @@ public class BoardTests
     }
 
     [Fact]
+    public void APieceWhoseFirstTileIsOverAFreeCellButAnotherOverACoveredOneGoesBackToTheTray()
+    {
+        using var f = new HexFixture();
+        // An upright domino and two single cells; a single lies on (0,1), under the domino's second tile.
+        f.PlayText(TwoColumns, "0,0-0,1-0,0|1,0-3,0|1,1-5,0");
+        f.Drag(f.Piece(2), V(0, 1));
+        var domino = f.Piece(1);
+
+        f.Drag(domino, V(0, 0));
+
+        Assert.Equal(Piece.Status.OnBottom, domino.status);
+        Assert.False(f.Board.slots[V(0, 0)].hasCover);
+        Assert.Equal(new[] { V(0, 1) }, f.Piece(2).boardPositions);
+        Assert.Equal(new[] { V(0, 1) }, f.Board.slots.Where(s => s.Value.hasCover).Select(s => s.Key));
+    }
+
+    [Fact]
     public void WhileDraggedOverFreeCellsTheyLightUpAndLiftingAPieceFreesItsCells()
     {
         using var f = new HexFixture();
