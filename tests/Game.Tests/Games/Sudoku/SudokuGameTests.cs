@@ -68,16 +68,21 @@ public class SudokuGameTests
         s.Host.StepSeconds(1.1f);
         Assert.Equal(90f, GameManager.HighScoreTime);
 
-        // Later refreshes of the finished board (pause, resume, a theme change) start nothing again.
+        // Later refreshes of the finished board behind a dialog (pause, a theme change) start nothing again.
         s.Board.gameCompletedFader!.Set(false);
         GameManager.GameTime = 5f;
         s.Menu.PauseGame();
-        s.Menu.ResumeGame();
         s.Themes.UpdateTheme();
         s.Board.UpdateAllBlockUI();
         RunWin(s);
         s.Host.StepSeconds(1.1f);
         Assert.False(Shown(s.Board.gameCompletedDailog));
+
+        // Back in front, the solved board shows its win again: no new best time, no second interstitial.
+        s.Menu.ResumeGame();
+        RunWin(s);
+        s.Host.StepSeconds(1.1f);
+        Assert.True(Shown(s.Board.gameCompletedDailog));
         Assert.Equal(90f, GameManager.HighScoreTime);
         Assert.Equal(1, s.Ads.Interstitials);
 
@@ -87,7 +92,7 @@ public class SudokuGameTests
     }
 
     [Fact]
-    public void AResumedBoardThatWasAlreadySolvedDoesNotPlayTheWinAgain()
+    public void AResumedSolvedBoardWaitsBehindTheMenuAndContinueShowsItsWinAgainWithoutANewBestTime()
     {
         var store = new MemoryPreferencesStore();
         using (var first = new SudokuFixture(store).Load().Play(Boards.AllBut(80)))
@@ -102,7 +107,37 @@ public class SudokuGameTests
         Assert.True(s.Board.IsGameCompleted());
         RunWin(s);
         Assert.False(Shown(s.Board.gameCompletedDailog));
+        Assert.True(s.Menu.ResumeButton!.ActiveSelf);
+
+        s.Menu.ContinueGame();
+        RunWin(s);
+        Assert.True(Shown(s.Board.gameCompletedDailog));
         Assert.Equal(500f, GameManager.HighScoreTime);
+        s.Host.StepSeconds(1.1f);
+        Assert.Equal(0, s.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void ASolvedPuzzlesBestTimeIsKeptTheMomentItIsSolvedSoAQuitRightAfterwardsKeepsIt()
+    {
+        string folder = Directory.CreateTempSubdirectory("sudoku-quit-").FullName;
+        try
+        {
+            using (var s = new SudokuFixture(new FilePreferencesStore(folder)).Load().Play(Boards.AllBut(80)))
+            {
+                GameManager.GameTime = 42f;
+                s.Select(80);
+                s.Board.SetNumber(Boards.Solution(80));
+                s.Host.Quit(); // the app's quit path, before the win sequence's first ring has passed
+            }
+            using var again = new SudokuFixture(new FilePreferencesStore(folder));
+            Assert.Equal(42f, GameManager.HighScoreTime);
+            Assert.True(SudokuRules.IsComplete(GameManager.SavedGame.blocks.Select(b => b.num).ToList()));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     public static IEnumerable<object[]> BestTimes() => new[]
