@@ -325,6 +325,34 @@ public class SudokuGameTests
         Assert.Contains(s.Logged, l => l.Level == Engine.Logging.LogLevel.Error && l.Message == "sound File not set");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // the dark theme
+    public void EveryCellsRingHasTheThemesLookWhateverTheCellHeldBeforeOnAFreshOrAResumedBoard(int theme)
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt(ThemeManager.SELECTED_THEME, theme);
+        float hue;
+        using (var s = new SudokuFixture(store).Load().Play(Boards.AllBut(1, 10, 40)))
+        {
+            hue = s.Themes.CurrentTheme.hueA;
+            Assert.NotEqual(0f, hue);
+            // Cell 1 holds a digit for a while, cell 10 never does; a fresh board follows on the same cells.
+            s.Select(1);
+            s.Board.SetNumber(5);
+            s.Board.EraserClick();
+            Assert.All(new[] { 0, 1, 10 }, i => Assert.Equal(hue, s.Cell(i).BorderDynamic!._Hue));
+            s.Play(Boards.With(i => i % 2 == 0));
+            Assert.All(s.Board.blocks, b => Assert.Equal(hue, b.BorderDynamic!._Hue));
+            s.Select(40);
+            s.Board.SetNumber(Boards.Solution(40));
+        }
+        using var resumed = new SudokuFixture(store).Load();
+        resumed.Menu.ContinueGame();
+        resumed.Host.StepSeconds(0.4f);
+        Assert.All(resumed.Board.blocks, b => Assert.Equal(hue, b.BorderDynamic!._Hue));
+    }
+
     [Fact]
     public void TheHighlightSwitchesDecideHowWrongAndSameDigitsLook()
     {
