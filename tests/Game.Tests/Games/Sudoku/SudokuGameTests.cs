@@ -46,6 +46,26 @@ public class SudokuGameTests
     }
 
     [Fact]
+    public void TheWinsStarsTwinkleThroughTheFramesOfTheSparkleSheet()
+    {
+        using var s = new SudokuFixture().Load().Play(Boards.AllBut(80));
+        s.Select(80);
+        s.Board.SetNumber(Boards.Solution(80));
+        RunWin(s);
+        var stars = s.Board.part_shot!;
+        Assert.Equal(SudokuArt.SparkleColumns * SudokuArt.SparkleRows, stars.frames);
+        Assert.Equal(new System.Numerics.Vector2(1f / SudokuArt.SparkleColumns, 1f / SudokuArt.SparkleRows), stars.frameSize);
+        Assert.Equal(stars.particleSprite!.Uv, stars.uvRect);
+        var quads = stars.GetComponent<Engine.Particles.UIParticles>()!.GetVertices().ToArray();
+        Assert.NotEmpty(quads);
+        float frameWidth = (stars.uvRect.Z - stars.uvRect.X) / SudokuArt.SparkleColumns;
+        for (int q = 0; q < quads.Length; q += 4)
+        {
+            Assert.Equal(frameWidth, MathF.Abs(quads[q + 2].Uv.X - quads[q].Uv.X), 4);
+        }
+    }
+
+    [Fact]
     public void AFullBoardWithAConflictDoesNotWin()
     {
         using var s = new SudokuFixture().Load().Play(Boards.AllBut(80));
