@@ -126,59 +126,9 @@ public class UICamera : CCamera
     }
 }
 
-/// <summary>Sizes its rectangle to the interface camera's virtual size when that changes and after each scene load.</summary>
-public class CanvasRefiner : Behaviour
+/// <summary>A part that follows the interface camera: it refreshes when it starts, when the camera refits and after each scene load.</summary>
+public abstract class UICameraFollower : Behaviour
 {
-    public RectTransform? rectTransform;
-
-    private UICamera? m_camera;
-
-    protected override void Start()
-    {
-        rectTransform ??= GameObject.RectTransform;
-        m_camera = UICamera.instance;
-        if (m_camera != null)
-        {
-            m_camera.onScreenSizeChanged += Refine;
-        }
-        SceneManager.SceneLoaded += OnSceneLoaded;
-        Refine();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_camera != null)
-        {
-            m_camera.onScreenSizeChanged -= Refine;
-        }
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-    }
-
-    private void OnSceneLoaded(Scene scene) => Refine();
-
-    public void Refine()
-    {
-        var camera = UICamera.instance;
-        if (camera != null && rectTransform.IsAlive())
-        {
-            rectTransform!.SizeDelta = new Vector2(camera.virtualWidth, camera.virtualHeight);
-        }
-    }
-}
-
-/// <summary>
-/// Masks what the screen shows beyond the design: the panels left and right of it (a screen
-/// wider than the design) and above and below it (a taller one), each shown only when there is
-/// room for it, sized from the interface camera after each scene load and when the screen
-/// changes. The panels are anchored at the middle of the interface's rectangle.
-/// </summary>
-public class Cover : Behaviour
-{
-    public RectTransform? left;
-    public RectTransform? right;
-    public RectTransform? above;
-    public RectTransform? below;
-
     private UICamera? m_camera;
 
     protected override void Start()
@@ -203,7 +153,46 @@ public class Cover : Behaviour
 
     private void OnSceneLoaded(Scene scene) => Refresh();
 
-    public void Refresh()
+    public abstract void Refresh();
+}
+
+/// <summary>Sizes its rectangle to the interface camera's virtual size when that changes and after each scene load.</summary>
+public class CanvasRefiner : UICameraFollower
+{
+    public RectTransform? rectTransform;
+
+    protected override void Start()
+    {
+        rectTransform ??= GameObject.RectTransform;
+        base.Start();
+    }
+
+    public override void Refresh() => Refine();
+
+    public void Refine()
+    {
+        var camera = UICamera.instance;
+        if (camera != null && rectTransform.IsAlive())
+        {
+            rectTransform!.SizeDelta = new Vector2(camera.virtualWidth, camera.virtualHeight);
+        }
+    }
+}
+
+/// <summary>
+/// Masks what the screen shows beyond the design: the panels left and right of it (a screen
+/// wider than the design) and above and below it (a taller one), each shown only when there is
+/// room for it, sized from the interface camera after each scene load and when the screen
+/// changes. The panels are anchored at the middle of the interface's rectangle.
+/// </summary>
+public class Cover : UICameraFollower
+{
+    public RectTransform? left;
+    public RectTransform? right;
+    public RectTransform? above;
+    public RectTransform? below;
+
+    public override void Refresh()
     {
         var camera = UICamera.instance;
         if (camera == null)
