@@ -80,6 +80,28 @@ public sealed class CampaignMapTests : IDisposable
         return view;
     }
 
+    // A level played while the map was away shows the stars it earned once the map is in front
+    // again: the one that was to play, and one that was still locked when the map was built.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Stars_earned_in_this_run_light_as_soon_as_the_player_is_back_on_the_map(int level)
+    {
+        var view = ReturnToMap(1, null);
+        m_fixture.Played(2);
+        m_fixture.Hub.Holder.ShowScreen(Game.Framework.Screens.ScreenIds.LeaderboardScreen, new object[] { Game.Framework.Screens.ScreenIds.SagaCampaignScreen });
+        Step(1f);
+        m_fixture.Hub.Holder.ShowScreen(Game.Framework.Screens.ScreenIds.SagaCampaignScreen, new object[] { 1, level });
+        Step(1f);
+
+        var mission = Mission(view, 1);
+        var button = mission._Levels.Single(l => l._Id == level);
+        var stars = Game.Shell.Missions.MonoMission<LevelDefVO>.STAR_NAMES
+            .Select(n => button.Transform.Find(Game.Shell.Missions.MonoMission<LevelDefVO>.STARS_CHILD + "/" + n)!.GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.All(stars, s => Assert.Same(mission.starOn, s));
+        Assert.True(button._StarsPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void Back_from_a_board_that_unlocked_a_mission_slides_there_with_the_line_and_opens_its_first_level()
     {
