@@ -155,6 +155,27 @@ public class ShopTests
     }
 
     [Fact]
+    public void TheWaitKeepsCountingDownAfterAPopupOverTheShopCloses()
+    {
+        using var f = new MenusFixture(s => Unlock(s, 3));
+        TimeManager.Instance.CreateTimer(Key, GameConstants.DAILY_BONUS_TIMER_VALUE);
+        var shop = OpenShop(f, ScreenIds.MainMenuScreen, ShopTab.DailyBonus);
+        var panel = shop._DailyBonusPanel!;
+
+        f.Holder.ShowScreen(ScreenIds.OptionsPopup, System.Array.Empty<object>());
+        f.Settle(1f);
+        f.Holder.CloseLastPopup();
+        f.Settle(0.5f);
+        string shown = panel._DailyBonusTimer!.Value;
+        float fill = panel._DailyBonusProgressImmage!.FillAmount;
+        f.Settle(3f);
+
+        Assert.True(panel._Active);
+        Assert.NotEqual(shown, panel._DailyBonusTimer.Value);
+        Assert.True(panel._DailyBonusProgressImmage.FillAmount < fill);
+    }
+
+    [Fact]
     public void LeavingWhileTheBoxesMoveStopsThemAndPaysNothing()
     {
         using var f = new MenusFixture(s => Unlock(s, 3));

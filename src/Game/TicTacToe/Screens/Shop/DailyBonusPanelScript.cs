@@ -187,10 +187,13 @@ public class DailyBonusPanelScript : Behaviour
 
     public BonusState State { get; private set; } = BonusState.Locked;
 
+    private bool m_initialised;
+
     /// <summary>Resets a broken streak, then decides whether the bonus can be started now.</summary>
     public void Init()
     {
         _Active = true;
+        m_initialised = true;
         var model = GameModel.Instance;
         if (model == null)
         {
@@ -407,6 +410,18 @@ public class DailyBonusPanelScript : Behaviour
         LocalNotification.SendNotification(LeaderboardConstants.DAILY_BONUS_NOTIFICATION_ID, (long)GameConstants.DAILY_BONUS_TIMER_VALUE,
             Localized(NotificationTexts.DAILY_BONUS_CAPTION), Localized(NotificationTexts.DAILY_BONUS_DESC), Color.White,
             GameConstants.NOTIFICATION_PARAM_DAILY_BONUS, sound: false, vibrate: true, lights: true);
+    }
+
+    /// <summary>
+    /// Shown again after something covered it (a popup over the shop closed): the wait is looked
+    /// at anew, so its countdown runs on and a bonus that fell due meanwhile can be started.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (m_initialised)
+        {
+            Init();
+        }
     }
 
     protected override void OnDisable()
