@@ -213,6 +213,8 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         m_localizer = Localizer.Current;
         m_languageListener ??= _ => SetPlayers();
         m_localizer.LanguageChanged.AddListener(m_languageListener);
+        // The language may have changed while something covered the board (the options popup).
+        SetPlayers();
         var core = Core;
         if (core == null)
         {
