@@ -408,7 +408,7 @@ public class DailyBonusPanelScript : Behaviour
     {
         TimeManager.Instance.CreateTimer(GameConstants.DAILY_BONUS_TIMER_KEY, GameConstants.DAILY_BONUS_TIMER_VALUE);
         LocalNotification.SendNotification(LeaderboardConstants.DAILY_BONUS_NOTIFICATION_ID, (long)GameConstants.DAILY_BONUS_TIMER_VALUE,
-            Localized(NotificationTexts.DAILY_BONUS_CAPTION), Localized(NotificationTexts.DAILY_BONUS_DESC), Color.White,
+            NotificationTexts.DAILY_BONUS_CAPTION, NotificationTexts.DAILY_BONUS_DESC, Color.White,
             GameConstants.NOTIFICATION_PARAM_DAILY_BONUS, sound: false, vibrate: true, lights: true);
     }
 
