@@ -98,13 +98,7 @@ public static partial class MenuTemplates
         options.MusicButton = SwitchButton(OptionRow(panel, "Music", SpriteNames.Icons.MusicOn, Design.Palette.Secondary, HubTexts.MUSIC, y - 168f),
             new Vector2(160f, 0f));
         var language = OptionRow(panel, "Language", MenuArt.MoreGames, Design.Palette.Success, HubTexts.LANGUAGE, y - 252f);
-        var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 190f, "LanguageDropdown");
-        dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(104f, 0f);
-        dropdown.MaxVisibleItems = 6;
-        dropdown.AddComponent<RtlMirror>();
-        var select = language.AddComponent<LanguageSelect>();
-        select._SelectDropdown = dropdown;
-        dropdown.OnValueChanged.AddListener(select.Selectindex);
+        HubTemplates.LanguageChoice(language, 190f, new Vector2(104f, 0f));
 
         var buttons = HubTemplates.Rect(panel, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(430f, 76f));
         buttons.AddComponent<ButtonRow>()._Spacing = 14f;
