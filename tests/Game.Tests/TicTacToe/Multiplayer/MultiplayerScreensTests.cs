@@ -379,4 +379,69 @@ public class MultiplayerScreensTests
             TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
         }
     }
+
+    // A network match is counted with its last move: the app's quit half a second later, before
+    // the result shows, keeps the win.
+    [Fact]
+    public void A_quit_right_after_winning_a_network_match_keeps_the_win()
+    {
+        var optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        var transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+        var memory = new InMemoryTransport();
+        TicTacToeBluetoothNetworkManager.OptionsFactory = () => NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+        TicTacToeBluetoothNetworkManager.TransportFactory = _ => memory;
+        TicTacToeBluetoothNetworkManager? other = null;
+        try
+        {
+            using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            var own = lobby.Manager;
+            other = new GameObject("Other device").AddComponent<TicTacToeBluetoothNetworkManager>();
+            other.PlayerName = () => "Bob";
+            Assert.True(other.StartHost());
+            lobby.ConnectToServer();
+            lobby._DevicePicker!.Pick("127.0.0.1", other.Session.ListeningPort);
+            Assert.True(scene.StepUntil(() => own._OponentConnected && other._OponentConnected));
+            var statistics = scene.Model._GameState._Statistics ??= new StatisticsVO();
+            int wins = statistics._MultiplayerWins;
+            scene.Model.Save();
+
+            other.RequestGame(3, 3, 3);
+            Assert.True(scene.StepUntil(() => scene.Holder._CurrentScreenItem._ScreenId == ScreenIds.BluetoothMultiplayerGridScreen._ScreenId));
+            Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+            var match = scene.Current<BluetoothMultiplayerGridScreenView>();
+            var core = InGameCore.Instace!;
+            var mine = new Queue<(int, int)>(new[] { (0, 0), (1, 0), (2, 0) });
+            var theirs = new Queue<(int, int)>(new[] { (0, 1), (1, 1), (2, 2) });
+            while (!core._GameCompleted)
+            {
+                int before = core.GetMovesCount();
+                if (core.GetCurrentTurn() == match.PlayerSymbol)
+                {
+                    var (x, y) = mine.Dequeue();
+                    match.OnClick(x, y);
+                }
+                else
+                {
+                    var (x, y) = theirs.Dequeue();
+                    Assert.True(other.SendMove(x, y));
+                }
+                Assert.True(scene.StepUntil(() => core.GetMovesCount() == before + 1));
+                scene.Shell.Host.Step(2);
+            }
+            Assert.Equal(match.PlayerSymbol, core.GetGameResult()!._Winner);
+            scene.Shell.Host.StepSeconds(0.5f);
+
+            scene.Shell.Host.Quit();
+
+            var stored = Game.Tests.App.StoredJson.Read<GameStateVO>(Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE, ""));
+            Assert.Equal(wins + 1, stored._Statistics!._MultiplayerWins);
+        }
+        finally
+        {
+            other?.StopHost();
+            TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
+        }
+    }
 }
