@@ -38,6 +38,20 @@ public sealed class CampaignMapTests : IDisposable
     }
 
     [Fact]
+    public void The_first_visits_hand_points_its_finger_at_level_one()
+    {
+        var view = m_fixture.OpenMap();
+        Step(3f);
+        var hand = view._ClickOnboardingGuide!;
+        var level = Mission(view, 1)._Levels.Single(l => l._Id == 1);
+        var handRect = Engine.UI.RectTransformUtility.GetScreenRect(hand.GameObject.RectTransform!);
+        var star = Engine.UI.RectTransformUtility.GetScreenRect(level.GameObject.RectTransform!);
+        // The fingertip is the top middle of the picture (screen y grows upwards).
+        var tip = new System.Numerics.Vector2(handRect.Center.X, handRect.YMax - handRect.Height * 0.06f);
+        Assert.True(star.Contains(tip), $"the fingertip {tip} is off level 1 at {star}");
+    }
+
+    [Fact]
     public void A_mission_half_done_draws_its_line_through_the_played_stars_to_the_one_to_play()
     {
         m_fixture.Played(30); // Libra: four of eight
