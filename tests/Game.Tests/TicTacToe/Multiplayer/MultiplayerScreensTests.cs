@@ -123,6 +123,36 @@ public class MultiplayerScreensTests
         }
     }
 
+    // A way to play is a card with a heading, a line and an arrow: in every language the heading
+    // fits its box, and the box ends before the arrow.
+    [Fact]
+    public void The_multiplayer_cards_headings_fit_beside_their_arrows_in_every_language()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerScreen);
+        var menu = scene.Current<MultiplayerSreenView>().Transform;
+        var problems = new List<string>();
+        foreach (string language in Localizer.KnownLanguages)
+        {
+            Localizer.Current.CurrentLanguage = language;
+            scene.Shell.Host.Step(2);
+            foreach (var card in new[] { "PlayWithHuman", "Online", "Network" }.Select(n => menu.Find(n)!))
+            {
+                var heading = card.Find("Title")!.GameObject.GetComponent<Engine.UI.Text>()!;
+                var box = Engine.UI.RectTransformUtility.GetScreenRect(heading.RectTransform);
+                var arrow = Engine.UI.RectTransformUtility.GetScreenRect((RectTransform)card.Find("Go")!);
+                if (Game.Tests.Shell.Hub.ShellTextFitTests.Problem(heading) is { } problem)
+                {
+                    problems.Add($"{language} {card.GameObject.Name}: {problem}");
+                }
+                if (box.Overlaps(arrow))
+                {
+                    problems.Add($"{language} {card.GameObject.Name}: the heading's box {box} runs under the arrow {arrow}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_custom_game_remembers_its_choices_pays_by_them_and_plays_the_chosen_board()
     {

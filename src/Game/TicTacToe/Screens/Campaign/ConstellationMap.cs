@@ -802,29 +802,36 @@ public class ClickGuideAnimate : Behaviour
         // every frame, not for where it was when the hand set off.
         m_from = Transform.Position;
         m_progress = 0f;
-        Tweens.To(() => m_progress, p => m_progress = p, 1f, _AnimationTime).SetEase(Ease.OutCubic).SetTarget(Transform)
-            .OnComplete(() =>
-            {
-                if (_ScaleComponent != null)
-                {
-                    _ScaleComponent.Enabled = true;
-                }
-            });
+        m_settled = false;
+        Tweens.To(() => m_progress, p => m_progress = p, 1f, _AnimationTime).SetEase(Ease.OutCubic).SetTarget(Transform);
         Follow();
     }
 
     protected override void LateUpdate() => Follow();
 
+    // Once the hand is on a target that has stopped moving, it stays and starts pulsing there.
     private void Follow()
     {
-        if (_Target == null || m_progress < 0f)
+        if (_Target == null || m_progress < 0f || m_settled)
         {
             return;
         }
         var target = _Target.Transform.Position + (Transform.Parent?.TransformVector(_TipOffset) ?? _TipOffset);
         var at = Vector3.Lerp(m_from, target, Math.Clamp(m_progress, 0f, 1f));
         Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        if (m_progress >= 1f && Vector3.Distance(target, m_lastTarget) < 0.01f)
+        {
+            m_settled = true;
+            if (_ScaleComponent != null)
+            {
+                _ScaleComponent.Enabled = true;
+            }
+        }
+        m_lastTarget = target;
     }
+
+    private bool m_settled;
+    private Vector3 m_lastTarget;
 
     private static Vector2 ScreenHalfSize() => new(Engine.Graphics.Design.CanvasWidth / 2f, Engine.Graphics.Design.CanvasHeight / 2f);
 
