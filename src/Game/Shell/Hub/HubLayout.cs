@@ -250,31 +250,6 @@ public class RtlFlipX : Behaviour
     }
 }
 
-/// <summary>A grid that fills from the reading side: from the upper right in right-to-left languages.</summary>
-public class RtlGridCorner : Behaviour
-{
-    private Localizer? m_localizer;
-
-    protected override void OnEnable()
-    {
-        m_localizer = Localizer.Current;
-        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
-        Apply();
-    }
-
-    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
-
-    private void OnLanguageChanged(string language) => Apply();
-
-    public void Apply()
-    {
-        if (GetComponent<Engine.UI.Layout.GridLayoutGroup>() is { } grid)
-        {
-            grid.StartCorner = HubTexts.RightToLeft ? Engine.UI.Layout.GridCorner.UpperRight : Engine.UI.Layout.GridCorner.UpperLeft;
-        }
-    }
-}
-
 /// <summary>Lays its shown children out in one centred row (right to left in those languages).</summary>
 public class ButtonRow : Behaviour
 {

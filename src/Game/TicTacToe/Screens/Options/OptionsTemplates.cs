@@ -57,7 +57,7 @@ public static partial class MenuTemplates
         var onSprite = SpriteAssets.Get(MenuArt.SwitchOn, size.X, size.Y);
         var offSprite = SpriteAssets.Get(MenuArt.SwitchOff, size.X, size.Y);
         toggle._BackgroundSpriteSwap = new Sprite?[] { onSprite, offSprite };
-        // The knob keeps its side in right-to-left languages too: "on" reads the same way in every language.
+        // Right to left the switch turns round with its row ("on" at the reading side's end), as the platforms' switches do.
         return button;
     }
 

@@ -193,7 +193,7 @@ public static partial class MenuTemplates
 
     /// <summary>
     /// The list of the picker: over the whole profile a catch for taps beside the list (they close
-    /// it), and a card under the avatar with the avatars in rows of four (from the reading side).
+    /// it), and a card under the avatar with the avatars in rows of four.
     /// </summary>
     private static void BuildAvatarList(Transform profileRoot, Multiplayer.AvatarPicker picker)
     {
@@ -213,7 +213,6 @@ public static partial class MenuTemplates
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
         grid.ChildAlignment = ChildAlignment.MiddleCenter;
-        options.AddComponent<RtlGridCorner>();
         picker._Options = options;
         picker._Body = body.GameObject;
         body.GameObject.SetActive(false);
