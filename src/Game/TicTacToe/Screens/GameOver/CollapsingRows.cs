@@ -11,8 +11,11 @@ namespace Game.TicTacToe.Screens;
 /// </summary>
 public class CollapsingRows : Behaviour
 {
-    /// <summary>The rows that can stand empty, with the height each takes in the card.</summary>
-    public List<(RectTransform Row, float Height)> _Rows = new();
+    /// <summary>A row that can stand empty, the height it takes in the card, and what else may show in its room.</summary>
+    public readonly record struct Row(RectTransform Rect, float Height, params GameObject[] SharedWith);
+
+    /// <summary>The rows that can stand empty, from the top.</summary>
+    public List<Row> _Rows = new();
 
     private readonly Dictionary<RectTransform, float> m_baseY = new();
     private float? m_baseHeight;
@@ -20,9 +23,9 @@ public class CollapsingRows : Behaviour
     /// <summary>The height given back by the empty rows in the last arrangement.</summary>
     public float Collapsed { get; private set; }
 
-    /// <summary>A row counts as empty while it is hidden or none of its children is shown.</summary>
+    /// <summary>A row counts as empty while it is hidden or, when it holds others, none of them is shown.</summary>
     public static bool IsEmpty(RectTransform row) =>
-        !row.GameObject.ActiveSelf || row.Children.All(c => !c.GameObject.ActiveSelf);
+        !row.GameObject.ActiveSelf || (row.ChildCount > 0 && row.Children.All(c => !c.GameObject.ActiveSelf));
 
     /// <summary>Lays the card out again for the rows shown now.</summary>
     public void Arrange()
@@ -40,7 +43,7 @@ public class CollapsingRows : Behaviour
                 m_baseY[child] = child.AnchoredPosition.Y;
             }
         }
-        var empty = _Rows.Where(r => r.Row != null && IsEmpty(r.Row)).ToList();
+        var empty = _Rows.Where(r => r.Rect != null && IsEmpty(r.Rect) && r.SharedWith.All(o => o == null || !o.ActiveSelf)).ToList();
         Collapsed = empty.Sum(r => r.Height);
         foreach (var (child, y) in m_baseY)
         {
@@ -48,7 +51,7 @@ public class CollapsingRows : Behaviour
             {
                 continue; // the card's own background stretches with it
             }
-            float givenBackAbove = empty.Where(r => m_baseY.GetValueOrDefault(r.Row, float.MinValue) > y).Sum(r => r.Height);
+            float givenBackAbove = empty.Where(r => m_baseY.GetValueOrDefault(r.Rect, float.MinValue) > y).Sum(r => r.Height);
             child.AnchoredPosition = child.AnchoredPosition with { Y = y + givenBackAbove - Collapsed / 2f };
         }
         card.SizeDelta = card.SizeDelta with { Y = m_baseHeight.Value - Collapsed };

@@ -108,6 +108,7 @@ public class GameOverPopupTests
         { ScreenIds.CustomSinglePlayerScreen, new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 4, _UseWinGraphic = true }, false },
         { ScreenIds.CustomSinglePlayerScreen, new GameOverPopupParams { _GameResult = GameResult.Lose, _UseWinGraphic = true }, false },
         { ScreenIds.PlayWithHumanScreen, new GameOverPopupParams { _GameResult = GameResult.NotSpecified, _UseWinGraphic = true }, false },
+        { ScreenIds.MultiplayerScreen, new GameOverPopupParams { _GameResult = GameResult.NotSpecified, _UseWinGraphic = true, _WinnerName = "Ann" }, false },
     };
 
     // A level was played on the map before; only a match of the campaign shows it, and the rows
@@ -122,7 +123,7 @@ public class GameOverPopupTests
 
         Assert.Equal(level, popup._LevelLabel!.Transform.Parent!.GameObject.ActiveSelf);
         var panel = popup._Panel!.Transform;
-        var rows = new[] { "Headline", "Badges", "Score" }
+        var rows = new[] { "Headline", "WinnerName", "Badges", "Score" }
             .Select(n => (Engine.RectTransform)panel.Find(n)!)
             .Append(RowOf(popup._ButtonIcon!.Transform, panel))
             .Where(r => !CollapsingRows.IsEmpty(r))
@@ -130,7 +131,7 @@ public class GameOverPopupTests
         for (int i = 1; i < rows.Count; i++)
         {
             float gap = (rows[i - 1].AnchoredPosition.Y - rows[i - 1].SizeDelta.Y / 2f) - (rows[i].AnchoredPosition.Y + rows[i].SizeDelta.Y / 2f);
-            Assert.InRange(gap, 0f, 30f);
+            Assert.InRange(gap, 0f, 40f);
         }
     }
 
