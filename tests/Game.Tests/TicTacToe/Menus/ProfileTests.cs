@@ -194,4 +194,16 @@ public class ProfileTests
         Game.Games.Chess.ChessGameScene.ProcessAchievements();
         Assert.True(f.Statistics._Achievments.Single(a => a.Id == 0).Unlocked);
     }
+
+    // The custom, online and two-device boards report a won match through this hook.
+    [Fact]
+    public void AWinOnTheOtherBoardsMovesTheAchievementsWithTheirNotice()
+    {
+        using var f = new MenusFixture();
+        f.Statistics._CustomSingleplayerWins = 10;
+        MatchResultHooks.ProcessAchievements();
+        f.Host.Step();
+        Assert.True(f.Statistics._Achievments.Single(a => a.Id == 0).Unlocked);
+        Assert.NotNull(f.Host.FindObjectOfType<AchievementNotificationScript>());
+    }
 }
