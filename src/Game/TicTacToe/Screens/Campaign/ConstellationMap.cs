@@ -779,7 +779,7 @@ public class ClickGuideAnimate : Behaviour
     /// From the target to the hand's centre, in the hand's own units: the fingertip (the top
     /// middle of the picture) rests on the lower part of the target, clear of its number.
     /// </summary>
-    public Vector3 _TipOffset = new(0f, -66f, 0f);
+    public Vector3 _TipOffset = new(0f, -78f, 0f);
 
     private float m_progress = -1f;
     private Vector3 m_from;

@@ -131,6 +131,10 @@ public class AvatarPicker : Behaviour
     /// <summary>The chosen avatar; a tap on it opens the list.</summary>
     public Image? _Caption;
 
+    /// <summary>The card around the list: as tall as its rows, with this much room above and below.</summary>
+    public RectTransform? _Card;
+    public float _CardPadding = 20f;
+
     public readonly Engine.Signals.Signal<int> PICKED = new();
 
     private readonly List<Image> m_options = new();
@@ -161,7 +165,20 @@ public class AvatarPicker : Behaviour
                 m_options.Add(image);
             }
         }
+        FitCard();
         SetValue(Value);
+    }
+
+    private void FitCard()
+    {
+        if (_Card == null || _Options?.GameObject.GetComponent<Engine.UI.Layout.GridLayoutGroup>() is not { } grid || _Options is not RectTransform options)
+        {
+            return;
+        }
+        int rows = Math.Max(1, (m_options.Count + grid.ConstraintCount - 1) / grid.ConstraintCount);
+        float height = rows * grid.CellSize.Y + (rows - 1) * grid.Spacing.Y;
+        options.SizeDelta = options.SizeDelta with { Y = height };
+        _Card.SizeDelta = _Card.SizeDelta with { Y = height + 2f * _CardPadding };
     }
 
     /// <summary>The avatar shown as chosen; an index the list does not offer shows as it is given.</summary>

@@ -205,7 +205,8 @@ public static partial class MenuTemplates
         close.Transition = Transition.None;
         close.OnClick.AddListener(picker.Close);
         var card = UIFactory.CreatePanel(body, new Vector2(452f, 232f), name: "Card");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+        card.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 236f);
         var options = HubTemplates.Rect(card.Transform, "Options", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(412f, 200f));
         var grid = options.AddComponent<GridLayoutGroup>();
         grid.CellSize = AvatarOptionSize;
@@ -214,6 +215,7 @@ public static partial class MenuTemplates
         grid.ConstraintCount = 4;
         grid.ChildAlignment = ChildAlignment.MiddleCenter;
         picker._Options = options;
+        picker._Card = card.RectTransform;
         picker._Body = body.GameObject;
         body.GameObject.SetActive(false);
     }
