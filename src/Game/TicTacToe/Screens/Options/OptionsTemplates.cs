@@ -86,6 +86,8 @@ public static partial class MenuTemplates
     {
         var panel = Popup<OptionsPopupView>(id, new Vector2(480f, 730f), HubTexts.OPTIONS, out var view);
         panel.AnchoredPosition = new Vector2(0f, -30f);
+        // Also shown outside the screens engine (by the overlay layer): it mirrors whole on its own.
+        view.AddComponent<RtlMirror>()._Deep = true;
         var options = panel.AddComponent<OptionScript>();
         view._OptionsScript = options;
         view._CloseButton = Close(panel);
