@@ -42,13 +42,26 @@ public class LocalizedText : Behaviour
 /// Mirrors its children left to right while the interface language is written right to left:
 /// their horizontal anchors, pivots and x positions swap sides and their texts' alignment
 /// flips. The left-to-right layout is the one the children had when the component first ran.
+/// <para>
+/// With <see cref="_Deep"/> it mirrors the whole tree under it the same way, so every element
+/// lands at its mirrored place on the screen, also those made later (list rows): horizontal
+/// fills start from the other side, a grid fills from the other corner, a row laid out by a
+/// layout group runs the other way. A deep mirror further down is left its subtree, and a mirror
+/// of the children only its children; a subtree marked <see cref="RtlKeep"/> keeps its layout
+/// (the game's board).
+/// </para>
 /// </summary>
 public class RtlMirror : Behaviour
 {
     private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, float X);
 
+    /// <summary>The whole tree under it, not only its children.</summary>
+    public bool _Deep;
+
     private readonly Dictionary<RectTransform, Placement> m_placements = new();
     private readonly Dictionary<Text, TextAnchor> m_align = new();
+    private readonly Dictionary<Image, int> m_fill = new();
+    private readonly Dictionary<Behaviour, int> m_layouts = new();
     private Localizer? m_localizer;
     private bool? m_applied;
 
@@ -70,9 +83,31 @@ public class RtlMirror : Behaviour
         {
             return;
         }
-        foreach (var child in Transform.Children)
+        Mirror(Transform, rtl, onlyNew: false);
+        m_applied = rtl;
+    }
+
+    // Elements made after the tree was mirrored (rows of a list, boosts of a row) follow it.
+    protected override void LateUpdate()
+    {
+        if (_Deep && m_applied == true)
         {
-            if (child is RectTransform rect)
+            Mirror(Transform, true, onlyNew: true);
+        }
+    }
+
+    private void Mirror(Transform parent, bool rtl, bool onlyNew)
+    {
+        bool laidOut = MirrorLayout(parent, rtl, onlyNew);
+        // A mirror of the children only, deeper in the tree, places and aligns its own children.
+        bool handled = parent != Transform && parent.GameObject.GetComponent<RtlMirror>() is { _Deep: false };
+        foreach (var child in parent.Children)
+        {
+            if (onlyNew && !child.GameObject.ActiveSelf)
+            {
+                continue; // looked at once it shows
+            }
+            if (!handled && !laidOut && child is RectTransform rect && (!onlyNew || !m_placements.ContainsKey(rect)))
             {
                 if (!m_placements.TryGetValue(rect, out var ltr))
                 {
@@ -83,7 +118,7 @@ public class RtlMirror : Behaviour
                 rect.Pivot = rtl ? new Vector2(1f - ltr.Pivot.X, ltr.Pivot.Y) : ltr.Pivot;
                 rect.AnchoredPosition = rect.AnchoredPosition with { X = rtl ? -ltr.X : ltr.X };
             }
-            if (child.GameObject.GetComponent<Text>() is { } text)
+            if (!handled && child.GameObject.GetComponent<Text>() is { } text && (!onlyNew || !m_align.ContainsKey(text)))
             {
                 if (!m_align.TryGetValue(text, out var align))
                 {
@@ -91,9 +126,85 @@ public class RtlMirror : Behaviour
                 }
                 text.Alignment = rtl ? Flip(align) : align;
             }
+            if (_Deep && child.GameObject.GetComponent<Image>() is { FillMethod: FillMethod.Horizontal } fill && (!onlyNew || !m_fill.ContainsKey(fill)))
+            {
+                if (!m_fill.TryGetValue(fill, out int origin))
+                {
+                    m_fill[fill] = origin = fill.FillOrigin;
+                }
+                fill.FillOrigin = rtl ? FillOrigins.HorizontalRight - origin : origin;
+            }
+            if (_Deep && child.GameObject.GetComponent<RtlMirror>() is not { _Deep: true } && child.GameObject.GetComponent<RtlKeep>() == null)
+            {
+                Mirror(child, rtl, onlyNew);
+            }
         }
-        m_applied = rtl;
     }
+
+    // A layout group places its children itself: it is turned to run the other way instead.
+    // True when the children's places belong to a layout.
+    private bool MirrorLayout(Transform parent, bool rtl, bool onlyNew)
+    {
+        var go = parent.GameObject;
+        if (go.GetComponent<ButtonRow>() != null)
+        {
+            return true; // it reverses its row by itself
+        }
+        if (!_Deep)
+        {
+            return false;
+        }
+        if (go.GetComponent<Engine.UI.Layout.GridLayoutGroup>() is { } grid)
+        {
+            if (!onlyNew || !m_layouts.ContainsKey(grid))
+            {
+                if (!m_layouts.TryGetValue(grid, out int before))
+                {
+                    m_layouts[grid] = before = (int)grid.StartCorner | ((int)grid.ChildAlignment << 2);
+                }
+                var corner = (Engine.UI.Layout.GridCorner)(before & 3);
+                var alignment = (Engine.UI.Layout.ChildAlignment)(before >> 2);
+                grid.StartCorner = rtl ? FlipCorner(corner) : corner;
+                grid.ChildAlignment = rtl ? FlipAlignment(alignment) : alignment;
+            }
+            return true;
+        }
+        if (go.GetComponent<Engine.UI.Layout.HorizontalOrVerticalLayoutGroup>() is { } line)
+        {
+            if (!onlyNew || !m_layouts.ContainsKey(line))
+            {
+                if (!m_layouts.TryGetValue(line, out int before))
+                {
+                    m_layouts[line] = before = (line.ReverseArrangement ? 1 : 0) | ((int)line.ChildAlignment << 1);
+                }
+                bool reversed = (before & 1) == 1;
+                var alignment = (Engine.UI.Layout.ChildAlignment)(before >> 1);
+                line.ReverseArrangement = line is Engine.UI.Layout.HorizontalLayoutGroup && rtl ? !reversed : reversed;
+                line.ChildAlignment = rtl ? FlipAlignment(alignment) : alignment;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private static Engine.UI.Layout.GridCorner FlipCorner(Engine.UI.Layout.GridCorner corner) => corner switch
+    {
+        Engine.UI.Layout.GridCorner.UpperLeft => Engine.UI.Layout.GridCorner.UpperRight,
+        Engine.UI.Layout.GridCorner.UpperRight => Engine.UI.Layout.GridCorner.UpperLeft,
+        Engine.UI.Layout.GridCorner.LowerLeft => Engine.UI.Layout.GridCorner.LowerRight,
+        _ => Engine.UI.Layout.GridCorner.LowerLeft,
+    };
+
+    private static Engine.UI.Layout.ChildAlignment FlipAlignment(Engine.UI.Layout.ChildAlignment alignment) => alignment switch
+    {
+        Engine.UI.Layout.ChildAlignment.UpperLeft => Engine.UI.Layout.ChildAlignment.UpperRight,
+        Engine.UI.Layout.ChildAlignment.UpperRight => Engine.UI.Layout.ChildAlignment.UpperLeft,
+        Engine.UI.Layout.ChildAlignment.MiddleLeft => Engine.UI.Layout.ChildAlignment.MiddleRight,
+        Engine.UI.Layout.ChildAlignment.MiddleRight => Engine.UI.Layout.ChildAlignment.MiddleLeft,
+        Engine.UI.Layout.ChildAlignment.LowerLeft => Engine.UI.Layout.ChildAlignment.LowerRight,
+        Engine.UI.Layout.ChildAlignment.LowerRight => Engine.UI.Layout.ChildAlignment.LowerLeft,
+        _ => alignment,
+    };
 
     public static TextAnchor Flip(TextAnchor anchor) => anchor switch
     {
@@ -105,6 +216,11 @@ public class RtlMirror : Behaviour
         TextAnchor.LowerRight => TextAnchor.LowerLeft,
         _ => anchor,
     };
+}
+
+/// <summary>Marks a subtree that keeps its left-to-right layout under a deep <see cref="RtlMirror"/>: a picture, not a reading order.</summary>
+public class RtlKeep : Behaviour
+{
 }
 
 /// <summary>
@@ -298,7 +414,7 @@ public class Bob : Behaviour
     public float _Period = 1.1f;
     public float _Pulse = 0.06f;
 
-    private Vector2? m_base;
+    private float? m_baseY;
 
     protected override void Update()
     {
@@ -307,9 +423,10 @@ public class Bob : Behaviour
         {
             return;
         }
-        m_base ??= rect.AnchoredPosition;
+        // Only the height moves, so a mirrored layout keeps its side.
+        m_baseY ??= rect.AnchoredPosition.Y;
         float t = Time.UnscaledTime / _Period * MathF.Tau;
-        rect.AnchoredPosition = m_base.Value + new Vector2(0f, MathF.Sin(t) * _Amplitude);
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = m_baseY.Value + MathF.Sin(t) * _Amplitude };
         float scale = 1f + MathF.Sin(t) * _Pulse;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }

@@ -508,9 +508,10 @@ public static class HubTemplates
     {
         var root = new GameObject(name, ui: true);
         var rt = root.RectTransform!;
-        // Hung from the top edge: it starts behind the top panel and slides down below it.
+        // Stood on the top edge: it starts out of sight above the window and slides down to rest
+        // below the top panel.
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = new Vector2(480, 96);
         var card = UIFactory.CreatePanel(root.Transform, new Vector2(480, 96), dark: true, name: "Card");
         card.RectTransform.Stretch();
@@ -602,13 +603,45 @@ public static class HubTemplates
         Picture(language, "Icon", SpriteNames.Icons.Info, new Vector2(34, 34), new Vector2(-half + 24, 0)).Color = C(Design.Palette.Primary);
         Label(language, "Label", HubTexts.LANGUAGE, Design.TypeScale.Subtitle, TextDark, new Vector2(-half + 120, 0), new Vector2(140, 40),
             TextAnchor.MiddleLeft, bold: true);
-        var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 220, "LanguageDropdown");
-        dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(half - 120, 0);
+        LanguageChoice(language, 220, new Vector2(half - 120, 0));
+    }
+
+    /// <summary>
+    /// The language drop-down of an options row, on the language in use. Some languages' own
+    /// names are long ("Español (Latinoamérica)"): the shown name and the list's rows shrink and
+    /// wrap to fit.
+    /// </summary>
+    public static Dropdown LanguageChoice(Transform row, float width, Vector2 at)
+    {
+        var dropdown = UIFactory.CreateDropdown(row, Array.Empty<string>(), 0, width, "LanguageDropdown");
+        dropdown.GameObject.RectTransform!.AnchoredPosition = at;
         dropdown.MaxVisibleItems = 6;
         dropdown.AddComponent<RtlMirror>();
-        var select = language.AddComponent<LanguageSelect>();
+        Fit(dropdown.CaptionText);
+        var makeRow = dropdown.ItemFactory;
+        if (makeRow != null)
+        {
+            dropdown.ItemFactory = parent =>
+            {
+                var item = makeRow(parent);
+                Fit(item.Text);
+                return item;
+            };
+        }
+        var select = row.GameObject.AddComponent<LanguageSelect>();
         select._SelectDropdown = dropdown;
         dropdown.OnValueChanged.AddListener(select.Selectindex);
+        return dropdown;
+
+        static void Fit(Text? label)
+        {
+            if (label != null)
+            {
+                label.BestFit = true;
+                label.MinSize = 12f;
+                label.Wrapping = true;
+            }
+        }
     }
 
     // ---- the navigation panel ----------------------------------------------------------------

@@ -46,7 +46,7 @@ public static class CampaignComposition
     {
         AppComposition.Camera();
         var canvas = AppComposition.MainCanvas(out _);
-        AppComposition.Holder(canvas);
+        TicTacToeComposition.Holder(canvas);
         new GameObject("DeveloperStart").AddComponent<MenuDeveloperStart>();
         var opener = new GameObject("DeveloperScreen").AddComponent<DeveloperScreenOpener>();
         opener._Screen = first;
