@@ -313,7 +313,7 @@ public partial class Pelkan : Behaviour
     {
         var checker = InternetChecker.Instance;
         checker?.CheckConnection();
-        bool available = checker != null && checker.IsInternetAvailable;
+        bool available = InternetChecker.Online;
         Instance?.m_internetCheckerDialog?.SetActive(!available);
     }
 

@@ -1,3 +1,4 @@
+using Game.Tests.Shell;
 using Engine;
 using Engine.Input;
 using Engine.Storage;
@@ -276,19 +277,34 @@ public class LevelPlayTests
         Assert.Contains(lines.Events, e => e.StartsWith("98_Line_RewardedVideo|Watch video click", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void WithoutAConnectionNoVideoIsAskedForAndTheDialogSaysSo()
+    // Offline by the app's one rule (a probe is set up and found no connection) no video is asked
+    // for and the dialog says so; without a probe nothing is known and the video plays.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void WithoutAConnectionNoVideoIsAskedForAndTheDialogSaysSo(bool probeSetUp, bool dialog)
     {
         using var lines = new LinesFixture();
         var game = lines.Play(1, 1);
-        var checker = InternetChecker.Instance ?? new GameObject("Checker").AddComponent<InternetChecker>();
-        checker.IsInternetAvailable = false;
+        if (probeSetUp)
+        {
+            ConnectionCheck.Answered(false);
+        }
+        else
+        {
+            // The app's checker without a probe page: its flag says nothing.
+            Assert.NotNull(InternetChecker.Instance);
+            InternetChecker.Instance!.IsInternetAvailable = false;
+        }
         var ads = InstallAds(true);
         EngineObject.FindObjectOfType<UIEvents>()!.NeedHelpDialogEvent(UIEvents.YES_BUTTON);
         lines.Host.Step(2);
-        Assert.Equal(0, ads.Requests);
-        Assert.True(game.noConnectionDialog!.visible);
-        EngineObject.FindObjectOfType<UIEvents>()!.CloseNoConnectionDialog();
+        Assert.Equal(dialog ? 0 : 1, ads.Requests);
+        Assert.Equal(dialog, game.noConnectionDialog!.visible);
+        if (dialog)
+        {
+            EngineObject.FindObjectOfType<UIEvents>()!.CloseNoConnectionDialog();
+        }
         Assert.True(GameManager.isRunning);
     }
 
