@@ -237,7 +237,7 @@ def main():
                 next_tour = time.time() + 60
                 continue
             roll = rng.random()
-            state = window.state() if roll < 0.7 else None
+            state = window.state() if roll < 0.9 else None
             if state in NO_BUTTON:
                 window.click(*NO_BUTTON[state])  # never quit: a quit dialog is answered "No"
             elif roll < 0.6:
