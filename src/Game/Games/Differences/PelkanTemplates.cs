@@ -249,6 +249,7 @@ public static class PelkanTemplates
             Star(stars, backs, "Star" + i, 50, new Vector2((i - 1) * 60, i == 1 ? 6 : 0));
         }
         tile.m_StarsGo = stars.GameObject;
+        tile.m_StarBacksGo = backs.GameObject;
         return root;
     }
 

@@ -191,6 +191,10 @@ public class LevelSelector : Behaviour
     public GameObject? m_PlayButton;
     public Image? m_PreviewImage;
     public GameObject? m_StarsGo;
+
+    /// <summary>The empty star outlines behind the stars; shown and hidden with them.</summary>
+    public GameObject? m_StarBacksGo;
+
     public Text? m_NumberText;
     public DynamicMaterialAnimator? m_DynamicMaterial;
     public SaveMouseDown? m_SaveMouseDown;
@@ -232,7 +236,9 @@ public class LevelSelector : Behaviour
         }
         StarsCompleted = level.Stars;
         m_PlayButton?.SetActive(StarsCompleted == 0);
-        m_StarsGo?.SetActive(true);
+        // An unplayed level shows its play mark alone; the stars come with the first one.
+        m_StarsGo?.SetActive(StarsCompleted > 0);
+        m_StarBacksGo?.SetActive(StarsCompleted > 0);
         m_GoldenFrameGo?.SetActive(StarsCompleted >= Pelkan.MAX_STARS_PER_LEVEL);
         if (SkipRefresh)
         {

@@ -45,6 +45,11 @@ public class FrontendTests
         Assert.Equal(PelkanTemplates.TileCell.X, positions[2].X - positions[0].X);
         Assert.Equal("LevelBotton-3", tiles[3].GameObject.Name);
         Assert.Equal(new[] { 3, 1, 3, 0 }, tiles.Take(4).Select(t => t.StarsCompleted));
+        // An unplayed level shows its play mark and no stars, not even empty ones; a played one its stars.
+        Assert.Equal(new[] { false, false, false, true }, tiles.Take(4).Select(t => t.m_PlayButton!.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false }, tiles.Take(4).Select(t => t.m_StarsGo!.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false }, tiles.Take(4).Select(t => t.m_StarBacksGo!.ActiveSelf));
+        Assert.Equal(new[] { true, false, true, false }, tiles.Take(4).Select(t => t.m_GoldenFrameGo!.ActiveSelf));
         Assert.Same(tiles[3], game.Selection.FirstUnfinished());
         Assert.Equal("7/36", game.Selection.m_ProgressText!.Value);
     }
@@ -86,6 +91,7 @@ public class FrontendTests
         var stars = tile.m_StarsGo!.Transform;
         Assert.Equal(after, Enumerable.Range(0, 3).Count(i => stars.GetChild(i).GameObject.ActiveSelf));
         Assert.Equal(after == 0, tile.m_PlayButton!.ActiveSelf);
+        Assert.Equal(after > 0, tile.m_StarBacksGo!.ActiveSelf);
     }
 
     [Fact]
