@@ -23,7 +23,8 @@ public class LevelPlayTests
     private static DataManager.LevelData Record(int mission, int level) =>
         DataManager.FindMissionDataById(mission, DataManager.Instance.filterdMissionsData)!.FindLevelDataById(level)!;
 
-    private static List<DataManager.MissionData> Stored() => DataManager.ReadJson(Prefs.GetString("wendrath"))!;
+    private static List<DataManager.MissionData> Stored() =>
+        FileManager.LoadDataFromBinaryFile<List<DataManager.MissionData>>(DataManager.Instance.GetDrawLinesFilePath())!;
 
     [Theory]
     [InlineData(0, 25, 50, 3)]
