@@ -56,6 +56,32 @@ public class PlayThroughTests
         Assert.True(entry._ProgressBar!.GameObject.ActiveSelf);
         Assert.Equal(1f, Game.Shell.Hub.GameHubList.GetCompletedLevelCount(entry._Game!));
     }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(12, 3)]
+    public void AQuitRightAfterADifferenceThatEarnsAStarKeepsIt(int found, int stars)
+    {
+        using var statics = new StaticsScope();
+        using var hub = new HubFixture().ToHub();
+        hub.State._CurrentGameId = 6;
+        hub.Load(PelkanComposition.SCENE);
+        hub.Host.StepSeconds(1f);
+        var frontend = hub.Host.FindObjectOfType<PelkanFrontend>()!;
+        hub.Host.Tap(frontend.GetView<SelectionScreen>()!.m_LevelSelectors[0].GameObject);
+        var level = Pelkan.GetLevel(0);
+        for (int i = 0; i < found; i++)
+        {
+            hub.Host.Tap(level.m_DifferencePairs[i].m_Differencies[1].GameObject);
+        }
+        Assert.Equal(stars, level.Stars);
+
+        // The app's quit path, as the window's close and a stop signal take it, with no frame between.
+        hub.Host.Quit();
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(Prefs.GetString(Pelkan.SAVE_KEY));
+        Assert.Equal(level.ID, (string?)saved["LevelsData"]![0]!["ID"]);
+        Assert.Equal(LevelStars.StarsToRevealed(stars), (int)saved["LevelsData"]![0]!["progress"]!);
+    }
 }
 
 /// <summary>Puts the game's static state back when a test that ran the whole app ends.</summary>

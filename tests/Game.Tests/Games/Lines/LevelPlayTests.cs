@@ -71,6 +71,31 @@ public class LevelPlayTests
 
     private static int GameHubListCount() => DataManager.CountCompletedLevels();
 
+    [Theory]
+    [InlineData(0f)] // no frame between
+    [InlineData(0.4f)] // before the win dialog comes
+    [InlineData(0.8f)] // while it comes
+    public void AQuitRightAfterTheFinishKeepsTheResultAndThePay(float secondsAfter)
+    {
+        using var lines = new LinesFixture();
+        lines.Play(1, 1);
+        int experience = GameModel.Instance._GameState.Experience;
+        Solve(lines);
+        if (secondsAfter > 0)
+        {
+            lines.Host.StepSeconds(secondsAfter);
+        }
+
+        // The app's quit path, as the window's close and a stop signal take it.
+        lines.Host.Quit();
+        var stored = Stored().Single(m => m.ID == 1);
+        Assert.Equal(LevelStarsNumber.THREE, stored.levelsData[0].starsNumber);
+        Assert.False(float.IsPositiveInfinity(stored.levelsData[0].bestScore));
+        Assert.False(stored.levelsData[1].isLocked);
+        Assert.Equal(experience + 3, (int)lines.Hub.Saved()["Experience"]!);
+        Assert.Equal(1, (int)lines.Hub.Saved()["_Statistics"]!["_DrawLinesLevelWins"]!);
+    }
+
     [Fact]
     public void AReplayKeepsTheBetterStarsAndOnlyAFewerAttemptsCountBecomesTheBest()
     {
