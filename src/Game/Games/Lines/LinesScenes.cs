@@ -163,12 +163,31 @@ public static class LinesScenes
         scroll.Vertical = false;
         var missions = new GameObject("Missions").AddComponent<Missions>();
         var levelTemplate = new Template("Lines/LevelButton", LevelButton);
-        int count = Math.Max(1, LinesContent.Catalogue.Count);
-        content.SizeDelta = new Vector2(540f * count, 0);
+        var missionList = LinesContent.EnsureMissions().ToArray();
+        int count = Math.Max(1, missionList.Length);
+        // The slider's pages: one empty mark per mission where its page lies; the pages that show
+        // are the few views the endless scroll recycles along them.
+        var marks = HubTemplates.Stretch(content, "Pages");
+        var marksGrid = marks.AddComponent<GridLayoutGroup>();
+        marksGrid.CellSize = new Vector2(PAGE_WIDTH, 10);
+        marksGrid.Constraint = GridConstraint.FixedRowCount;
+        marksGrid.ConstraintCount = 1;
+        marksGrid.ChildAlignment = ChildAlignment.MiddleLeft;
         for (int i = 0; i < count; i++)
         {
-            missions.pages.Add(Page(content, i, levelTemplate, events));
+            var mark = new GameObject("Group-" + (i + 1), marks, ui: true).AddComponent<Group>();
+            mark.Index = i;
+            missions.pageGroups.Add(mark);
         }
+        var setup = area.AddComponent<LinesMissionSetup>();
+        setup.setupObjects = missionList;
+        missions.missionSetup = setup;
+        var pages = area.AddComponent<RecyclingListView>();
+        pages.ItemFactory = parent => Page(parent, levelTemplate, events).GameObject;
+        pages.ItemSize = PAGE_WIDTH;
+        pages.Margin = 1;
+        pages.ItemCount = count;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(marks);
 
         var footer = HubTemplates.Rect(root, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(540, 90));
         var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(-214, 0));
@@ -192,6 +211,8 @@ public static class LinesScenes
         slider.pointerEnabled = dot;
         slider.pointerDisabled = dot;
         slider.loop = false;
+        slider.groupsGridLayout = marksGrid;
+        slider._ForceResize = false;
         slider.callBackHolder = missions.Transform;
         slider.changeGroupCallBack = nameof(Missions.OnChangeGroup);
         slider.scrollGroupFinishedCallBack = "";
@@ -221,14 +242,17 @@ public static class LinesScenes
         FadeCover(root);
     }
 
-    private static MissionLevels Page(RectTransform content, int index, Template levelTemplate, UIEvents events)
+    /// <summary>The width of a mission's page on the level map.</summary>
+    public const float PAGE_WIDTH = 540f;
+
+    /// <summary>A page of the level map, placed and given its mission by the endless scroll.</summary>
+    private static MissionLevels Page(Transform parent, Template levelTemplate, UIEvents events)
     {
-        var page = HubTemplates.Rect(content, "Page-" + (index + 1), new Vector2(0, 0.5f), new Vector2(270 + 540 * index, 0), new Vector2(540, 0));
-        page.AnchorMin = new Vector2(0, 0);
-        page.AnchorMax = new Vector2(0, 1);
-        page.SizeDelta = new Vector2(540, 0);
-        page.AddComponent<Group>().Index = index;
+        var page = HubTemplates.Rect(parent, "Page", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PAGE_WIDTH, 0));
         var levels = page.AddComponent<MissionLevels>();
+        var item = page.AddComponent<InfiniteScrollMission>();
+        item._Levels = levels;
+        item._Group = page.AddComponent<Group>();
         var holder = HubTemplates.Stretch(page, "Levels");
         var path = new GameObject("Path", holder, ui: true).AddComponent<PolylineGraphic>();
         path.RectTransform.Stretch();
@@ -250,7 +274,6 @@ public static class LinesScenes
         levels._LineRendered = path;
         levels._LevelsParent = holder;
         levels._LevelTemplate = levelTemplate;
-        levels._Index = index;
         levels.starOn = SpriteAssets.Get(SpriteNames.Star, 24, 24);
         levels.starOff = SpriteAssets.Get(SpriteNames.StarEmpty, 24, 24);
 

@@ -14,8 +14,9 @@ namespace Game.Games.Lines;
 
 /// <summary>
 /// One page of the level map: the mission's 65 level buttons along a drawn path, each with its
-/// global level number and best stars or a lock, the newest open level highlighted. A page fills
-/// itself in the frame after it was asked to (and only while it is shown), reusing its buttons.
+/// global level number and best stars or a lock, the newest open level highlighted, and over a
+/// locked mission's page its cover. A page fills itself in the frame after it was asked to (and
+/// only while it is shown), reusing its buttons when the scroll hands it another mission.
 /// </summary>
 public class MissionLevels : Behaviour
 {
@@ -210,7 +211,9 @@ public class MissionLevels : Behaviour
 /// <summary>
 /// The mission pages' controller: builds the progress records, applies the missions' locks,
 /// makes a page dot per mission, opens on the page seen last in this run and keeps the header
-/// (title, board, stars) on the page shown.
+/// (title, board, stars) on the page shown. The pages are the endless scroll's recycled views
+/// (<see cref="InfiniteScrollMission"/>); the slider pages over one <see cref="Group"/> per
+/// mission that marks where each mission's page lies.
 /// </summary>
 public class Missions : Behaviour
 {
@@ -227,7 +230,13 @@ public class Missions : Behaviour
     public Color[] colorsSequence = LinesContent.PairColors;
 
     public ScrollSlider? slider;
-    public List<MissionLevels> pages = new();
+
+    /// <summary>The scroll's mission of each page.</summary>
+    public LinesMissionSetup? missionSetup;
+
+    /// <summary>The slider's pages, one per mission in page order.</summary>
+    public List<Group> pageGroups = new();
+
     public Text? titleText;
     public Text? boardText;
     public Text? starsText;
@@ -239,7 +248,7 @@ public class Missions : Behaviour
         SetUpMissionsFeatures();
         if (slider != null && saveLastSelectedGroup)
         {
-            slider.CurrentGroupIndex = Math.Clamp(lastSelectedGroup, 0, Math.Max(0, pages.Count - 1));
+            slider.CurrentGroupIndex = Math.Clamp(lastSelectedGroup, 0, Math.Max(0, pageGroups.Count - 1));
         }
         RefreshHeader(slider?.CurrentGroupIndex ?? 0);
     }
@@ -256,18 +265,11 @@ public class Missions : Behaviour
                 continue;
             }
             mission.isLocked = enableLockFeature && records[k].isLocked;
-            if (k < pages.Count)
+            if (createGroupsPointers && pointersParent != null && k < pageGroups.Count)
             {
-                var page = pages[k];
-                page._Mission = mission;
-                page._Index = k;
-                page._Load = true;
-                if (createGroupsPointers && pointersParent != null)
-                {
-                    int index = k;
-                    Pointer.CreatePointer(k, page.GetComponent<Group>(), pointerPrefab, pointersParent, () =>
-                        FindObjectOfType<UIEvents>()?.PointerButtonEvent(index), null);
-                }
+                int index = k;
+                Pointer.CreatePointer(k, pageGroups[k], pointerPrefab, pointersParent, () =>
+                    FindObjectOfType<UIEvents>()?.PointerButtonEvent(index), null);
             }
         }
     }
@@ -290,8 +292,8 @@ public class Missions : Behaviour
     /// <summary>Turns to the mission's page; false when this scene has no page for it.</summary>
     public bool ShowMission(Mission mission)
     {
-        int index = pages.FindIndex(p => p._Mission == mission);
-        if (index < 0 || slider == null)
+        int index = missionSetup == null ? -1 : Array.IndexOf(missionSetup.setupObjects, mission);
+        if (index < 0 || index >= pageGroups.Count || slider == null)
         {
             return false;
         }
@@ -302,7 +304,7 @@ public class Missions : Behaviour
 
     private void RefreshHeader(int page)
     {
-        if ((uint)page >= (uint)pages.Count || pages[page]._Mission is not { } mission)
+        if (missionSetup?.GetObject(page) is not { } mission)
         {
             return;
         }

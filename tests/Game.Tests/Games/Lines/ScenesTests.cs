@@ -14,8 +14,9 @@ namespace Game.Tests.Games.Lines;
 /// <summary>The line game's scenes as a player goes through them: menu, level map, board, dialogs and back.</summary>
 public class ScenesTests
 {
+    /// <summary>The page of the level map that shows the mission now.</summary>
     private static MissionLevels Page(int mission) =>
-        EngineObject.FindObjectOfType<Missions>()!.pages.Single(p => p._Mission?.ID == mission);
+        EngineObject.FindObjectsOfType<MissionLevels>().Single(p => p._Mission?.ID == mission);
 
     private static void OpenLevels(int mission, int open)
     {
@@ -136,6 +137,59 @@ public class ScenesTests
         Assert.False(side._Visible);
         lines.Host.Step(10);
         Assert.Equal(UIEvents.MISSIONS_SCENE, lines.ActiveScene);
+    }
+
+    [Fact]
+    public void TheMissionPagesAreAFewViewsTheScrollHandsEachMissionInTurn()
+    {
+        using var lines = new LinesFixture();
+        lines.Load(UIEvents.MISSIONS_SCENE);
+        var slider = EngineObject.FindObjectOfType<ScrollSlider>()!;
+        var list = EngineObject.FindObjectOfType<RecyclingListView>()!;
+        for (int page = 0; page < 16; page++)
+        {
+            if (page > 0)
+            {
+                slider.NextGroup();
+            }
+            lines.Host.StepSeconds(0.6f);
+            var shown = Page(page + 1);
+            var item = shown.GetComponent<InfiniteScrollMission>()!;
+            Assert.Equal(page, shown._Index);
+            Assert.Equal(page, item._Group!.Index);
+            Assert.True(shown._Loaded);
+            Assert.Equal(65, shown._Levels.Count);
+            // Only the first page starts the path at its marker.
+            Assert.Equal(page == 0, shown._Start!.GameObject.ActiveSelf);
+            Assert.Equal(page != 0, shown._LockedCover!.ActiveSelf);
+        }
+        Assert.InRange(list.CreatedViewCount, 2, 5);
+    }
+
+    [Fact]
+    public void TheLockedCoverBelongsToTheLockedMissionsPageWhereverThePlayerPagesFrom()
+    {
+        using var lines = new LinesFixture();
+        lines.Load(UIEvents.MISSIONS_SCENE);
+        var slider = EngineObject.FindObjectOfType<ScrollSlider>()!;
+        var events = EngineObject.FindObjectOfType<UIEvents>()!;
+        bool Covered(int mission) => Page(mission)._LockedCover!.ActiveInHierarchy;
+
+        slider.NextGroup();
+        lines.Host.StepSeconds(1f);
+        Assert.True(Covered(2));
+        slider.PreviousGroup();
+        lines.Host.StepSeconds(1f);
+        Assert.False(Covered(1));
+
+        // Back to the first mission from the mission list, from the locked page.
+        slider.NextGroup();
+        lines.Host.StepSeconds(1f);
+        events.MissionButtonEvent(LinesContent.FindMission(1));
+        lines.Host.StepSeconds(1f);
+        Assert.False(Covered(1));
+        lines.Host.Tap(Page(1)._Levels.Single(l => l.ID == 1).GameObject);
+        Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.GAME_SCENE, 60));
     }
 
     [Theory]
