@@ -154,15 +154,27 @@ public class LevelPlayTests
     {
         using var lines = new LinesFixture();
         var game = lines.Play(1, 1);
+        var audio = new Engine.Audio.NullAudioBackend();
+        Engine.Audio.AudioEngine.Attach(lines.Host.Host, audio);
+        int Locked() => audio.Log.Count(l => l.EndsWith(" " + Engine.Audio.AudioClips.Fail, StringComparison.Ordinal));
         game.PreviousLevel();
         Assert.Equal(1, TableLevel.selectedLevel!.ID);
+        Assert.Equal(1, Locked());
+        // Towards a locked level: the board stays as it is and the locked sound says why.
+        lines.Draw(GameManager.currentLevel!.elementsPairs[0].helpPath.ToArray());
         game.NextLevel();
+        lines.Host.Step();
         Assert.Equal(1, TableLevel.selectedLevel.ID);
+        Assert.Equal(2, Locked());
+        Assert.True(LinesFixture.Lines[0].completedLine);
+        Assert.True(GameManager.isRunning);
         Assert.False(game.backButtonImage!.Interactable);
 
+        game.RefreshGrid();
         Solve(lines);
         lines.Host.StepSeconds(1.2f);
         EngineObject.FindObjectOfType<UIEvents>()!.WinDialogNextButtonEvent();
+        Assert.Equal(2, Locked());
         Assert.Equal(2, TableLevel.selectedLevel.ID);
         Assert.Equal(UIEvents.GAME_SCENE, lines.ActiveScene);
         Assert.False(game.winDialog!.visible);
