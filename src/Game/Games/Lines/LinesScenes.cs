@@ -28,6 +28,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var holder = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         holder.RectTransform!.Stretch();
         holder.AddComponent<ScreenHolder>();
@@ -40,6 +41,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var holder = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         holder.RectTransform!.Stretch();
         holder.AddComponent<ScreenHolder>();
@@ -50,6 +52,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         BuildHowTo(false).Transform.SetParent(canvas.Transform, false);
         FadeCover(canvas.Transform);
         SceneRoot(nameof(UIEvents.LoadMainScene));
@@ -61,6 +64,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMainScene));
         Header(root, LinesTexts.SETTINGS);
@@ -128,6 +132,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMainScene));
 
@@ -404,6 +409,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMissionsScene));
         var manager = new GameObject("GameManager").AddComponent<GameManager>();

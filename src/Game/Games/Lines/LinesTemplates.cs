@@ -52,6 +52,15 @@ public static class LinesTemplates
         return canvas;
     }
 
+    /// <summary>The objects each of the game's scenes needs once for the whole run (the audio sources of the volume settings).</summary>
+    public static void Singletons()
+    {
+        var manager = new GameObject("SingletonManager").AddComponent<SingletonManager>();
+        manager.managers.Add(AudioSourcesTemplate);
+    }
+
+    private static readonly Template AudioSourcesTemplate = new(AudioSources.NAME, AudioSources.Build);
+
     /// <summary>The object the back key and the panel's back button reach: the scene's handlers and what back calls.</summary>
     public static UIEvents SceneRoot(string backHandler)
     {

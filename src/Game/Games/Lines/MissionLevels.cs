@@ -92,18 +92,29 @@ public class MissionLevels : Behaviour
     /// <summary>Lock, stars, highlight, number and click of one button from the stored records.</summary>
     public void SettingUpLevel(TableLevel button)
     {
-        var records = DataManager.Instance.EnsureData();
-        var mission = _Mission == null ? null : DataManager.FindMissionDataById(_Mission.ID, records);
+        var records = _Mission == null ? null : DataManager.FindMissionDataById(_Mission.ID, DataManager.Instance.EnsureData());
+        SetUpButton(button, records, starOn, starOff, id => GameManager.GlobalNumber(_Mission!.ID, id), () => Pick(button));
+    }
+
+    /// <summary>
+    /// Sets a level button up from its mission's record: its lock, and for an open level its
+    /// stars, its title and, on the frontier (the next level missing or locked), its highlight; a
+    /// tap runs <paramref name="pick"/>. Returns whether it is the frontier; false, with a debug
+    /// line, when a record is missing (the button stays as it is).
+    /// </summary>
+    public static bool SetUpButton(TableLevel button, DataManager.MissionData? mission, Sprite? starOn, Sprite? starOff, Func<int, int> title,
+        Action pick)
+    {
         if (mission == null)
         {
             Log.Debug("Null MissionData");
-            return;
+            return false;
         }
         var level = mission.FindLevelDataById(button.ID);
         if (level == null)
         {
             Log.Debug("Null LevelData");
-            return;
+            return false;
         }
         var next = mission.FindLevelDataById(button.ID + 1);
         button.isLocked = level.isLocked;
@@ -112,23 +123,23 @@ public class MissionLevels : Behaviour
             // Each fill sets the one handler anew; a page filled twice must not load the game twice.
             click.OnClick.RemoveAllListeners();
             click.OnClick.AddListener(HubTemplates.ClickSound);
-            click.OnClick.AddListener(() => Pick(button));
+            click.OnClick.AddListener(pick);
         }
         var stars = button.Transform.Find("Stars")?.GameObject;
         var lockImage = button.Transform.Find("Lock")?.GameObject;
-        var title = button.Transform.Find("LevelTitle")?.GameObject;
+        var titleObject = button.Transform.Find("LevelTitle")?.GameObject;
         var select = button.Transform.Find("BackgroundSelect")?.GameObject;
         if (level.isLocked)
         {
             stars?.SetActive(false);
             lockImage?.SetActive(true);
-            title?.SetActive(false);
+            titleObject?.SetActive(false);
             select?.SetActive(false);
-            return;
+            return false;
         }
         stars?.SetActive(true);
         lockImage?.SetActive(false);
-        title?.SetActive(true);
+        titleObject?.SetActive(true);
         bool frontier = next == null || next.isLocked;
         select?.SetActive(frontier);
         if (select != null)
@@ -147,9 +158,9 @@ public class MissionLevels : Behaviour
                 pulse.Enabled = frontier;
             }
         }
-        if (title?.GetComponent<Text>() is { } label)
+        if (titleObject?.GetComponent<Text>() is { } label)
         {
-            label.Value = GameManager.GlobalNumber(_Mission!.ID, button.ID).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Value = title(button.ID).ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Bold = frontier;
         }
         button.starsNumber = level.starsNumber;
@@ -162,6 +173,7 @@ public class MissionLevels : Behaviour
                 image.Sprite = count is >= 1 and <= 3 && i < count ? starOn : starOff;
             }
         }
+        return frontier;
     }
 
     private void Pick(TableLevel button)
