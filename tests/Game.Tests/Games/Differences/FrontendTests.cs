@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Storage;
@@ -192,5 +193,59 @@ public class FrontendTests
         var hint = game.Screen.m_RevealButton!.GameObject.RectTransform!.WorldRect;
         Assert.True(hint.YMin >= 50f, $"the hint button reaches down to {hint.YMin}");
         Assert.True(hint.YMax <= picture.YMin, "the hint button overlaps the lower picture");
+    }
+
+    [Fact]
+    public void TheStarCounterShowsItsNumbersFillsToTheirRatioAndAStarFliesToItFromATilesPlayMark()
+    {
+        using var game = new DifferencesFixture();
+        var widget = PelkanTemplates.BuildDeveloperStrip(game.Frontend.Transform, game.Selection);
+        game.Host.Step();
+        widget.Set(30, 90);
+        Assert.Equal(("30", "90"), (widget.m_ProgressText!.Value, widget.m_TotalText!.Value));
+        Assert.Equal(1f / 3f, widget.m_Progress!.FillAmount, 3);
+        widget.Set(5, 0);
+        Assert.Equal(0f, widget.m_Progress.FillAmount);
+
+        widget.PlayStarShine(0.5f);
+        Assert.True(widget.m_StarShine!.Enabled);
+        game.Host.StepSeconds(0.6f);
+        Assert.False(widget.m_StarShine.Enabled);
+        widget.PlayStarShine(0f);
+        game.Host.StepSeconds(2f);
+        Assert.True(widget.m_StarShine.Enabled);
+        widget.GameObject.SetActive(false);
+        widget.GameObject.SetActive(true);
+        Assert.False(widget.m_StarShine.Enabled);
+
+        var tile = game.Selection.m_LevelSelectors[0];
+        Assert.Equal(tile.m_PlayButton!.Transform.Position, tile.StarStart());
+        var to = widget.m_StarShine.Transform.Position;
+        widget.StartCoroutine(widget.FlyStar_Coroutine(tile.StarStart(), to, PlayerProgress.DEFAULT_STAR_MOVE_SPEED));
+        var star = widget.Transform.Find("FlyingStar(Clone)")?.GameObject ?? widget.Transform.Children.Last().GameObject;
+        game.Host.Step();
+        float away = System.Numerics.Vector3.Distance(star.Transform.Position, to);
+        game.Host.Step(5);
+        Assert.True(System.Numerics.Vector3.Distance(star.Transform.Position, to) < away);
+        Assert.True(game.Host.StepUntil(() => !star.GetComponent<Engine.UI.Image>()!.Enabled, 600));
+        Assert.True(System.Numerics.Vector3.Distance(star.Transform.Position, to) <= 0.1f);
+        Assert.False(star.GetComponentInChildren<Engine.Particles.ParticleEmitter>()!.IsEmitting);
+        Assert.True(widget.m_StarShine.Enabled);
+        game.Host.StepSeconds(1.2f);
+        Assert.False(widget.m_StarShine.Enabled);
+        Assert.True(star.IsAlive());
+        game.Host.StepSeconds(1f);
+        Assert.False(star.IsAlive());
+    }
+
+    [Fact]
+    public void BehindTheFadeInTheCachedResourcesNothingHoldsAreLetGo()
+    {
+        var first = Engine.Resources.LoadText("games/lines/missions");
+        Assert.NotNull(first);
+        Assert.Same(first, Engine.Resources.LoadText("games/lines/missions"));
+        using var game = new DifferencesFixture();
+        game.Host.Step(2);
+        Assert.NotSame(first, Engine.Resources.LoadText("games/lines/missions"));
     }
 }
