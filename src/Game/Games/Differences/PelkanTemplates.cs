@@ -222,14 +222,8 @@ public static class PelkanTemplates
         var preview = new GameObject("Preview", root.Transform, ui: true).AddComponent<Image>();
         UIFactory.Place(preview.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(Picture(0), Picture(1)));
         preview.RaycastTarget = false;
-        preview.AddComponent<DynamicMaterial>();
-        var shine = preview.AddComponent<DynamicMaterialAnimator>();
-        shine._AutoAnimationShiny = true;
-        shine._SpeedShiny = 0.8f;
-        shine._LightSize = 0.3f;
-        shine._Intensity = 0.55f;
+        var shine = Shine(preview, 0.8f, 0.3f, 0.55f);
         shine._ColorShiny = new Color(1f, 0.95f, 0.75f, 1f);
-        shine.Enabled = false;
         tile.m_PreviewImage = preview;
         tile.m_DynamicMaterial = shine;
 
@@ -256,6 +250,19 @@ public static class PelkanTemplates
     }
 
     private static float Picture(int axis) => axis == 0 ? 204 : 144;
+
+    /// <summary>A shine that sweeps over the image, off until it is switched on.</summary>
+    private static DynamicMaterialAnimator Shine(Image image, float speed, float size, float intensity)
+    {
+        image.AddComponent<DynamicMaterial>();
+        var shine = image.AddComponent<DynamicMaterialAnimator>();
+        shine._AutoAnimationShiny = true;
+        shine._SpeedShiny = speed;
+        shine._LightSize = size;
+        shine._Intensity = intensity;
+        shine.Enabled = false;
+        return shine;
+    }
 
     // ---- the level screen --------------------------------------------------------------------
 
@@ -577,14 +584,7 @@ public static class PelkanTemplates
         fill.FillAmount = 0f;
         widget.m_Progress = fill;
         var star = Picture(widget.Transform, "Star", SpriteNames.Star, new Vector2(50, 50), new Vector2(-195, 0));
-        star.AddComponent<DynamicMaterial>();
-        var shine = star.AddComponent<DynamicMaterialAnimator>();
-        shine._AutoAnimationShiny = true;
-        shine._SpeedShiny = 1.2f;
-        shine._LightSize = 0.35f;
-        shine._Intensity = 0.8f;
-        shine.Enabled = false;
-        widget.m_StarShine = shine;
+        widget.m_StarShine = Shine(star, 1.2f, 0.35f, 0.8f);
         widget.m_ProgressText = Label(widget.Transform, "Progress", "", Design.TypeScale.Subtitle, C(Design.Palette.Accent), new Vector2(-130, 0),
             new Vector2(50, 40), bold: true, align: TextAnchor.MiddleRight);
         widget.m_TotalText = Label(widget.Transform, "Total", "", Design.TypeScale.Body, C(Design.Palette.TextOnDark), new Vector2(198, 0),

@@ -30,68 +30,27 @@ public static class FileManager
     // ---- binary ------------------------------------------------------------------------------------
 
     /// <summary>Writes the record to a binary file (created or replaced); false when nothing was written.</summary>
-    public static bool SaveDataToBinaryFile<T>(T? data, string? path) where T : class
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.Debug("Null or Empty file path");
-            return false;
-        }
-        if (data == null)
-        {
-            Log.Debug("Data is Null");
-            return false;
-        }
-        Log.Debug("Saving Data to Binary File " + path);
-        return Write(path, stream => BinaryRecordFormat.Write(stream, RecordShape.ToNode("", data, typeof(T), 0)));
-    }
+    public static bool SaveDataToBinaryFile<T>(T? data, string? path) where T : class =>
+        Save(data, path, "Null or Empty file path", "Binary", stream => BinaryRecordFormat.Write(stream, RecordShape.ToNode("", data!, typeof(T), 0)));
 
     public static T? LoadDataFromBinaryFile<T>(string? path) where T : class => LoadDataFromBinaryFile<T>(path, out _);
 
     /// <summary>Reads a binary file as far as it is sound; <paramref name="damaged"/> tells whether it was whole.</summary>
-    public static T? LoadDataFromBinaryFile<T>(string? path, out bool damaged) where T : class
-    {
-        damaged = false;
-        if (!Readable(path))
-        {
-            return null;
-        }
-        Log.Debug("Loading Data from Binary File " + path);
-        return Read<T>(path!, BinaryRecordFormat.Read, out damaged);
-    }
+    public static T? LoadDataFromBinaryFile<T>(string? path, out bool damaged) where T : class =>
+        Load<T>(path, "Binary", BinaryRecordFormat.Read, out damaged);
 
     // ---- XML ---------------------------------------------------------------------------------------
 
     /// <summary>Writes the record to an XML file (created or replaced); false when nothing was written.</summary>
-    public static bool SaveDataToXMLFile<T>(T? data, string? path) where T : class
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.Debug("Null or Empty path");
-            return false;
-        }
-        if (data == null)
-        {
-            Log.Debug("Data is Null");
-            return false;
-        }
-        Log.Debug("Saving Data to XML File " + path);
-        return Write(path, stream => XmlRecordFormat.Write(stream, RecordShape.ToNode(RecordShape.ElementName(typeof(T)), data, typeof(T), 0)));
-    }
+    public static bool SaveDataToXMLFile<T>(T? data, string? path) where T : class =>
+        Save(data, path, "Null or Empty path", "XML",
+            stream => XmlRecordFormat.Write(stream, RecordShape.ToNode(RecordShape.ElementName(typeof(T)), data!, typeof(T), 0)));
 
     public static T? LoadDataFromXMLFile<T>(string? path) where T : class => LoadDataFromXMLFile<T>(path, out _);
 
     /// <summary>Reads an XML file as far as it is sound; <paramref name="damaged"/> tells whether it was whole.</summary>
-    public static T? LoadDataFromXMLFile<T>(string? path, out bool damaged) where T : class
-    {
-        damaged = false;
-        if (!Readable(path))
-        {
-            return null;
-        }
-        Log.Debug("Loading Data from XML File " + path);
-        return Read<T>(path!, XmlRecordFormat.Read, out damaged);
-    }
+    public static T? LoadDataFromXMLFile<T>(string? path, out bool damaged) where T : class =>
+        Load<T>(path, "XML", XmlRecordFormat.Read, out damaged);
 
     // ---- folders -----------------------------------------------------------------------------------
 
@@ -117,6 +76,33 @@ public static class FileManager
     }
 
     // ---- the work ----------------------------------------------------------------------------------
+
+    private static bool Save<T>(T? data, string? path, string noPath, string kind, Action<Stream> write) where T : class
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Debug(noPath);
+            return false;
+        }
+        if (data == null)
+        {
+            Log.Debug("Data is Null");
+            return false;
+        }
+        Log.Debug("Saving Data to " + kind + " File " + path);
+        return Write(path, write);
+    }
+
+    private static T? Load<T>(string? path, string kind, Func<byte[], (RecordNode? Root, bool Damaged)> read, out bool damaged) where T : class
+    {
+        damaged = false;
+        if (!Readable(path))
+        {
+            return null;
+        }
+        Log.Debug("Loading Data from " + kind + " File " + path);
+        return Read<T>(path!, read, out damaged);
+    }
 
     private static bool Readable(string? path)
     {

@@ -97,33 +97,10 @@ public static class LinesDeveloperScenes
         scroll.Horizontal = true;
         scroll.Vertical = false;
 
-        var footer = HubTemplates.Rect(root, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(540, 90));
-        var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(-214, 0));
-        var next = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(214, 0));
-        if (next.Icon != null)
-        {
-            next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        }
-        var dots = HubTemplates.Rect(footer, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8 * 24, 24));
-        var dotsGrid = dots.AddComponent<GridLayoutGroup>();
-        dotsGrid.CellSize = new Vector2(24, 24);
-        dotsGrid.Constraint = GridConstraint.FixedRowCount;
-        dotsGrid.ChildAlignment = ChildAlignment.MiddleCenter;
-        var dot = SpriteAssets.Get(HubArt.Dot, 24, 24);
-        var slider = area.AddComponent<ScrollSlider>();
+        var slider = PagedSlider(root, area, content, pagesGrid, 170f, out var dots);
         slider.InitOnStart = false;
-        slider.scrollContent = content;
-        slider.groupsGridLayout = pagesGrid;
         slider.groupSpacingRatio = 0f;
-        slider.pointersGridLayout = dotsGrid;
-        slider.createGroupsPointers = false;
-        slider.nextButton = next.Transform;
-        slider.previousButton = previous.Transform;
-        slider.pointerEnabled = dot;
-        slider.pointerDisabled = dot;
-        slider.loop = false;
         slider.changeGroupCallBack = "";
-        slider.scrollGroupFinishedCallBack = "";
 
         var loading = HubTemplates.Rect(root, "Loading", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 60));
         var spinner = UIFactory.CreateImage(loading, SpriteNames.Icons.Refresh, new Vector2(56, 56), "Spinner");
@@ -141,16 +118,7 @@ public static class LinesDeveloperScenes
         table.starOff = SpriteAssets.Get(SpriteNames.StarEmpty, 24, 24);
         table.levelPrefab = new Template("Lines/TableLevelButton", TableLevelButton);
         table.groupPrefab = new Template("Lines/LevelsPage", LevelsPage);
-        table.pointerPrefab = new Template("Lines/TablePageDot", () =>
-        {
-            var go = new GameObject("Dot", ui: true);
-            go.RectTransform!.SizeDelta = new Vector2(24, 24);
-            var image = go.AddComponent<Image>();
-            image.Sprite = dot;
-            image.Color = new Color(0.85f, 0.9f, 1f, 0.3f);
-            go.AddComponent<Button>();
-            return go;
-        });
+        table.pointerPrefab = PageDot;
         table.scrollSlider = slider;
     }
 
@@ -215,19 +183,7 @@ public static class LinesDeveloperScenes
         // The star panel: the win dialog's reveal, on demand.
         var stars = HubTemplates.Rect(root, "StarsPanel", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(330, 110));
         var panel = stars.AddComponent<StarsPanel>();
-        var animators = new Animator[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 96f : 78f;
-            var slot = UIFactory.CreateImage(stars, SpriteNames.StarEmpty, new Vector2(size, size), "Star" + i);
-            slot.RaycastTarget = false;
-            slot.RectTransform.AnchoredPosition = new Vector2((i - 1) * 100f, i == 1 ? 12f : -4f);
-            var lit = UIFactory.CreateImage(slot.Transform, SpriteNames.Star, new Vector2(size, size), "Lit");
-            lit.RaycastTarget = false;
-            lit.GameObject.SetActive(false);
-            animators[i] = slot.AddComponent<Animator>();
-            animators[i].Controller = WinDialog.StarController();
-        }
+        var animators = StarRow(stars, new Vector2(0.5f, 0.5f), Vector2.Zero, 78f, 96f, 100f);
         panel._FirstStar = animators[0];
         panel._SecodnStar = animators[1];
         panel._ThirdStar = animators[2];

@@ -194,45 +194,13 @@ public static class LinesScenes
         pages.ItemCount = count;
         LayoutRebuilder.ForceRebuildLayoutImmediate(marks);
 
-        var footer = HubTemplates.Rect(root, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(540, 90));
-        var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(-214, 0));
-        var next = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(214, 0));
-        if (next.Icon != null)
-        {
-            next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        }
-        var dots = HubTemplates.Rect(footer, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8 * 24, 48));
-        var grid = dots.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(24, 24);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ChildAlignment = ChildAlignment.MiddleCenter;
-        var dot = SpriteAssets.Get(HubArt.Dot, 24, 24);
-        var slider = area.AddComponent<ScrollSlider>();
-        slider.scrollContent = content;
-        slider.pointersGridLayout = grid;
-        slider.createGroupsPointers = false;
-        slider.nextButton = next.Transform;
-        slider.previousButton = previous.Transform;
-        slider.pointerEnabled = dot;
-        slider.pointerDisabled = dot;
-        slider.loop = false;
-        slider.groupsGridLayout = marksGrid;
+        var slider = PagedSlider(root, area, content, marksGrid, 58f, out var dots);
         slider._ForceResize = false;
         slider.callBackHolder = missions.Transform;
         slider.changeGroupCallBack = nameof(Missions.OnChangeGroup);
-        slider.scrollGroupFinishedCallBack = "";
         missions.slider = slider;
         missions.pointersParent = dots;
-        missions.pointerPrefab = new Template("Lines/PageDot", () =>
-        {
-            var go = new GameObject("Dot", ui: true);
-            go.RectTransform!.SizeDelta = new Vector2(24, 24);
-            var image = go.AddComponent<Image>();
-            image.Sprite = dot;
-            image.Color = new Color(0.85f, 0.9f, 1f, 0.3f);
-            go.AddComponent<Button>();
-            return go;
-        });
+        missions.pointerPrefab = PageDot;
         missions.titleText = title;
         missions.boardText = board;
         missions.starsText = stars;
@@ -556,20 +524,7 @@ public static class LinesScenes
         win.starSoundEffect = Clip(AudioClips.Star);
         var levelLabel = Plain(winPanel, "Level", "", Design.TypeScale.Subtitle, TextMuted, new Vector2(0, 150), new Vector2(380, 34), bold: true);
         win.levelTitle = levelLabel;
-        var starsRow = HubTemplates.Rect(winPanel, "Stars", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 110));
-        var animators = new Animator[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 104f : 84f;
-            var slot = UIFactory.CreateImage(starsRow, SpriteNames.StarEmpty, new Vector2(size, size), "Star" + i);
-            slot.RaycastTarget = false;
-            slot.RectTransform.AnchoredPosition = new Vector2((i - 1) * 104f, i == 1 ? 12f : -4f);
-            var lit = UIFactory.CreateImage(slot.Transform, SpriteNames.Star, new Vector2(size, size), "Lit");
-            lit.RaycastTarget = false;
-            lit.GameObject.SetActive(false);
-            animators[i] = slot.AddComponent<Animator>();
-            animators[i].Controller = WinDialog.StarController();
-        }
+        var animators = StarRow(winPanel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), 84f, 104f, 104f);
         win.firstStarFading = animators[0];
         win.secondStarFading = animators[1];
         win.thirdStarFading = animators[2];

@@ -10,15 +10,21 @@ using Pelkan = Game.Pelkan.Pelkan;
 /// <summary>The whole app on the headless host: from the hub into the game, one shipped level played through the real screens, and back.</summary>
 public class PlayThroughTests
 {
+    /// <summary>Enters the game from the hub and waits out its fade-in.</summary>
+    private static PelkanFrontend Enter(HubFixture hub)
+    {
+        hub.State._CurrentGameId = 6;
+        hub.Load(PelkanComposition.SCENE);
+        hub.Host.StepSeconds(1f);
+        return hub.Host.FindObjectOfType<PelkanFrontend>()!;
+    }
+
     [Fact]
     public void ALevelPlayedToEveryDifferenceEarnsThreeStarsKeepsThemAndTheHubCountsIt()
     {
         using var statics = new StaticsScope();
         using var hub = new HubFixture().ToHub();
-        hub.State._CurrentGameId = 6;
-        hub.Load(PelkanComposition.SCENE);
-        hub.Host.StepSeconds(1f);
-        var frontend = hub.Host.FindObjectOfType<PelkanFrontend>()!;
+        var frontend = Enter(hub);
         var selection = frontend.GetView<SelectionScreen>()!;
         Assert.Equal(30 * 3, int.Parse(selection.m_ProgressText!.Value.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture));
 
@@ -64,10 +70,7 @@ public class PlayThroughTests
     {
         using var statics = new StaticsScope();
         using var hub = new HubFixture().ToHub();
-        hub.State._CurrentGameId = 6;
-        hub.Load(PelkanComposition.SCENE);
-        hub.Host.StepSeconds(1f);
-        var frontend = hub.Host.FindObjectOfType<PelkanFrontend>()!;
+        var frontend = Enter(hub);
         hub.Host.Tap(frontend.GetView<SelectionScreen>()!.m_LevelSelectors[0].GameObject);
         var level = Pelkan.GetLevel(0);
         for (int i = 0; i < found; i++)

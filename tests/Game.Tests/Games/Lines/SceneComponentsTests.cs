@@ -15,22 +15,11 @@ namespace Game.Tests.Games.Lines;
 /// </summary>
 public class SceneComponentsTests
 {
-    private static void OpenLevels(int mission, int open)
-    {
-        var data = DataManager.FindMissionDataById(mission, DataManager.Instance.EnsureData())!;
-        data.isLocked = false;
-        foreach (var level in data.levelsData)
-        {
-            level.isLocked = level.ID > open;
-        }
-        DataManager.Instance.SaveMissions(DataManager.Instance.filterdMissionsData);
-    }
-
     [Fact]
     public void TheLevelTableShowsTwelveLevelsAPageOpensOnTheNewestOpenOneAndStartsItsLevel()
     {
         using var lines = new LinesFixture();
-        OpenLevels(2, 13);
+        LinesFixture.OpenLevels(2, 13);
         Mission.selectedMission = LinesContent.FindMission(2);
         lines.Load(LinesDeveloperScenes.LEVEL_TABLE_SCENE);
         lines.Host.StepSeconds(1f);

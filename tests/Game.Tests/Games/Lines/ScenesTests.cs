@@ -18,17 +18,6 @@ public class ScenesTests
     private static MissionLevels Page(int mission) =>
         EngineObject.FindObjectsOfType<MissionLevels>().Single(p => p._Mission?.ID == mission);
 
-    private static void OpenLevels(int mission, int open)
-    {
-        var data = DataManager.FindMissionDataById(mission, DataManager.Instance.EnsureData())!;
-        data.isLocked = false;
-        foreach (var level in data.levelsData)
-        {
-            level.isLocked = level.ID > open;
-        }
-        DataManager.Instance.SaveMissions(DataManager.Instance.filterdMissionsData);
-    }
-
     [Fact]
     public void TheHubsCardOpensTheMenuWhichMarksThePromotionSeenAndPlayLeadsToTheLevelMap()
     {
@@ -102,7 +91,7 @@ public class ScenesTests
     {
         using var lines = new LinesFixture();
         DataManager.Instance.EnsureData();
-        OpenLevels(1, open);
+        LinesFixture.OpenLevels(1, open);
         lines.Load(UIEvents.MISSIONS_SCENE);
         var lit = Page(1)._Levels.Where(l => l.Transform.Find("BackgroundSelect")!.GameObject.ActiveSelf).Select(l => l.ID);
         Assert.Equal(new[] { highlighted }, lit);
@@ -113,7 +102,7 @@ public class ScenesTests
     {
         using var lines = new LinesFixture();
         DataManager.Instance.EnsureData();
-        OpenLevels(2, 1);
+        LinesFixture.OpenLevels(2, 1);
         lines.Load(UIEvents.MISSIONS_SCENE);
         var side = EngineObject.FindObjectOfType<MissionSidePanelScript>()!;
         side.Toggle();
