@@ -2,21 +2,30 @@ namespace Engine.Text;
 
 /// <summary>
 /// Rendered labels kept by (text, style, box width, box height, scale), so drawing the same
-/// label again costs a lookup and no allocation. The least recently used label goes when the
-/// cache is full; <see cref="Evicted"/> tells the owner of its texture. For the main thread.
+/// label again costs a lookup and no allocation. The cache is full when it holds
+/// <see cref="Capacity"/> labels or their pictures add up to more than <see cref="MaxBytes"/>
+/// (a label whose text keeps changing, such as a growing log, makes a new picture each time,
+/// and a few large ones must not pile up); then the least recently used labels go until it is
+/// not, the one just made always staying. <see cref="Evicted"/> tells the owner of a texture.
+/// For the main thread.
 /// </summary>
 public sealed class LabelCache
 {
+    /// <summary>The picture bytes kept unless a cache is given another bound.</summary>
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+
     private static LabelCache? s_shared;
 
     private readonly Dictionary<LabelKey, LinkedListNode<Entry>> m_entries = [];
     private readonly LinkedList<Entry> m_recent = new();
     private readonly TextShaper? m_shaper;
 
-    public LabelCache(int capacity = 512, TextShaper? shaper = null)
+    public LabelCache(int capacity = 512, TextShaper? shaper = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         Capacity = capacity;
+        MaxBytes = maxBytes;
         m_shaper = shaper;
     }
 
@@ -28,7 +37,13 @@ public sealed class LabelCache
 
     public int Capacity { get; }
 
+    /// <summary>The most bytes the kept pictures may take (RGBA, 4 a pixel, as drawn).</summary>
+    public long MaxBytes { get; }
+
     public int Count => m_entries.Count;
+
+    /// <summary>The bytes of the kept pictures, counted as they were made.</summary>
+    public long Bytes { get; private set; }
 
     /// <summary>The rendered label, made on first request.</summary>
     public RenderedText Get(string text, TextStyle style, float boxWidth = float.PositiveInfinity,
@@ -49,14 +64,17 @@ public sealed class LabelCache
 
         TextLayout layout = TextLayout.Create(text, style, key.Width, key.Height, m_shaper);
         RenderedText label = TextRasterizer.Render(layout, scale);
-        if (m_entries.Count >= Capacity)
+        long bytes = 4L * label.Image.Width * label.Image.Height;
+        while (m_recent.Count > 0 && (m_entries.Count >= Capacity || Bytes + bytes > MaxBytes))
         {
             LinkedListNode<Entry> last = m_recent.Last!;
             m_recent.RemoveLast();
             m_entries.Remove(last.Value.Key);
+            Bytes -= last.Value.Bytes;
             Evicted?.Invoke(last.Value.Label);
         }
-        m_entries[key] = m_recent.AddFirst(new Entry(key, label));
+        m_entries[key] = m_recent.AddFirst(new Entry(key, label, bytes));
+        Bytes += bytes;
         return label;
     }
 
@@ -70,6 +88,7 @@ public sealed class LabelCache
             return false;
         }
         m_recent.Remove(node);
+        Bytes -= node.Value.Bytes;
         return true;
     }
 
@@ -88,6 +107,7 @@ public sealed class LabelCache
         }
         m_recent.Clear();
         m_entries.Clear();
+        Bytes = 0;
         foreach (RenderedText label in dropped)
         {
             Evicted?.Invoke(label);
@@ -98,5 +118,5 @@ public sealed class LabelCache
 
     private readonly record struct LabelKey(string Text, TextStyle Style, float Width, float Height, float Scale);
 
-    private sealed record Entry(LabelKey Key, RenderedText Label);
+    private sealed record Entry(LabelKey Key, RenderedText Label, long Bytes);
 }

@@ -280,7 +280,10 @@ public sealed class TextLayout
             }
 
             int keep = spans.Count;
-            if (style.Overflow == TextOverflow.Truncate)
+            // Text that does not fit even at the smallest size is cut at the box like a truncated
+            // label, so that it never draws over what lies beside or below it.
+            bool cut = style.Overflow == TextOverflow.ShrinkToFit && !fits;
+            if (style.Overflow == TextOverflow.Truncate || cut)
             {
                 if (style.MaxLines > 0)
                 {
@@ -303,9 +306,12 @@ public sealed class TextLayout
             float top = 0f;
             float widest = 0f;
             var built = new List<(List<PlacedRun> Runs, float Width, LineSpan Span, float Ascent, float Descent)>(keep);
+            bool cutWide = false;
             for (int k = 0; k < keep; k++)
             {
-                bool ellipsize = truncated && k == keep - 1;
+                bool ellipsize = (truncated && k == keep - 1) ||
+                    (cut && !float.IsPositiveInfinity(boxWidth) && Width(spans[k].Start, spans[k].TrimmedEnd, size) > boxWidth + Epsilon);
+                cutWide |= ellipsize;
                 (List<PlacedRun> runs, float width, float ascent, float descent) = BuildLine(spans[k], size, ellipsize, boxWidth);
                 built.Add((runs, width, spans[k], ascent, descent));
                 widest = Math.Max(widest, width);
@@ -339,7 +345,7 @@ public sealed class TextLayout
             {
                 fits = false;
             }
-            return new TextLayout(m_styled, style, boxWidth, boxHeight, size, lines, truncated, fits);
+            return new TextLayout(m_styled, style, boxWidth, boxHeight, size, lines, truncated || cutWide, fits);
         }
 
         private bool Fits(float size, float boxWidth, float boxHeight, bool wrap)

@@ -32,7 +32,8 @@ public enum TextOverflow
     /// <see cref="TextStyle.FontSize"/> at which the text fits the box. Lines wrap when the
     /// box has a height or <see cref="TextStyle.MaxLines"/> allows more than one; with
     /// neither, each paragraph must fit on one line. A word is never split to fit, except
-    /// at the smallest size.
+    /// at the smallest size; what does not fit even there is cut as <see cref="Truncate"/>
+    /// cuts, a line too wide for the box ending with "…".
     /// </summary>
     ShrinkToFit,
 }

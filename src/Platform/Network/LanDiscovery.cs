@@ -16,12 +16,17 @@ public sealed record DiscoveredHost(string Name, string Address, int Port)
 /// discovery address (the broadcast address unless the settings name another); every host that
 /// hears it answers with its game port and player name. Only the port and the name come from the
 /// answer: the address is the one the answer came from, so an answer cannot send a player to a
-/// third machine. Names are cleaned (<see cref="PeerText"/>). A search sends nothing beyond the
-/// discovery address, and a search of 127.0.0.1 listens on 127.0.0.1 only.
+/// third machine. Names are cleaned (<see cref="PeerText"/>). A host is one address and port:
+/// a second answer from it is not a second host, and at most <see cref="MaxHosts"/> are kept,
+/// however many answers come. A search sends nothing beyond the discovery address, and a search
+/// of 127.0.0.1 listens on 127.0.0.1 only.
 /// </summary>
 public static class LanDiscovery
 {
     public const int MaxNameCharacters = 20;
+
+    /// <summary>The most hosts one search gives.</summary>
+    public const int MaxHosts = 16;
 
     /// <summary>A search is this text padded with zeros to <see cref="SearchBytes"/>.</summary>
     public static readonly byte[] SearchMagic = Encoding.ASCII.GetBytes("CasualHub/search/1");
@@ -71,7 +76,7 @@ public static class LanDiscovery
         return port is > 0 and <= 65535;
     }
 
-    /// <summary>Searches for the options' discovery time and gives every host that answered, in the order they did.</summary>
+    /// <summary>Searches for the options' discovery time and gives the hosts that answered (the first <see cref="MaxHosts"/>), in the order they did.</summary>
     public static async Task<IReadOnlyList<DiscoveredHost>> SearchAsync(NetworkOptions options, CancellationToken cancellation = default)
     {
         var found = new List<DiscoveredHost>();
@@ -95,7 +100,7 @@ public static class LanDiscovery
                     continue;
                 }
                 var host = new DiscoveredHost(name, answer.RemoteEndPoint.Address.ToString(), port);
-                if (!found.Contains(host))
+                if (found.Count < MaxHosts && !found.Any(h => h.Address == host.Address && h.Port == host.Port))
                 {
                     found.Add(host);
                 }

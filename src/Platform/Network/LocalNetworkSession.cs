@@ -20,14 +20,24 @@ public sealed class NetworkConnection
         ConnectionId = connectionId;
         Link = link;
         IsLocal = isLocal;
+        IsAccepted = isLocal;
+        Opened = now;
         LastHeard = now;
         LastSent = now;
+        BurstLeft = LocalNetworkSession.FrameBurst;
+        BurstAt = now;
     }
 
     public int ConnectionId { get; }
 
     /// <summary>The host's own client, joined without the network.</summary>
     public bool IsLocal { get; }
+
+    /// <summary>
+    /// On a host: this connection is the other device (its own client always is). Until the app
+    /// accepts a connection it is only waiting, and it is dropped alone when it breaks the rules.
+    /// </summary>
+    public bool IsAccepted { get; internal set; }
 
     public string Address => IsLocal ? "local" : Link.RemoteAddress;
 
@@ -37,9 +47,23 @@ public sealed class NetworkConnection
 
     internal FrameDecoder Decoder { get; } = new();
 
+    internal double Opened { get; }
+
     internal double LastHeard { get; set; }
 
     internal double LastSent { get; set; }
+
+    // What the link's reader keeps (one reader a link, so no two threads at once): the frames the
+    // peer may still send at once, and when that was counted.
+    internal double BurstLeft;
+    internal double BurstAt;
+
+    // Shared between the reader and the main thread.
+    internal int Queued;
+    internal int HeardQueued;
+    internal volatile bool Cut;
+
+    internal int LoggedRejects;
 
     public override string ToString() => $"connection {ConnectionId} ({Address})";
 }
@@ -51,17 +75,41 @@ public sealed class NetworkConnection
 /// <para>
 /// Links read on their own threads; what they bring is queued and handed out only by
 /// <see cref="Poll"/>, in arrival order, on the thread that polls (the main thread, once a
-/// frame), so every handler and event runs there. A host takes exactly one remote device: a
-/// second one is turned away unannounced. A frame that cannot be read is dropped; a stream that
-/// cannot be cut into frames, or a peer silent for longer than the silence time-out, ends its
-/// connection. Stopping the own session reports <see cref="HostStopped"/> and nothing else: the
-/// connections it closes raise no disconnect.
+/// frame), so every handler and event runs there. A host takes exactly one remote device, the
+/// one the app accepts (<see cref="Accept"/>) once it has introduced itself; until then a
+/// connection only waits, a few at most, and one that says nothing within the connect time-out,
+/// sends what cannot be read or breaks its stream is dropped alone. Once a device is accepted,
+/// the others are dropped and newcomers turned away unannounced. From an accepted peer a frame
+/// that cannot be read is dropped (and the first few are logged); a stream that cannot be cut
+/// into frames, or a peer silent for longer than the silence time-out, ends its connection. No
+/// peer may queue more than <see cref="MaxQueuedPerConnection"/> messages or send more than
+/// <see cref="MaxFramesPerSecond"/> frames a second (beyond a burst of <see cref="FrameBurst"/>):
+/// one that does is cut off with a warning. Stopping the own session reports
+/// <see cref="HostStopped"/> and nothing else: the connections it closes raise no disconnect.
 /// </para>
 /// </summary>
 public sealed class LocalNetworkSession : IDisposable
 {
     /// <summary>The most queued work one poll hands out; the rest waits a frame.</summary>
     public const int MaxWorkPerPoll = 4096;
+
+    /// <summary>The most connections a host lets wait to be accepted at once; more are turned away.</summary>
+    public const int MaxWaitingConnections = 4;
+
+    /// <summary>The most messages of one peer that may wait for the poll.</summary>
+    public const int MaxQueuedPerConnection = 256;
+
+    /// <summary>The frames a second a peer may send for long (a match needs a few).</summary>
+    public const int MaxFramesPerSecond = 500;
+
+    /// <summary>The frames a peer may send at once beyond that rate.</summary>
+    public const int FrameBurst = 1000;
+
+    /// <summary>Unreadable frames logged per peer; further ones are dropped without a word.</summary>
+    public const int MaxLoggedRejects = 8;
+
+    /// <summary>Lines logged per hosting about connections that never became the other device.</summary>
+    public const int MaxStrangerLines = 24;
 
     private readonly INetworkTransport m_transport;
     private readonly Func<double> m_clock;
@@ -73,7 +121,7 @@ public sealed class LocalNetworkSession : IDisposable
     private NetworkConnection? m_client;
     private CancellationTokenSource? m_connecting;
     private int m_generation;
-    private int m_loggedRejects;
+    private int m_strangerLines;
 
     public LocalNetworkSession(INetworkTransport transport, NetworkOptions options, Func<double>? clock = null)
     {
@@ -107,6 +155,9 @@ public sealed class LocalNetworkSession : IDisposable
 
     /// <summary>Frames dropped because they could not be read as one of the messages.</summary>
     public int RejectedFrames { get; private set; }
+
+    /// <summary>Work the links brought that waits for the poll.</summary>
+    public int QueuedWork => m_inbox.Count;
 
     public event Action? ServerStarted;
     public event Action? ClientStarted;
@@ -149,6 +200,7 @@ public sealed class LocalNetworkSession : IDisposable
         }
         int generation = ++m_generation;
         Mode = SessionMode.Server;
+        m_strangerLines = 0;
         m_listener.Start(link => m_inbox.Enqueue(() => AcceptRemote(generation, link)));
         HostLog.Info("Network: hosting on port " + m_listener.Port + ".");
         ServerStarted?.Invoke();
@@ -232,7 +284,7 @@ public sealed class LocalNetworkSession : IDisposable
             return;
         }
         m_connecting = null;
-        m_client = new NetworkConnection(0, link, isLocal: false, m_clock());
+        m_client = new NetworkConnection(0, link, isLocal: false, m_clock()) { IsAccepted = true };
         StartReading(m_client, generation, server: false);
         HostLog.Info("Network: joined " + link.RemoteAddress + ".");
         ClientConnected?.Invoke();
@@ -240,16 +292,48 @@ public sealed class LocalNetworkSession : IDisposable
 
     private void AcceptRemote(int generation, INetworkLink link)
     {
-        bool taken = m_connections.Any(c => c is { IsOpen: true, IsLocal: false });
-        if (generation != m_generation || Mode != SessionMode.Server || taken)
+        bool taken = m_connections.Any(c => c is { IsOpen: true, IsLocal: false, IsAccepted: true });
+        bool crowded = m_connections.Count(c => c is { IsOpen: true, IsAccepted: false }) >= MaxWaitingConnections;
+        if (generation != m_generation || Mode != SessionMode.Server || taken || crowded)
         {
-            HostLog.Info("Network: turned away " + link.RemoteAddress + (taken ? ": a device is already connected." : "."));
+            Note(null, LogLevel.Info, "Network: turned away " + link.RemoteAddress +
+                (taken ? ": a device is already connected." : crowded ? ": too many connections wait." : "."));
             link.Close();
             return;
         }
         var connection = AddConnection(link, isLocal: false);
-        HostLog.Info("Network: " + connection + " joined.");
+        Note(connection, LogLevel.Info, "Network: " + connection + " joined.");
         ServerConnected?.Invoke(connection);
+    }
+
+    /// <summary>
+    /// The host takes the waiting connection as the other device: from now on it is relayed to
+    /// and its end is the opponent's. Every other waiting connection is dropped.
+    /// </summary>
+    public void Accept(NetworkConnection connection)
+    {
+        if (Mode != SessionMode.Server || !connection.IsOpen || connection.IsAccepted || !m_connections.Contains(connection))
+        {
+            return;
+        }
+        connection.IsAccepted = true;
+        HostLog.Info("Network: " + connection + " is the other device.");
+        foreach (var other in m_connections.ToList())
+        {
+            if (other is { IsOpen: true, IsAccepted: false })
+            {
+                Lost(other, m_generation, server: true, "another device was accepted", warn: false);
+            }
+        }
+    }
+
+    /// <summary>Ends one connection of the host for breaking the rules, with a warning; the others go on.</summary>
+    public void Drop(NetworkConnection connection, string reason)
+    {
+        if (m_connections.Contains(connection))
+        {
+            Lost(connection, m_generation, server: true, reason, warn: true);
+        }
     }
 
     private NetworkConnection AddConnection(INetworkLink link, bool isLocal)
@@ -266,41 +350,110 @@ public sealed class LocalNetworkSession : IDisposable
         connection.Link.Start(
             bytes =>
             {
+                if (connection.Cut)
+                {
+                    return;
+                }
                 bool intact = connection.Decoder.Feed(bytes.Span, body => Received(connection, generation, server, body));
-                if (!intact)
+                if (!intact && !connection.Cut)
                 {
                     string failure = connection.Decoder.Failure ?? "a broken frame";
-                    m_inbox.Enqueue(() => Lost(connection, generation, server, "it sent " + failure));
+                    CutOff(connection, generation, server, "it sent " + failure, warn: !connection.IsLocal);
                 }
             },
-            reason => m_inbox.Enqueue(() => Lost(connection, generation, server, reason ?? "the connection was closed")));
+            reason => m_inbox.Enqueue(() => Lost(connection, generation, server, reason ?? "the connection was closed", warn: false)));
     }
 
     private void Received(NetworkConnection connection, int generation, bool server, ReadOnlyMemory<byte> body)
     {
+        if (connection.Cut)
+        {
+            return;
+        }
+        if (!connection.IsLocal && !WithinRate(connection))
+        {
+            CutOff(connection, generation, server, $"it sent more than {MaxFramesPerSecond} frames a second", warn: true);
+            return;
+        }
         if (body.Length == 0)
         {
-            m_inbox.Enqueue(() => Heard(connection));
+            // Keep-alives only move the time last heard: one waits for the poll at most.
+            if (Interlocked.Exchange(ref connection.HeardQueued, 1) == 0)
+            {
+                m_inbox.Enqueue(() => Heard(connection));
+            }
+            return;
+        }
+        if (Interlocked.Increment(ref connection.Queued) > MaxQueuedPerConnection)
+        {
+            CutOff(connection, generation, server, $"it sent more than {MaxQueuedPerConnection} messages before they could be read", warn: true);
             return;
         }
         if (!MessageCodec.TryDecode(body.Span, out var message, out string? problem))
         {
-            m_inbox.Enqueue(() => Rejected(connection, problem));
+            m_inbox.Enqueue(() =>
+            {
+                Interlocked.Decrement(ref connection.Queued);
+                Rejected(connection, generation, server, problem);
+            });
             return;
         }
-        m_inbox.Enqueue(() => Deliver(connection, generation, server, message!));
+        m_inbox.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref connection.Queued);
+            Deliver(connection, generation, server, message!);
+        });
     }
 
-    private void Heard(NetworkConnection connection) => connection.LastHeard = m_clock();
-
-    private void Rejected(NetworkConnection connection, string? problem)
+    // The reader's count of what the peer may still send: the burst, refilled at the rate.
+    private bool WithinRate(NetworkConnection connection)
     {
+        double now = m_clock();
+        connection.BurstLeft = Math.Min(FrameBurst, connection.BurstLeft + Math.Max(0, now - connection.BurstAt) * MaxFramesPerSecond);
+        connection.BurstAt = now;
+        if (connection.BurstLeft < 1)
+        {
+            return false;
+        }
+        connection.BurstLeft--;
+        return true;
+    }
+
+    // Stops reading the peer at once; its connection ends at the next poll.
+    private void CutOff(NetworkConnection connection, int generation, bool server, string reason, bool warn)
+    {
+        connection.Cut = true;
+        m_inbox.Enqueue(() => Lost(connection, generation, server, reason, warn));
+    }
+
+    private void Heard(NetworkConnection connection)
+    {
+        Volatile.Write(ref connection.HeardQueued, 0);
         connection.LastHeard = m_clock();
+    }
+
+    private void Rejected(NetworkConnection connection, int generation, bool server, string? problem)
+    {
+        if (generation != m_generation || !connection.IsOpen)
+        {
+            return;
+        }
         RejectedFrames++;
-        if (m_loggedRejects++ < 8)
+        if (!connection.IsAccepted)
+        {
+            Lost(connection, generation, server, $"it sent a frame that is not one of the messages ({problem})", warn: true);
+            return;
+        }
+        connection.LastHeard = m_clock();
+        if (connection.LoggedRejects < MaxLoggedRejects)
         {
             HostLog.Warning($"Network: a frame from {connection} was dropped: {problem}.");
         }
+        else if (connection.LoggedRejects == MaxLoggedRejects)
+        {
+            HostLog.Warning($"Network: further frames from {connection} that cannot be read are dropped without a word.");
+        }
+        connection.LoggedRejects++;
     }
 
     private void Deliver(NetworkConnection connection, int generation, bool server, INetworkMessage message)
@@ -323,15 +476,16 @@ public sealed class LocalNetworkSession : IDisposable
         }
     }
 
-    private void Lost(NetworkConnection connection, int generation, bool server, string reason)
+    private void Lost(NetworkConnection connection, int generation, bool server, string reason, bool warn)
     {
         if (generation != m_generation || !connection.IsOpen)
         {
             return;
         }
         connection.IsOpen = false;
+        connection.Cut = true;
         connection.Link.Close();
-        HostLog.Info($"Network: {connection} ended: {reason}.");
+        Note(connection, warn ? LogLevel.Warning : LogLevel.Info, $"Network: {connection} ended: {reason}.");
         if (server)
         {
             m_connections[connection.ConnectionId] = null;
@@ -436,9 +590,14 @@ public sealed class LocalNetworkSession : IDisposable
         {
             return;
         }
+        if (!connection.IsAccepted && now - connection.Opened > Options.ConnectTimeout.TotalSeconds)
+        {
+            Lost(connection, m_generation, server, "it did not introduce itself within " + Seconds(Options.ConnectTimeout), warn: true);
+            return;
+        }
         if (now - connection.LastHeard > Options.SilenceTimeout.TotalSeconds)
         {
-            Lost(connection, m_generation, server, "nothing was heard for " + Options.SilenceTimeout.TotalSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            Lost(connection, m_generation, server, "nothing was heard for " + Seconds(Options.SilenceTimeout), warn: false);
             return;
         }
         if (now - connection.LastSent >= Options.KeepAliveInterval.TotalSeconds)
@@ -447,6 +606,28 @@ public sealed class LocalNetworkSession : IDisposable
             connection.Link.Send(Frames.KeepAlive());
         }
     }
+
+    // Connections that come and go without becoming the other device (a scan, a flood of
+    // connects) write a few lines each hosting, then one saying that further ones are muted.
+    private void Note(NetworkConnection? connection, LogLevel level, string line)
+    {
+        if (connection is { IsAccepted: true })
+        {
+            HostLog.Write(level, line);
+            return;
+        }
+        if (m_strangerLines < MaxStrangerLines)
+        {
+            HostLog.Write(level, line);
+        }
+        else if (m_strangerLines == MaxStrangerLines)
+        {
+            HostLog.Info("Network: further connections that do not become the other device are not logged.");
+        }
+        m_strangerLines++;
+    }
+
+    private static string Seconds(TimeSpan time) => time.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s";
 
     public void Dispose() => StopHost();
 }

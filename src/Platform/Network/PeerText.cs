@@ -6,7 +6,8 @@ namespace Platform.Network;
 /// <summary>
 /// Text that came from another device (a player name, a host's name in a search answer), made
 /// safe to show: no control characters, no angle brackets (so no label markup), spaces
-/// collapsed, and at most a number of characters as the reader sees them.
+/// collapsed, no more than a few combining marks stacked on one letter, and at most a number of
+/// characters as the reader sees them.
 /// </summary>
 public static class PeerText
 {
@@ -36,7 +37,7 @@ public static class PeerText
             }
             plain.Append(c);
         }
-        string clean = plain.ToString();
+        string clean = Engine.Text.CombiningMarks.Limit(plain.ToString());
         var elements = StringInfo.GetTextElementEnumerator(clean);
         int count = 0;
         while (elements.MoveNext())

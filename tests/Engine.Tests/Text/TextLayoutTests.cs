@@ -202,6 +202,22 @@ public class TextLayoutTests
         Assert.All(layout.Lines, line => Assert.True(line.Width <= 200.01f));
     }
 
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW", 112f, float.PositiveInfinity)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW", 112f, 20f)]
+    [InlineData("Win three games in a row to unlock the next board", 100f, 34f)]
+    public void ShrinkToFitCutsWhatDoesNotFitEvenAtTheSmallestSize(string text, float width, float height)
+    {
+        var style = Body with { FontSize = 22f, MinFontSize = 12f, Overflow = TextOverflow.ShrinkToFit };
+        TextLayout layout = TextLayout.Create(text, style, width, height);
+        Assert.Equal(12f, layout.FontSize);
+        Assert.False(layout.Fits);
+        Assert.True(layout.Truncated);
+        Assert.All(layout.Lines, line => Assert.True(line.Width <= width + 0.01f, $"a line is {line.Width} wide"));
+        Assert.True(float.IsPositiveInfinity(height) || layout.Bounds.Height <= height + 0.01f, $"the lines are {layout.Bounds.Height} high");
+        Assert.Contains(layout.Lines[^1].Runs, run => run.IsEllipsis);
+    }
+
     [Fact]
     public void MeasureGrowsWithTheText()
     {

@@ -121,6 +121,31 @@ public class LabelCacheTests
     }
 
     [Fact]
+    public void A_label_whose_text_keeps_growing_keeps_the_cache_within_its_bytes()
+    {
+        static string Log(int dots) => "Status\n" + string.Join("\n", Enumerable.Range(0, dots / 10 + 1).Select(i => new string('.', i < dots / 10 ? 10 : dots % 10)));
+        RenderedText sample = new LabelCache(1).Get(Log(100), Style, 300f);
+        long bound = 4 * 4L * sample.Image.Width * sample.Image.Height;
+        var cache = new LabelCache(1000, maxBytes: bound);
+        int evicted = 0;
+        cache.Evicted += _ => evicted++;
+        for (int dots = 1; dots <= 300; dots++)
+        {
+            cache.Get(Log(dots), Style, 300f);
+            Assert.True(cache.Bytes <= bound || cache.Count == 1, $"{cache.Bytes} bytes in {cache.Count} labels after {dots} dots");
+        }
+        Assert.Equal(300 - cache.Count, evicted);
+
+        // A picture larger than the whole bound is kept, alone.
+        RenderedText huge = cache.Get(Log(3000), Style, 300f);
+        Assert.Equal(1, cache.Count);
+        Assert.Same(huge, cache.Get(Log(3000), Style, 300f));
+        Assert.Equal(4L * huge.Image.Width * huge.Image.Height, cache.Bytes);
+        cache.Clear();
+        Assert.Equal(0, cache.Bytes);
+    }
+
+    [Fact]
     public void FetchingACachedLabelAllocatesNothing()
     {
         var cache = new LabelCache(8);

@@ -59,6 +59,26 @@ public class DiscoveryTests
         Assert.Equal(1, responder.Answered);
     }
 
+    [Fact]
+    public async Task Thousands_of_forged_answers_give_one_host_per_address_and_port_and_a_short_list()
+    {
+        var options = Options(FreeUdpPort()) with { DiscoveryTime = TimeSpan.FromSeconds(1) };
+        using var forger = new UdpClient(new IPEndPoint(IPAddress.Loopback, options.DiscoveryPort));
+        var search = LanDiscovery.SearchAsync(options);
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        var asked = await forger.ReceiveAsync(limit.Token);
+        // Half claim one game port under ever new names, half a new port each.
+        for (int i = 0; i < 5000; i++)
+        {
+            await forger.SendAsync(LanDiscovery.AnswerPacket(i < 2500 ? 5000 : 5000 + i, "Host " + i), asked.RemoteEndPoint);
+        }
+        var found = await search;
+        Assert.Equal(LanDiscovery.MaxHosts, found.Count);
+        Assert.Equal(5000, found[0].Port);
+        Assert.Single(found, h => h.Port == 5000);
+        Assert.Equal(found.Count, found.Select(h => (h.Address, h.Port)).Distinct().Count());
+    }
+
     public static TheoryData<string, byte[]> BadAnswers => new()
     {
         { "no magic", new byte[] { 1, 2, 3, 4 } },

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Engine.Logging;
 using Platform.Network;
 
 namespace Platform.Tests.Network;
@@ -60,7 +61,12 @@ public sealed class SessionTests : IDisposable
         var record = new Record();
         session.ServerStarted += () => record.Events.Add("server started");
         session.ClientStarted += () => record.Events.Add("client started");
-        session.ServerConnected += c => record.Events.Add(c.IsLocal ? "server: local joined" : "server: remote joined");
+        session.ServerConnected += c =>
+        {
+            record.Events.Add(c.IsLocal ? "server: local joined" : "server: remote joined");
+            // The app here takes the first device that joins as the other one.
+            session.Accept(c);
+        };
         session.ServerDisconnected += c => record.Events.Add(c.IsLocal ? "server: local left" : "server: remote left");
         session.ClientConnected += () => record.Events.Add("client connected");
         session.ClientDisconnected += () => record.Events.Add("client disconnected");
@@ -258,5 +264,143 @@ public sealed class SessionTests : IDisposable
         link.Send(BitConverter.GetBytes(Frames.MaxBodyBytes + 1));
         PollUntil(() => hostLog.Events.Contains("server: remote left"));
         Assert.True(((InMemoryLink)link).IsClosed);
+    }
+
+    /// <summary>A host whose app accepts nobody by itself: connections wait until a test accepts one.</summary>
+    private (LocalNetworkSession Host, List<string> Events) WaitingHost(InMemoryTransport memory)
+    {
+        var host = Session(memory, fakeClock: true);
+        var events = new List<string>();
+        host.ServerConnected += c => events.Add(c.IsLocal ? "local joined" : "joined");
+        host.ServerDisconnected += c => events.Add("left");
+        host.HostStopped += () => events.Add("stopped");
+        Assert.True(host.StartHost(out _));
+        host.Poll();
+        return (host, events);
+    }
+
+    private static async Task<InMemoryLink> Raw(InMemoryTransport memory, LocalNetworkSession host)
+    {
+        var link = (InMemoryLink)await memory.ConnectAsync("127.0.0.1", host.ListeningPort, TimeSpan.FromSeconds(1), default);
+        link.Start(_ => { }, _ => { });
+        host.Poll();
+        return link;
+    }
+
+    public static TheoryData<string> Strays => new() { "closes", "sends an unreadable frame", "breaks its stream", "says nothing" };
+
+    [Theory]
+    [MemberData(nameof(Strays))]
+    public async Task A_connection_that_was_not_accepted_is_dropped_alone(string stray)
+    {
+        var memory = new InMemoryTransport();
+        var (host, events) = WaitingHost(memory);
+        var link = await Raw(memory, host);
+        switch (stray)
+        {
+            case "closes":
+                link.Close();
+                break;
+            case "sends an unreadable frame":
+                link.Send(Frames.Wrap(new byte[] { 9, 9, 9 }));
+                break;
+            case "breaks its stream":
+                link.Send(System.Text.Encoding.ASCII.GetBytes("GET / HTTP/1.1\r\n\r\n"));
+                break;
+            default:
+                m_now += host.Options.ConnectTimeout.TotalSeconds - 0.5;
+                host.Poll();
+                Assert.False(link.IsClosed);
+                m_now += 1;
+                break;
+        }
+        host.Poll();
+        Assert.True(link.IsClosed, stray);
+        Assert.Equal(new[] { "local joined", "joined", "left" }, events);
+        Assert.Equal(SessionMode.Server, host.Mode);
+
+        // The host still takes a device, and once it has one the waiting ones go.
+        var device = await Raw(memory, host);
+        var waiting = await Raw(memory, host);
+        host.Accept(host.Connections.First(c => c is { IsLocal: false, IsOpen: true })!);
+        host.Poll();
+        Assert.False(device.IsClosed);
+        Assert.True(waiting.IsClosed);
+        m_now += 2 * host.Options.ConnectTimeout.TotalSeconds;
+        device.Send(Frames.KeepAlive());
+        host.Poll();
+        Assert.False(device.IsClosed);
+    }
+
+    public static TheoryData<string, byte[]> Floods => new()
+    {
+        { "keep-alives", new byte[Frames.LengthBytes * 200_000] },
+        { "moves", Enumerable.Range(0, 2 * LocalNetworkSession.FrameBurst).SelectMany(i => Frames.Encode(new TicTacToeBluetoothClickMessage { _X = i })).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public async Task A_peer_that_floods_the_host_is_cut_off_with_a_warning_and_queues_little(string what, byte[] flood)
+    {
+        var memory = new InMemoryTransport();
+        var (host, events) = WaitingHost(memory);
+        int moves = 0;
+        host.RegisterServerHandler<TicTacToeBluetoothClickMessage>((_, _) => moves++);
+        using var warnings = new Warnings();
+        var link = await Raw(memory, host);
+        host.Accept(host.Connections.Single(c => c is { IsLocal: false })!);
+        // The whole flood arrives before the host polls once.
+        link.Send(flood);
+        Assert.InRange(host.QueuedWork, 0, LocalNetworkSession.MaxQueuedPerConnection + 2);
+        host.Poll();
+        Assert.True(link.IsClosed, what);
+        Assert.Equal("left", events[^1]);
+        Assert.Contains(warnings.Lines, w => w.Contains("ended", StringComparison.Ordinal));
+        Assert.Equal(SessionMode.Server, host.Mode);
+        Assert.InRange(moves, 0, LocalNetworkSession.MaxQueuedPerConnection);
+    }
+
+    [Fact]
+    public async Task Unreadable_frames_are_logged_a_few_times_per_peer_then_muted_once()
+    {
+        var memory = new InMemoryTransport();
+        var (host, _) = WaitingHost(memory);
+        using var warnings = new Warnings();
+        foreach (int peer in new[] { 1, 2 })
+        {
+            warnings.Lines.Clear();
+            var link = await Raw(memory, host);
+            var connection = host.Connections.Last(c => c is { IsOpen: true })!;
+            host.Accept(connection);
+            for (int i = 0; i < 3 * LocalNetworkSession.MaxLoggedRejects; i++)
+            {
+                link.Send(Frames.Wrap(new byte[] { 1, 2, 3 }));
+            }
+            host.Poll();
+            Assert.True(connection.IsOpen, "peer " + peer);
+            var frames = warnings.Lines.Where(w => w.Contains("frame", StringComparison.Ordinal)).ToList();
+            Assert.Equal(LocalNetworkSession.MaxLoggedRejects + 1, frames.Count);
+            Assert.Contains("without a word", frames[^1], StringComparison.Ordinal);
+            link.Close();
+            host.Poll();
+        }
+    }
+
+    /// <summary>The warnings logged while it lives.</summary>
+    private sealed class Warnings : IDisposable
+    {
+        public Warnings() => HostLog.MessageLogged += OnLogged;
+
+        public List<string> Lines { get; } = new();
+
+        private void OnLogged(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning)
+            {
+                Lines.Add(text);
+            }
+        }
+
+        public void Dispose() => HostLog.MessageLogged -= OnLogged;
     }
 }

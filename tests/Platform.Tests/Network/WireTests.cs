@@ -110,6 +110,7 @@ public class WireTests
     [InlineData("\u202Eevil", 20, "evil")]
     [InlineData("abcdefghijklmnopqrstuvwxyz", 20, "abcdefghijklmnopqrst")]
     [InlineData("e\u0301e\u0301e\u0301", 2, "e\u0301e\u0301")]
+    [InlineData("Z\u0336\u0337\u0338\u0334\u0335\u0336\u0337\u0338\u0334ed", 20, "Z\u0336\u0337\u0338ed")]
     [InlineData(null, 20, "")]
     [InlineData("   ", 20, "")]
     public void Text_from_a_peer_is_cleaned_and_capped(string? text, int max, string expected) =>

@@ -8,6 +8,7 @@ namespace Game.App.State;
 /// tags, or sent to another player is plain text of at most <see cref="MAX_LENGTH"/> characters
 /// (as the eye counts them: an emoji or a letter with its accents is one). Anything that could
 /// form a tag (the angle brackets), control and format characters and line breaks are dropped,
+/// combining marks stacked on one letter beyond a few (see <see cref="Engine.Text.CombiningMarks"/>),
 /// runs of spaces become one, and the ends are trimmed.
 /// </summary>
 public static class PlayerNames
@@ -47,7 +48,7 @@ public static class PlayerNames
             }
             text.Append(c);
         }
-        return Limit(text.ToString(), MAX_LENGTH);
+        return Limit(Engine.Text.CombiningMarks.Limit(text.ToString()), MAX_LENGTH);
     }
 
     /// <summary>The name to keep: the cleaned text, or <paramref name="fallback"/> when nothing is left of it.</summary>

@@ -20,6 +20,8 @@ public class PlayerNamesTests
     [InlineData("Sixteen chars ab cd", "Sixteen chars ab")]
     [InlineData("محمد علي", "محمد علي")]
     [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀")]
+    [InlineData("Z\u0336\u0337\u0338\u0334\u0335\u0336\u0337\u0338ed", "Z\u0336\u0337\u0338ed")]
+    [InlineData("Vie\u0323\u0302t 1\uFE0F\u20E3", "Vie\u0323\u0302t 1\uFE0F\u20E3")]
     public void ANameIsPlainShortAndTrimmed(string? raw, string expected) => Assert.Equal(expected, PlayerNames.Clean(raw));
 
     [Theory]

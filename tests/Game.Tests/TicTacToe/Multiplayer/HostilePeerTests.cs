@@ -209,6 +209,41 @@ public class HostilePeerTests
         Assert.True(s.Device._OponentConnected);
     }
 
+    [Fact]
+    public void A_flood_of_ignored_messages_logs_a_few_lines_of_each_kind_and_shows_one_status_line()
+    {
+        using var s = new Setup();
+        s.Peer.Greet();
+        s.Step();
+        var lines = new List<string>();
+        void OnLogged(LogLevel level, string text) => lines.Add(text);
+        HostLog.MessageLogged += OnLogged;
+        try
+        {
+            for (int round = 0; round < 10; round++)
+            {
+                for (int i = 0; i < 20; i++)
+                {
+                    s.Peer.Send(new TicTacToeBluetoothMessage { _Message = BluetoothMessageType.Info });
+                    s.Peer.Send(Setup.Start(12, 5));
+                    s.Peer.Send(new TicTacToeBluetoothClickMessage { _X = i });
+                    s.Peer.Greet("Again");
+                }
+                s.Step();
+            }
+        }
+        finally
+        {
+            HostLog.MessageLogged -= OnLogged;
+        }
+        Assert.Equal(SessionMode.Client, s.Device.Mode);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(s.Device.StatusLog, "Message recieved"));
+        // Starts and second greetings: the first few of each, then one line saying the rest are muted
+        // (moves outside a match are dropped without a line).
+        Assert.InRange(lines.Count, 2, 2 * (PeerNotes.MAX_PER_KIND + 1));
+        Assert.Equal(2, lines.Count(l => l.Contains("not logged", StringComparison.Ordinal)));
+    }
+
     /// <summary>Its own copy of the board: cells, move count, turn, and the end as the board's scan sees it.</summary>
     private sealed class Reference
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Engine;
 using Engine.Localization;
+using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
 using Game.Framework.Services;
@@ -377,6 +378,182 @@ public class MultiplayerScreensTests
             other?.StopHost();
             TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
             TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
+        }
+    }
+
+    /// <summary>The two-device session on the in-memory exchange for one test, searches on 127.0.0.1.</summary>
+    private sealed class NetworkScope : IDisposable
+    {
+        private readonly Func<NetworkOptions> m_optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        private readonly Func<NetworkOptions, INetworkTransport> m_transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+
+        public NetworkScope()
+        {
+            var options = NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+            var memory = Memory;
+            TicTacToeBluetoothNetworkManager.OptionsFactory = () => options;
+            TicTacToeBluetoothNetworkManager.TransportFactory = _ => memory;
+        }
+
+        public InMemoryTransport Memory { get; } = new();
+
+        public void Dispose()
+        {
+            TicTacToeBluetoothNetworkManager.OptionsFactory = m_optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = m_transportBefore;
+        }
+    }
+
+    /// <summary>The lobby joins a host played by hand, which greets as "Rex".</summary>
+    private static (BluetoothMultiplayerLobyScreenView Lobby, RawPeer Host) JoinRawHost(Scene scene, NetworkScope network, int hostIcon = 1)
+    {
+        var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+        var host = new RawPeer(network.Memory);
+        lobby.ConnectToServer();
+        lobby._DevicePicker!.Pick("127.0.0.1", host.Port);
+        Assert.True(scene.StepUntil(() => host.Heard.OfType<ConnectBluetoothMessage>().Any()));
+        host.Greet("Rex", hostIcon);
+        Assert.True(scene.StepUntil(() => lobby.Manager._OponentConnected));
+        scene.Shell.Host.Step(2);
+        return (lobby, host);
+    }
+
+    public static TheoryData<string> HostEndings => new() { "leaves", "sends garbage" };
+
+    [Theory]
+    [MemberData(nameof(HostEndings))]
+    public void A_joined_lobby_whose_host_goes_says_so_and_offers_create_and_join_again(string ending)
+    {
+        using var network = new NetworkScope();
+        using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+        var (lobby, host) = JoinRawHost(scene, network);
+        using (host)
+        {
+            Assert.True(lobby._StartButton!.GameObject.ActiveSelf);
+            if (ending == "leaves")
+            {
+                host.Send(new TicTacToeBluetoothMessage { _Message = BluetoothMessageType.Quit });
+                host.Dispose();
+            }
+            else
+            {
+                host.SendBytes("HTTP/1.1 400 Bad Request\r\n\r\n"u8.ToArray());
+            }
+            Assert.True(scene.StepUntil(() => lobby.Manager.Mode == SessionMode.None));
+            scene.Shell.Host.StepSeconds(6f);
+
+            Assert.True(lobby._CreateServer!.GameObject.ActiveSelf && lobby._ConnectToServer!.GameObject.ActiveSelf);
+            Assert.False(lobby._StartButton.GameObject.ActiveSelf || lobby._DisconnectButton!.GameObject.ActiveSelf);
+            Assert.False(lobby.m_connecting);
+            Assert.EndsWith(MultiplayerTexts.Get(MultiplayerTexts.OPONENT_DISCONECTED), lobby.Manager.StatusLog.TrimEnd(), StringComparison.Ordinal);
+            lobby.CreateServer();
+            Assert.Equal(SessionMode.Server, lobby.Manager.Mode);
+        }
+    }
+
+    [Fact]
+    public void A_start_sent_with_the_winning_move_waits_for_the_result_and_the_result_names_the_winner()
+    {
+        using var network = new NetworkScope();
+        using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+        scene.Model._GameState._PlayerIcon = 3;
+        var (lobby, host) = JoinRawHost(scene, network, hostIcon: 3);
+        using (host)
+        {
+            var manager = lobby.Manager;
+            // The host plays cross and moves first.
+            var start = new TicTacToeBluetoothStarGameMessage
+            {
+                _BoardDimensionX = 3, _BoardDimensionY = 3, _SymbolsToWin = 3, _PlayerSymbol = Tile.TYPE_CROSS, _PlayerStart = true, _OponentInitiated = true,
+            };
+            host.Send(start);
+            Assert.True(scene.StepUntil(() => scene.Holder._CurrentScreenItem._ScreenId == ScreenIds.BluetoothMultiplayerGridScreen._ScreenId));
+            Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+            var match = scene.Current<BluetoothMultiplayerGridScreenView>();
+            var core = InGameCore.Instace!;
+            CamapingGameOverPopupView? Result() =>
+                scene.Holder._Screens.FirstOrDefault(e => e._ScreenId == ScreenIds.CampaingGameOverPopup._ScreenId)?._Screen?.GetComponent<CamapingGameOverPopupView>();
+
+            // The host takes the top row; what follows its winning move goes in the same write.
+            void HostWins(byte[] after)
+            {
+                foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
+                {
+                    int before = manager.Board.Moves;
+                    if (manager.Board.Turn == Tile.TYPE_CROSS)
+                    {
+                        host.SendBytes(Frames.Encode(manager.Board.MessageFor(x, y)).Concat(x == 2 ? after : Array.Empty<byte>()).ToArray());
+                    }
+                    else
+                    {
+                        match.OnClick(x, y);
+                    }
+                    Assert.True(scene.StepUntil(() => manager.Board.Moves == before + 1 && core.GetMovesCount() == before + 1), $"move {x},{y}");
+                    scene.Shell.Host.StepSeconds(0.4f);
+                }
+            }
+
+            HostWins(Frames.Encode(start));
+            Assert.True(manager.HoldsStart);
+            Assert.Equal(NetworkMatchPhase.Finished, manager.Phase);
+            Assert.True(scene.Shell.Host.StepUntil(() => manager.Phase == NetworkMatchPhase.Playing, 300));
+            scene.Shell.Host.Step(2);
+            // The result was shown (naming the host, though both wear avatar 3) before the next match began.
+            Assert.Equal("Rex", Result()?._WinnerName?.Value);
+            Assert.Empty(scene.Holder._OpenedPopups);
+            Assert.False(core._GameCompleted);
+            Assert.Equal(0, core.GetMovesCount());
+            Assert.Equal(manager.Board.Turn, core.GetCurrentTurn());
+
+            // The second match ends alone and its result stays up, naming the winner.
+            Result()!._WinnerName!.Value = "";
+            HostWins(Array.Empty<byte>());
+            Assert.True(scene.Shell.Host.StepUntil(() => scene.Holder._OpenedPopups.Count == 1, 300));
+            var popup = scene.Holder._OpenedPopups[^1]._Screen!.GetComponent<CamapingGameOverPopupView>()!;
+            Assert.True(popup._WinnerName!.GameObject.ActiveSelf);
+            Assert.Equal("Rex", popup._WinnerName.Value);
+            Assert.Equal(NetworkMatchPhase.Finished, manager.Phase);
+        }
+    }
+
+    [Fact]
+    public void An_hour_in_the_hosting_lobby_keeps_the_label_cache_and_the_heap_flat()
+    {
+        using var network = new NetworkScope();
+        using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+        Engine.Rendering.RenderSystem.Detach();
+        Engine.Rendering.RenderSystem.Attach(scene.Shell.Host.Host, new Engine.Rendering.HeadlessBackend { RecordCalls = false });
+        try
+        {
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            lobby.CreateServer();
+            var cache = ((Engine.UI.ShapedLabelRenderer)Engine.UI.TextBackend.Renderer).Cache;
+            // Frames of a fifth of a second: the log still gains a dot every refresh.
+            scene.Shell.Host.FrameSeconds = 0.2f;
+            long heap = 0, labels = 0;
+            for (int minute = 1; minute <= 60; minute++)
+            {
+                scene.Shell.Host.StepSeconds(60f);
+                if (minute % 3 != 0)
+                {
+                    continue;
+                }
+                long heapNow = GC.GetTotalMemory(forceFullCollection: true);
+                if (minute == 3)
+                {
+                    (heap, labels) = (heapNow, cache.Bytes);
+                    continue;
+                }
+                Assert.True(heapNow - heap < 16L * 1024 * 1024, $"minute {minute}: the heap grew by {(heapNow - heap) / 1024} KB");
+                Assert.True(cache.Bytes - labels < 4L * 1024 * 1024, $"minute {minute}: the labels grew by {(cache.Bytes - labels) / 1024} KB");
+            }
+            Assert.Equal(SessionMode.Server, lobby.Manager.Mode);
+            Assert.True(lobby.m_connecting);
+            Assert.InRange(lobby.Manager.StatusLog.Count(c => c == '\n'), 1, TicTacToeBluetoothNetworkManager.MAX_LOG_LINES - 1);
+        }
+        finally
+        {
+            Engine.Rendering.RenderSystem.Detach();
         }
     }
 }

@@ -135,11 +135,7 @@ public class NetworkSessionTests
         two.Connect();
         two.StartMatch(two.A);
         var starter = two.ToMove;
-        // The starter takes the top row; the other plays the middle row.
-        foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
-        {
-            two.Play(x, y);
-        }
+        two.StarterWinsTopRow();
         two.Settle();
         Assert.Equal(NetworkMatchPhase.Finished, two.A.Phase);
         Assert.Equal(NetworkMatchPhase.Finished, two.B.Phase);
@@ -163,10 +159,7 @@ public class NetworkSessionTests
         int symbolA = two.A.OwnSymbol;
         foreach (var presser in new[] { two.B, two.A, two.B, two.A })
         {
-            foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
-            {
-                two.Play(x, y);
-            }
+            two.StarterWinsTopRow();
             two.StepUntil(() => two.A.Phase == NetworkMatchPhase.Finished && two.B.Phase == NetworkMatchPhase.Finished, "the match ended");
             int startsA = heardA.Starts.Count, startsB = heardB.Starts.Count;
             presser.RequestGame(0, 0, 0);
@@ -190,10 +183,7 @@ public class NetworkSessionTests
         var heardB = new Heard(two.B);
         two.Connect();
         two.StartMatch(two.A);
-        foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
-        {
-            two.Play(x, y);
-        }
+        two.StarterWinsTopRow();
         two.StepUntil(() => two.B.Phase == NetworkMatchPhase.Finished, "the match ended");
         Assert.Null(two.B.RequestGame(0, 0, 0));
         Assert.NotNull(two.A.RequestGame(0, 0, 0));
@@ -206,23 +196,53 @@ public class NetworkSessionTests
         Assert.False(two.B.AwaitingStart);
     }
 
+    public static TheoryData<bool, bool> TransportsAndLeavers => new() { { true, false }, { true, true }, { false, false }, { false, true } };
+
     [Theory]
-    [MemberData(nameof(Transports))]
-    public void Leaving_raises_the_drop_here_and_the_quit_there_once(bool tcp)
+    [MemberData(nameof(TransportsAndLeavers))]
+    public void Leaving_says_so_then_raises_the_drop_here_and_the_quit_there_once(bool tcp, bool hostLeaves)
     {
         using var two = new TwoDevicesFixture(tcp);
         var heardA = new Heard(two.A);
         var heardB = new Heard(two.B);
         two.Connect();
-        two.B.SendToServer(new TicTacToeBluetoothMessage { _Message = BluetoothMessageType.Quit });
-        two.B.StopHost();
-        two.StepUntil(() => heardA.Quits == 1, "the host heard the guest leave");
+        var (leaver, stayer) = hostLeaves ? (two.A, two.B) : (two.B, two.A);
+        var (heardLeaver, heardStayer) = hostLeaves ? (heardA, heardB) : (heardB, heardA);
+        leaver.Leave();
+        Assert.Equal(SessionMode.None, leaver.Mode);
+        two.StepUntil(() => heardStayer.Quits == 1, "the other device heard it leave");
         two.Settle();
-        Assert.Equal((1, 0), (heardB.Drops, heardB.Quits));
-        Assert.Equal((0, 1), (heardA.Drops, heardA.Quits));
-        Assert.False(two.A._OponentConnected);
-        Assert.EndsWith(Engine.Localization.Localizer.Current.Get("Disconnected"), two.A.StatusLog.TrimEnd(), StringComparison.Ordinal);
-        Assert.Equal(SessionMode.None, two.B.Mode);
+        Assert.Equal((1, 0), (heardLeaver.Drops, heardLeaver.Quits));
+        Assert.Equal((0, 1), (heardStayer.Drops, heardStayer.Quits));
+        Assert.False(stayer._OponentConnected);
+        // The quit notice arrived before the link dropped.
+        Assert.EndsWith(Engine.Localization.Localizer.Current.Get("Disconnected"), stayer.StatusLog.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void A_full_screen_ad_longer_than_the_silence_time_out_keeps_the_link_and_a_rematch_after_it_works(bool tcp)
+    {
+        using var two = new TwoDevicesFixture(tcp);
+        var heardA = new Heard(two.A);
+        var heardB = new Heard(two.B);
+        two.Connect();
+        two.StartMatch(two.A);
+        two.StarterWinsTopRow();
+        Engine.Application.IsSuspended = true;
+        try
+        {
+            two.Settle((int)(2 * two.Options.SilenceTimeout.TotalSeconds / two.Host.FrameSeconds));
+        }
+        finally
+        {
+            Engine.Application.IsSuspended = false;
+        }
+        two.Settle();
+        Assert.Equal((0, 0), (heardA.Quits, heardB.Quits));
+        two.B.RequestGame(0, 0, 0);
+        two.StepUntil(() => two.A.Phase == NetworkMatchPhase.Playing && two.B.Phase == NetworkMatchPhase.Playing, "both restarted");
+        Assert.Equal(two.A.Board.Turn, two.B.Board.Turn);
     }
 
     [Theory]

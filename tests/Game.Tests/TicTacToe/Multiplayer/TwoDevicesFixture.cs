@@ -108,6 +108,15 @@ internal sealed class TwoDevicesFixture : IDisposable
         StepUntil(() => other.Board.Moves == before + 1, "the move arrived");
     }
 
+    /// <summary>The starter takes the top row of a 3 x 3 board while the other plays the middle row: the starter wins.</summary>
+    public void StarterWinsTopRow()
+    {
+        foreach (var (x, y) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
+        {
+            Play(x, y);
+        }
+    }
+
     public void Dispose()
     {
         A.StopHost();

@@ -75,6 +75,8 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
             return;
         }
         _BluetoothMultiplayerNetworkManager = manager;
+        // The result shows 2 s after the last move; a start that comes sooner waits for it.
+        manager.HoldsStartsForResult = true;
         ListenToNetwork(manager);
         m_ending = false;
         m_awaitingRematch = false;
@@ -275,6 +277,8 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
             _CanShowRateUs = RateUsMediator.Instance?.CanRateUse ?? false,
             _UseWinGraphic = winner > 0,
             _WinGraphic = won ? Avatar(state?._PlayerIcon ?? 0) : Avatar(Manager?._OponentIcon ?? 0),
+            // Both may wear the same avatar: the name says who won.
+            _WinnerName = winner <= 0 ? null : won ? state?._PlayerName : Manager?._OponentUsername ?? MultiplayerTexts.Get(MultiplayerTexts.OPONENT),
             _GameResult = winner > 0 ? GameResult.NotSpecified : GameResult.Draw,
         };
         if (won)
@@ -298,6 +302,7 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
             m_rematchListening = true;
             Manager.OPONENT_START_LISTENER.AddListener(Rematch);
         }
+        Manager?.ResultShown();
         m_inactivityStopwatch.Reset();
         MaxMediationController.instance.ShowInterstitial(null, null);
         AnalyticsHelper.LogEvent(EVENT, "Game Finished", GridText);
@@ -451,6 +456,7 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
         manager.OPONENT_MOVE_LISTENER.RemoveListener(OnOponentClick);
         manager.OPONENT_START_LISTENER.RemoveListener(Rematch);
         manager.MATCH_PROBLEM.RemoveListener(OnProblem);
+        manager.HoldsStartsForResult = false;
         manager.LeaveMatch();
         m_networkListening = false;
         m_rematchListening = false;

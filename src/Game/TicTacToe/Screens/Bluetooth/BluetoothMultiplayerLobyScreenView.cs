@@ -198,11 +198,15 @@ public class BluetoothMultiplayerLobyScreenView : FadeableScreenView
         Log.Debug("Lobby: the connection was dropped");
     }
 
+    /// <summary>The other device left (or broke the link): the player is told, and the lobby is idle again.</summary>
     private void Disconect()
     {
         var manager = Manager;
+        manager.AppendLog("\n" + MultiplayerTexts.Get(MultiplayerTexts.OPONENT_DISCONECTED));
         manager.StopDiscovery();
         manager.StopHost();
+        m_connecting = false;
+        ShowButtons(disconnect: false, createAndJoin: true, start: false);
     }
 
     private void Problem(string term)
@@ -221,9 +225,7 @@ public class BluetoothMultiplayerLobyScreenView : FadeableScreenView
     {
         MaxMediationController.instance.ShowInterstitial(null, null);
         var manager = Manager;
-        manager.SendToServer(new TicTacToeBluetoothMessage { _Message = BluetoothMessageType.Quit });
-        manager.StopDiscovery();
-        manager.StopHost();
+        manager.Leave();
         manager._OponentConnected = false;
         m_connecting = false;
         _DevicePicker?.Close();

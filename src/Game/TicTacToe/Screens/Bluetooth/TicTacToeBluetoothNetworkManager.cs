@@ -37,17 +37,23 @@ public enum NetworkMatchPhase
 /// The session between two devices for a tic-tac-toe match, over the local network. One device
 /// hosts (a server and its own client), the other joins; every message goes to the server and is
 /// relayed there to the other connection, so nothing returns to its sender. The two greet each
-/// other with name and avatar, and this manager keeps the opponent's, a status log for the lobby,
-/// the count of connections and the signals the lobby and the match screen listen to. Its poll
-/// runs once a frame, so every handler and signal runs on the main thread.
+/// other with name and avatar, and this manager keeps the opponent's, a status log for the lobby
+/// (its last <see cref="MAX_LOG_LINES"/> lines), the count of connections and the signals the
+/// lobby and the match screen listen to. Its poll runs once a frame, so every handler and signal
+/// runs on the main thread, and it runs whatever covers the screen (a full-screen ad suspends
+/// the game, not the link): it keeps the other device's link alive and answers it.
 /// <para>
-/// The other device is not trusted. Its greeting is taken once, its name cleaned and capped, its
-/// avatar kept in range. The host decides every start and rematch: a joining device only asks,
-/// and a start is taken only in the lobby or after a match. A start must name a board of the
-/// catalogue and a symbol of 1 or 2. Moves go through <see cref="Board"/>: a repeat, a move off
-/// the board, on a taken cell or out of turn is dropped, and boards that no longer agree end the
-/// match with a message. A device that does not greet, or does not answer a request in time, is
-/// reported the same way.
+/// The other device is not trusted. On a host, a connection is the opponent only once it has
+/// greeted; until then it is relayed nothing, and one that sends anything else, breaks its
+/// stream, leaves or stays silent is dropped alone, unseen by the player. The greeting is taken
+/// once, its name cleaned and capped, its avatar kept in range. The host decides every start and
+/// rematch: a joining device only asks, and a start is taken only in the lobby or after a match
+/// (one that comes before the match screen has shown the result waits for it). A start must
+/// name a board of the catalogue and a symbol of 1 or 2. Moves go through <see cref="Board"/>: a
+/// repeat, a move off the board, on a taken cell or out of turn is dropped, and boards that no
+/// longer agree end the match with a message. A host that does not greet, or does not answer a
+/// request in time, is reported the same way. What the other device sends that is dropped is
+/// logged a few times of each kind, then muted.
 /// </para>
 /// </summary>
 public class TicTacToeBluetoothNetworkManager : Behaviour
@@ -55,8 +61,8 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     /// <summary>The longest opponent name kept.</summary>
     public const int MAX_OPONENT_NAME = 20;
 
-    /// <summary>The status log keeps about this many characters, the oldest lines going first.</summary>
-    public const int MAX_LOG_CHARACTERS = 3000;
+    /// <summary>The status log keeps this many lines, the oldest going first.</summary>
+    public const int MAX_LOG_LINES = 10;
 
     /// <summary>The status log (a label of the lobby); lines are appended to its text.</summary>
     public Text? _MultiLabel;
@@ -88,6 +94,9 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     private DiscoveryResponder? m_responder;
     private LocalNetworkSession? m_session;
     private readonly StringBuilder m_log = new();
+    private readonly PeerNotes m_notes = new();
+    private bool m_resultShown = true;
+    private TicTacToeBluetoothStarGameMessage? m_heldStart;
 
     /// <summary>Makes the links; tests hand in the in-memory exchange.</summary>
     public static Func<NetworkOptions, INetworkTransport> TransportFactory { get; set; } = options => new TcpTransport(options.BindAddress);
@@ -124,6 +133,18 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
 
     /// <summary>The status log's text (also when no label is set).</summary>
     public string StatusLog => m_log.ToString();
+
+    /// <summary>
+    /// Set by a match screen that shows a finished match's result only after a pause: a start
+    /// that arrives before it calls <see cref="ResultShown"/> waits for that call.
+    /// </summary>
+    public bool HoldsStartsForResult { get; set; }
+
+    /// <summary>A start waits for the match screen to show the result.</summary>
+    public bool HoldsStart => m_heldStart != null;
+
+    /// <summary>The link keeps going while a full-screen ad suspends the game (the manager sits on an object of its own).</summary>
+    protected override void Awake() => GameObject.RunsWhileSuspended = true;
 
     private LocalNetworkSession CreateSession()
     {
@@ -209,6 +230,28 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         m_greeted = false;
         _OponentConnected = false;
         Phase = NetworkMatchPhase.Lobby;
+        ForgetHeldStart();
+    }
+
+    /// <summary>
+    /// Leaving the lobby: tells the other device with a quit notice, then stops. The notice goes
+    /// straight to the other device (on a host, not through its own client, whose message would
+    /// still wait for the next poll when the session stops); what was sent still goes out as the
+    /// link closes.
+    /// </summary>
+    public void Leave()
+    {
+        var quit = new TicTacToeBluetoothMessage { _Message = BluetoothMessageType.Quit };
+        if (IsHost)
+        {
+            Relay(null, quit);
+        }
+        else
+        {
+            SendToServer(quit);
+        }
+        StopDiscovery();
+        StopHost();
     }
 
     /// <summary>Ends the search for hosts (nothing runs between searches here).</summary>
@@ -229,13 +272,17 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     public void AppendLog(string text)
     {
         m_log.Append(text);
-        if (m_log.Length > MAX_LOG_CHARACTERS)
+        int breaks = 0;
+        for (int i = 0; i < m_log.Length; i++)
         {
-            string kept = m_log.ToString(m_log.Length - MAX_LOG_CHARACTERS, MAX_LOG_CHARACTERS);
-            int line = kept.IndexOf('\n', StringComparison.Ordinal);
-            m_log.Clear();
-            m_log.Append(line >= 0 ? kept[(line + 1)..] : kept);
+            breaks += m_log[i] == '\n' ? 1 : 0;
         }
+        int drop = 0;
+        for (; breaks >= MAX_LOG_LINES && drop < m_log.Length; drop++)
+        {
+            breaks -= m_log[drop] == '\n' ? 1 : 0;
+        }
+        m_log.Remove(0, drop);
         ShowLog();
     }
 
@@ -317,6 +364,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
 
     private void Begin(in TicTacToeBluetoothStarGameMessage start)
     {
+        ForgetHeldStart();
         var (own, starter) = ReadStart(start);
         OwnSymbol = own;
         LastSymbolsToWin = start._SymbolsToWin;
@@ -347,7 +395,26 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         if (Board.IsOver)
         {
             Phase = NetworkMatchPhase.Finished;
+            m_resultShown = !HoldsStartsForResult;
         }
+    }
+
+    /// <summary>The match screen shows the finished match's result: a start that waited for it is taken now.</summary>
+    public void ResultShown()
+    {
+        m_resultShown = true;
+        if (m_heldStart is { } start && Phase == NetworkMatchPhase.Finished)
+        {
+            m_heldStart = null;
+            OnClientBluetoothStarGameClickHandler(start);
+        }
+        m_heldStart = null;
+    }
+
+    private void ForgetHeldStart()
+    {
+        m_heldStart = null;
+        m_resultShown = true;
     }
 
     /// <summary>The match screen was left: the next start is a new game.</summary>
@@ -355,6 +422,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     {
         Phase = NetworkMatchPhase.Lobby;
         m_requestDeadline = double.PositiveInfinity;
+        ForgetHeldStart();
     }
 
     /// <summary>A start of the catalogue: a square board of its sizes, a win length of its choices that fits, a symbol of 1 or 2.</summary>
@@ -397,14 +465,16 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         _Server = server,
     };
 
+    // The host's own client counts at once; another device counts once it has greeted (and is
+    // accepted), so a connection that never does is dropped without the player hearing of it.
     private void OnServerConnect(NetworkConnection connection)
     {
-        m_clientsConnected++;
-        if (m_clientsConnected >= 2)
+        if (connection.IsLocal)
         {
-            Session.SendToConnection(connection, Greeting(server: true));
-            ExpectGreeting();
+            m_clientsConnected++;
+            return;
         }
+        Session.SendToConnection(connection, Greeting(server: true));
     }
 
     private void OnClientConnect()
@@ -451,12 +521,17 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
 
     private void OnServerDisconnect(NetworkConnection connection)
     {
+        if (!connection.IsAccepted)
+        {
+            return;
+        }
         Log.Debug("On Server Disconnect");
         Lost();
     }
 
     private void Lost()
     {
+        m_notes.Reset();
         m_clientsConnected--;
         m_greetingDeadline = double.PositiveInfinity;
         m_requestDeadline = double.PositiveInfinity;
@@ -479,28 +554,68 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
 
     // ---- server handlers: relay to every other connection -----------------------------------------
 
-    private void Relay(NetworkConnection sender, INetworkMessage message)
+    // To the host's own client and the accepted device, never to a connection still waiting.
+    private void Relay(NetworkConnection? sender, INetworkMessage message)
     {
         foreach (var connection in Session.Connections)
         {
-            if (connection != null && connection != sender)
+            if (connection is { IsAccepted: true } && connection != sender)
             {
                 Session.SendToConnection(connection, message);
             }
         }
     }
 
-    private void OnServerBluetoothMessageHandler(NetworkConnection sender, TicTacToeBluetoothMessage message) => Relay(sender, message);
+    // A waiting connection may only greet: anything else drops it.
+    private bool FromDevice(NetworkConnection sender)
+    {
+        if (sender.IsAccepted)
+        {
+            return true;
+        }
+        Session.Drop(sender, "it sent a message before greeting");
+        return false;
+    }
+
+    private void OnServerBluetoothMessageHandler(NetworkConnection sender, TicTacToeBluetoothMessage message)
+    {
+        if (FromDevice(sender))
+        {
+            Relay(sender, message);
+        }
+    }
 
     private void OnServerBluetoothConnectHandler(NetworkConnection sender, ConnectBluetoothMessage message)
     {
+        if (!sender.IsAccepted)
+        {
+            if (!message._Conected)
+            {
+                Session.Drop(sender, "its greeting says it is not connected");
+                return;
+            }
+            Session.Accept(sender);
+            m_clientsConnected++;
+        }
         Relay(sender, message);
         Log.Debug("xxx OnServerBluetoothConnectHandler client: " + sender.Address);
     }
 
-    private void OnServerBluetoothClickHandler(NetworkConnection sender, TicTacToeBluetoothClickMessage message) => Relay(sender, message);
+    private void OnServerBluetoothClickHandler(NetworkConnection sender, TicTacToeBluetoothClickMessage message)
+    {
+        if (FromDevice(sender))
+        {
+            Relay(sender, message);
+        }
+    }
 
-    private void OnServerBluetoothStarGameHandler(NetworkConnection sender, TicTacToeBluetoothStarGameMessage message) => Relay(sender, message);
+    private void OnServerBluetoothStarGameHandler(NetworkConnection sender, TicTacToeBluetoothStarGameMessage message)
+    {
+        if (FromDevice(sender))
+        {
+            Relay(sender, message);
+        }
+    }
 
     // ---- client handlers -------------------------------------------------------------------------
 
@@ -509,11 +624,16 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         switch (message._Message)
         {
             case BluetoothMessageType.Quit:
-                Log.Debug("Quit request recieved");
+                m_notes.Note("quit", "Quit request recieved");
                 AppendLog("\n" + MultiplayerTexts.Get(MultiplayerTexts.DISCONNECTED));
                 break;
             case BluetoothMessageType.Info:
-                AppendLog("Message recieved Connections " + Session.Connections.Count(c => c != null).ToString(CultureInfo.InvariantCulture) + "\n");
+                // A stream of notices shows once, not a line each.
+                string line = "Message recieved Connections " + Session.Connections.Count(c => c != null).ToString(CultureInfo.InvariantCulture) + "\n";
+                if (!StatusLog.EndsWith(line, StringComparison.Ordinal))
+                {
+                    AppendLog(line);
+                }
                 break;
         }
     }
@@ -522,10 +642,11 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     {
         if (m_greeted)
         {
-            Log.Debug("A second greeting was ignored");
+            m_notes.Note("greeting", "A second greeting was ignored");
             return;
         }
         m_greeted = true;
+        m_notes.Reset();
         m_greetingDeadline = double.PositiveInfinity;
         string name = PeerText.Clean(message._Username, MAX_OPONENT_NAME);
         if (name.Length == 0)
@@ -560,7 +681,7 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
                 MATCH_PROBLEM.Dispatch(MultiplayerTexts.BOARDS_DIFFER);
                 break;
             default:
-                Log.Debug("A move was dropped: " + message._X + "," + message._Y);
+                m_notes.Note("move", "A move was dropped: " + message._X + "," + message._Y);
                 break;
         }
     }
@@ -569,14 +690,20 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
     {
         if (!m_greeted || !IsValidStart(message) || Phase == NetworkMatchPhase.Playing)
         {
-            Log.Debug("A start was dropped");
+            m_notes.Note("start", "A start was dropped");
             return;
         }
         bool rematch = Phase == NetworkMatchPhase.Finished;
         if (rematch && (message._BoardDimensionX != Board.Width || message._BoardDimensionY != Board.Height ||
                         message._SymbolsToWin != LastSymbolsToWin))
         {
-            Log.Debug("A rematch on another board was dropped");
+            m_notes.Note("start", "A rematch on another board was dropped");
+            return;
+        }
+        if (rematch && !m_resultShown)
+        {
+            // The screen still shows the end of the match; the start waits for its result.
+            m_heldStart = message;
             return;
         }
         if (IsHost)
@@ -596,4 +723,32 @@ public class TicTacToeBluetoothNetworkManager : Behaviour
         Begin(message);
         OPONENT_START_LISTENER.Dispatch(message);
     }
+}
+
+/// <summary>
+/// Lines about what the other device sent and this one dropped: the first few of each kind go to
+/// the log, then one saying that further ones are muted, so a device that floods cannot push the
+/// log's history out. The count starts again for each new opponent.
+/// </summary>
+internal sealed class PeerNotes
+{
+    public const int MAX_PER_KIND = 8;
+
+    private readonly Dictionary<string, int> m_counts = new(StringComparer.Ordinal);
+
+    public void Note(string kind, string line)
+    {
+        m_counts.TryGetValue(kind, out int count);
+        m_counts[kind] = count + 1;
+        if (count < MAX_PER_KIND)
+        {
+            Log.Debug(line);
+        }
+        else if (count == MAX_PER_KIND)
+        {
+            Log.Debug("Further messages of this kind from the other device are not logged: " + kind);
+        }
+    }
+
+    public void Reset() => m_counts.Clear();
 }

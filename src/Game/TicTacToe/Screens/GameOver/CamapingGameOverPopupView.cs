@@ -50,6 +50,9 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
     public GameObject? _WinnerImage;
     public Image? _WinnerIcon;
 
+    /// <summary>The winner's name, where two people played.</summary>
+    public Text? _WinnerName;
+
     /// <summary>Both symbols side by side: the picture of a draw.</summary>
     public GameObject? _DrawGraphic;
     public GameObject? _LeaderboardButton;
@@ -175,6 +178,12 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
     private void ShowResultIcon(GameOverPopupParams record)
     {
         bool picture = record._UseWinGraphic;
+        bool named = picture && !string.IsNullOrEmpty(record._WinnerName) && record._GameResult != GameResult.Draw;
+        if (_WinnerName != null)
+        {
+            _WinnerName.Value = named ? record._WinnerName! : "";
+            _WinnerName.GameObject.SetActive(named);
+        }
         _WinnerImage?.SetActive(picture);
         _MainStar?.GameObject.SetActive(!picture);
         _DrawGraphic?.SetActive(false);

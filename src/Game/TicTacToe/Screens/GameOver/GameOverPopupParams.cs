@@ -34,6 +34,9 @@ public class GameOverPopupParams
     /// <summary>The winner's symbol or picture.</summary>
     public Sprite? _WinGraphic;
 
+    /// <summary>The winner's name under the picture, when two people played; none hides it.</summary>
+    public string? _WinnerName;
+
     public int _Stars;
 
     /// <summary>Stages won (x) and stages required (y).</summary>

@@ -80,6 +80,10 @@ public static class GameOverTemplates
         winner.GameObject.SetActive(false);
         view._VictoryLabel = HubTemplates.Label(panel, "Headline", "", Design.TypeScale.Display, TextDark, new Vector2(0f, 150f), new Vector2(420f, 72f),
             TextAnchor.MiddleCenter, true);
+        // Where two people played, the winner's name stands under the headline (the badges have nothing to show then).
+        view._WinnerName = HubTemplates.Label(panel, "WinnerName", "", Design.TypeScale.Title, Design.Palette.Primary, new Vector2(0f, 92f),
+            new Vector2(400f, 44f), TextAnchor.MiddleCenter, true);
+        view._WinnerName.GameObject.SetActive(false);
 
         var badges = HubTemplates.Rect(panel, "Badges", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(420f, 70f));
         badges.AddComponent<ButtonRow>()._Spacing = 16f;

@@ -508,6 +508,9 @@ public static class MultiplayerTemplates
         Register();
         var root = new GameObject("DeviceRow", ui: true);
         root.RectTransform!.SizeDelta = new Vector2(380f, 60f);
+        var element = root.AddComponent<Engine.UI.Layout.LayoutElement>();
+        element.PreferredWidth = 380f;
+        element.PreferredHeight = 60f;
         var face = root.AddComponent<Image>();
         face.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         face.Type = ImageType.Sliced;
@@ -533,12 +536,10 @@ public static class MultiplayerTemplates
         var c = card.Transform;
         Label(c, "Title", MultiplayerTexts.JOIN_GAME, Design.TypeScale.Headline, TextDark, new Vector2(0f, 268f), new Vector2(400f, 50f), bold: true);
         Label(c, "Found", MultiplayerTexts.GAMES_NEARBY, Design.TypeScale.Caption, TextMuted, new Vector2(0f, 222f), new Vector2(400f, 24f), bold: true);
-        var rows = HubTemplates.Rect(c, "Rows", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(380f, 60f));
-        var stack = rows.AddComponent<StackColumn>();
-        stack._Padding = 0f;
-        stack._Spacing = 10f;
-        rows.AddComponent<HangFromTop>()._Top = 200f;
-        picker._Rows = rows;
+        // The hosts found scroll between the caption and the search button; however many answer, none is drawn outside.
+        var rows = UIFactory.CreateScrollStack(c, new Vector2(400f, 196f), 10f, name: "Rows");
+        rows.GameObject.RectTransform!.AnchoredPosition = new Vector2(0f, 102f);
+        picker._Rows = rows.Content!;
         picker._RowTemplate = DeviceRowTemplate;
         picker._Searching = Label(c, "Searching", "", Design.TypeScale.Body, TextMuted, new Vector2(0f, 120f), new Vector2(400f, 60f));
         picker._Searching.Wrapping = true;
