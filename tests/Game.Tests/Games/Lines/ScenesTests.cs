@@ -177,8 +177,11 @@ public class ScenesTests
         events.MissionButtonEvent(LinesContent.FindMission(1));
         lines.Host.StepSeconds(1f);
         Assert.False(Covered(1));
-        lines.Host.Tap(Page(1)._Levels.Single(l => l.ID == 1).GameObject);
-        Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.GAME_SCENE, 60));
+        var first = Page(1)._Levels.Single(l => l.ID == 1).GameObject;
+        var point = Engine.Input.HeadlessUi.ScreenPointOf(first);
+        string onTop = Engine.Input.EventSystem.RaycastTop(point)?.Name ?? "nothing";
+        lines.Host.Tap(first);
+        Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.GAME_SCENE, 60), "the tap met " + onTop);
     }
 
     [Theory]
