@@ -59,14 +59,25 @@ public class GameHubScreen : FadeableScreenView
     /// <summary>The player followed the first-item hint in this run: it is not shown again.</summary>
     public static bool TutorialFollowed { get; set; }
 
+    // Set once the list's set-up has been asked for and once it ran: a popup opened over the hub
+    // before the delay deactivates the screen, which ends the wait; the set-up is asked for again
+    // when the screen is back.
+    private bool m_setupAsked;
+    private bool m_setupDone;
+
     protected override void OnEnable()
     {
         base.OnEnable();
         FadeIn(null);
+        if (m_setupAsked && !m_setupDone)
+        {
+            this.Execute(SetupGameList, SETUP_DELAY);
+        }
     }
 
     protected override void Start()
     {
+        m_setupAsked = true;
         this.Execute(SetupGameList, SETUP_DELAY);
         if (_TutorialGuide != null && !_TutorialGuide._Clicked && !TutorialFollowed && GameModel.Instance._GameState.SessionCounter <= 1)
         {
@@ -76,10 +87,11 @@ public class GameHubScreen : FadeableScreenView
 
     public void SetupGameList()
     {
-        if (_Gameslist == null)
+        if (_Gameslist == null || m_setupDone)
         {
             return;
         }
+        m_setupDone = true;
         _Gameslist.Init();
         _Gameslist.AnimateItems();
     }

@@ -69,6 +69,22 @@ public class GameHubTests
         Assert.Equal(new[] { 1, 2, 3, 4, 1, 2, 3 }, hub.List._GameItems.Select(i => i._ContentAnimator!.GetInteger(GameHubItem.SHOW_TYPE)));
     }
 
+    [Fact]
+    public void APopupOverTheHubBeforeItsEntriesAreMadeDoesNotLeaveItEmpty()
+    {
+        using var hub = new HubFixture().ToHub();
+        // The back key pressed as the hub comes: its leave question opens before the list is made.
+        hub.Host.Step(2);
+        Assert.True(hub.List is null or { _GameItems.Count: 0 });
+        ScreenHolder.Instance!.ShowScreen(ScreenIds.GenericPopup, Array.Empty<object>());
+        hub.Host.StepSeconds(5f);
+        ScreenHolder.Instance.NavigationBackClicked();
+        hub.Host.StepSeconds(5f);
+
+        Assert.Equal(7, hub.List!._GameItems.Count);
+        Assert.All(hub.List._GameItems, i => Assert.StartsWith("Show", HubFixture.StateOf(i._ContentAnimator!)));
+    }
+
     [Theory]
     [InlineData(1, 0.5f, 2)]
     [InlineData(2, 0.59f, 3)]
