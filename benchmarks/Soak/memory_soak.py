@@ -5,7 +5,8 @@ Starts a virtual display and the app (540 x 960, a fresh data folder), then for 
 number of minutes drives the window with xdotool: clicks and drags at random points, the back
 key, arrows, digits, space and enter, and every minute a tour back to the hub and into the
 next game's card, so every game of the hub is visited again and again (the chess game has no
-card). A quit dialog is always answered "No" (told by the colours of a few pixels). The
+card). A quit dialog is always answered "No" (told by the colours of a few pixels), and a popup
+that dims the screen is closed with the back key. The
 process's resident memory (VmRSS) is sampled every 10 s and a table of it by minute is printed
 at the end; the samples go to a CSV file when asked.
 
@@ -30,8 +31,8 @@ WIDTH, HEIGHT = 540, 960
 
 # Window points (x0, y0, x1, y1) a random click must not hit, as they would close the app: the
 # "Yes" of the leave dialogs (the hub's, with or without a game to try instead, and the hex
-# puzzle's) and "Quit game" of the options popup.
-QUIT_AREAS = [(270, 385, 460, 565), (60, 630, 275, 700)]
+# puzzle's), "Quit game" of the options popup and the block tower's power button.
+QUIT_AREAS = [(270, 385, 460, 565), (60, 630, 275, 700), (395, 695, 460, 760)]
 NO_BUTTON = {"hub dialog": (178, 487), "promo dialog": (173, 428), "hex dialog": (172, 526)}
 HEX_LEFT_ARROW = (80, 800)
 MENU_BUTTON = {"tower pause": (270, 495), "bubble pause": (270, 523)}  # "Menu" of the games' pause popups
@@ -57,6 +58,7 @@ class Window:
         self.env = dict(os.environ, DISPLAY=display)
         self.pid = pid
         self.x = self.y = 0
+        self.lightness = None
         deadline = time.time() + 60
         while not self.locate():
             if time.time() > deadline:
@@ -95,6 +97,9 @@ class Window:
                              env=self.env, capture_output=True, timeout=30).stdout
         if len(raw) < WIDTH * HEIGHT * 3:
             return "other"
+        # How light the screen's edges are (where a popup dims what lies behind it).
+        edges = [raw[(y * WIDTH + x) * 3 + c] for x in (20, WIDTH - 20) for y in range(100, HEIGHT - 100, 40) for c in range(3)]
+        self.lightness = sum(edges) / len(edges)
 
         def px(x, y):
             i = (y * WIDTH + x) * 3
@@ -138,8 +143,11 @@ def tour(window, game):
     for step in range(16):
         state = window.state()
         if state == "hub":
-            # The cards come in one after the other when the hub opens.
+            # The cards come in one after the other when the hub opens; a back press still on
+            # its way may open the leave dialog meanwhile, whose "Yes" lies over a card.
             time.sleep(3)
+            if window.state() != "hub":
+                continue
             window.click(*CARDS[game])
             time.sleep(4)
             return
@@ -237,9 +245,15 @@ def main():
                 next_tour = time.time() + 60
                 continue
             roll = rng.random()
+            before = window.lightness
             state = window.state() if roll < 0.9 else None
             if state in NO_BUTTON:
                 window.click(*NO_BUTTON[state])  # never quit: a quit dialog is answered "No"
+            elif state == "other" and before and window.lightness < 0.7 * before:
+                # A popup came up over the screen (a game's own leave question among them):
+                # the back key closes it without an answer.
+                window.key("Escape")
+                window.lightness = None
             elif roll < 0.6:
                 window.click(*safe_point(rng))
             elif roll < 0.7:
