@@ -77,6 +77,12 @@ public class Bubble : Behaviour
     /// <summary>The number of the board's last floating pass that found this bubble held.</summary>
     internal int HoldPass;
 
+    /// <summary>True from the start of a pop or a fall until its points are given.</summary>
+    public bool PointsPending { get; private set; }
+
+    /// <summary>True while a blank bubble's pop has yet to cost its shot.</summary>
+    public bool ShotCostPending { get; private set; }
+
     /// <summary>The look the bubble wears now.</summary>
     public BubbleLookKind LookKind { get; private set; }
 
@@ -303,6 +309,8 @@ public class Bubble : Behaviour
     {
         isMoving = false;
         markedToKill = true;
+        PointsPending = true;
+        ShotCostPending = special == BubbleCodes.MARK_BLANK;
         if (dieDelayCount > 0)
         {
             yield return new WaitForSeconds(dieDelayCount * DIE_DELAY_STEP);
@@ -310,6 +318,7 @@ public class Bubble : Behaviour
         var controller = Controller;
         if (special == BubbleCodes.MARK_BLANK)
         {
+            ShotCostPending = false;
             controller?.ReduceShootTrigger();
         }
         else if (special == BubbleCodes.MARK_SQUIRREL)
@@ -318,6 +327,7 @@ public class Bubble : Behaviour
         }
         Burst();
         yield return new WaitForSeconds(POP_WAIT);
+        PointsPending = false;
         controller?.GiveBubblePoint(10);
         End(1.0f);
     }
@@ -327,6 +337,7 @@ public class Bubble : Behaviour
     {
         isMoving = false;
         markedToKill = true;
+        PointsPending = true;
         Transform.SetParent(null, true);
         var body = Body();
         body.velocity = new Vector2(BubbleRandom.Range(-50f, 50f), 180f) * FORCE_TO_VELOCITY;
@@ -339,6 +350,7 @@ public class Bubble : Behaviour
         Burst();
         Frosty?.SetActive(false);
         yield return new WaitForSeconds(1f);
+        PointsPending = false;
         Controller?.GiveBubblePoint(10);
         End(0f);
     }

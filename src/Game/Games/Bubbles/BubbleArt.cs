@@ -25,6 +25,7 @@ public static class BubbleArt
     public const string MenuBackdrop = Prefix + "backdrop/menu";
     public const string Wall = Prefix + "wall";
     public const string Ceiling = Prefix + "ceiling";
+    public const string HeaderShelf = Prefix + "shelf";
     public const string Spark = Prefix + "spark";
     public const string Ring = Prefix + "ringfx";
     public const string DangerLine = Prefix + "danger";
@@ -130,6 +131,7 @@ public static class BubbleArt
         SpriteFactory.Register(MenuBackdrop, (c, r) => Backdrop(c, r, SKColor.Parse("#3FA6EE"), SKColor.Parse("#1A2F82"), 3));
         SpriteFactory.Register(Wall, (c, r) => WallPillar(c, r));
         SpriteFactory.Register(Ceiling, (c, r) => CeilingBar(c, r));
+        SpriteFactory.Register(HeaderShelf, (c, r) => Shelf(c, r));
         SpriteFactory.Register(Spark, (c, r) => Square(c, r, s => SoftDot(c, s)));
         SpriteFactory.Register(Ring, (c, r) => Square(c, r, s => RingFx(c, s)));
         SpriteFactory.Register(DangerLine, (c, r) => Danger(c, r));
@@ -755,6 +757,21 @@ public static class BubbleArt
         c.DrawRect(rect, p);
         using var edge = Fill(SKColor.Parse("#FFC93C"));
         c.DrawRect(new SKRect(0, r.Height * 0.82f, r.Width, r.Height), edge);
+    }
+
+    /// <summary>The band behind the game's header, above the field: dark, with a light edge at its foot.</summary>
+    private static void Shelf(SKCanvas c, SpriteRequest r)
+    {
+        var rect = new SKRect(0, 0, r.Width, r.Height);
+        using var p = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, r.Height),
+                new[] { SKColor.Parse("#0F1840"), SKColor.Parse("#1B2A6B") }, null, SKShaderTileMode.Clamp),
+        };
+        c.DrawRect(rect, p);
+        using var edge = Fill(SKColors.White.WithAlpha(46));
+        c.DrawRect(new SKRect(0, r.Height - MathF.Max(1f, r.Height * 0.03f), r.Width, r.Height), edge);
     }
 
     private static void Danger(SKCanvas c, SpriteRequest r)

@@ -25,6 +25,15 @@ public static class BubbleScenes
     public const int MENU_ORDER = 20;
     public const int FADE_ORDER = 40;
 
+    /// <summary>World drawing order of the side walls: over the backdrop, under the bubbles.</summary>
+    public const int WALL_ORDER = 2;
+
+    /// <summary>World drawing order of the band above the field: over everything of the board and its effects.</summary>
+    public const int SHELF_ORDER = 55;
+
+    /// <summary>The band's width in world units: wider than any window shows.</summary>
+    private const float SHELF_WIDTH = 24f;
+
     private static readonly Color TextDark = Design.Palette.Text;
     private static readonly Color TextMuted = Design.Palette.TextMuted;
     private static readonly Color TextLight = Design.Palette.TextOnDark;
@@ -74,13 +83,19 @@ public static class BubbleScenes
         root.AddComponent<UIEvents>().BackAction = back;
     }
 
-    /// <summary>A full-screen cover on top of everything that fades the scene in and out.</summary>
-    private static SceneFade MakeFade(string name = "FadeCanvas")
+    /// <summary>
+    /// A cover over the whole window (the banner's strip too) on top of everything that fades the
+    /// scene in and out; it starts opaque unless the scene shows something else first.
+    /// </summary>
+    private static SceneFade MakeFade(string name = "FadeCanvas", bool covered = true)
     {
         var canvas = UIFactory.CreateCanvas(name, FADE_ORDER);
+        canvas.IgnoreScreenInset = true;
+        canvas.UpdateScreenRect();
         var cover = HubTemplates.Stretch(canvas.Transform, "Cover").AddComponent<Image>();
         cover.Color = Design.Palette.FadeCover;
         cover.RaycastTarget = false;
+        cover.Enabled = covered;
         var fade = canvas.AddComponent<SceneFade>();
         fade.Cover = cover;
         return fade;
@@ -357,12 +372,15 @@ public static class BubbleScenes
             SpriteNames.Icons.Play, controller.PlayGame);
         HubTemplates.IconButton(card, SpriteNames.Icons.Close, ButtonStyle.Light, 58, new Vector2(196, 186), controller.ClosePlayDialog);
 
-        // The loading cover, shown until the map is built.
+        // The loading cover over the whole window, shown until the map is built; the scene's
+        // fade stays clear until then, and plays once the map shows.
         var loading = UIFactory.CreateCanvas("LoadingCanvas", MENU_ORDER);
+        loading.IgnoreScreenInset = true;
+        loading.UpdateScreenRect();
         var cover = HubTemplates.Stretch(loading.Transform, "Cover").AddComponent<Image>();
         cover.Sprite = SpriteAssets.Get(BubbleArt.MenuBackdrop, 270, 480);
-        Label(loading.Transform, "Text", BubbleTexts.LOADING, Design.TypeScale.Body, TextLight, new Vector2(0, -40), new Vector2(300, 34));
-        var track = HubTemplates.Rect(loading.Transform, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(320, 24));
+        Label(loading.Transform, "LoadingText", BubbleTexts.LOADING, Design.TypeScale.Body, TextLight, new Vector2(0, -40), new Vector2(300, 34));
+        var track = HubTemplates.Rect(loading.Transform, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(320, 24));
         var trackImage = track.AddComponent<Image>();
         trackImage.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         trackImage.Type = ImageType.Sliced;
@@ -375,7 +393,7 @@ public static class BubbleScenes
         fill.Color = Design.Palette.Accent;
         controller.LoadingCanvas = loading.GameObject;
         controller.LoadingBar = fill;
-        controller.FadeInScene = MakeFade();
+        controller.FadeInScene = MakeFade(covered: false);
         SceneBack(controller.OnBack);
     }
 
@@ -429,15 +447,21 @@ public static class BubbleScenes
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = false;
 
-        // The walls ride with the camera, just outside the outermost cells.
+        // The walls ride with the camera, their inner faces where a shot bounces. The outermost
+        // cells of a full row reach a little into them: the bubbles are drawn over the walls.
         float r = Bubble.BUBBLE_RADIUS;
         float wallWidth = 0.5f;
-        float leftEdge = BubbleLayout.BOARD_BASE_X - BubbleLayout.BUBBLE_SIZE / 2f;
-        float rightEdge = BubbleLayout.BOARD_BASE_X + 10f * r + BubbleLayout.BUBBLE_SIZE / 2f;
-        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, 10.5f,
-            new Vector3(leftEdge - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), 40, ppu / 4f);
-        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, 10.5f,
-            new Vector3(rightEdge + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), 40, ppu / 4f);
+        float wallHeight = 2f * BubbleLayout.GAME_ORTHO_SIZE + 0.5f;
+        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.LEFT_WALL_FACE - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.RIGHT_WALL_FACE + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+
+        // Above the field, behind the header: a band that rides with the camera and covers
+        // whatever of the board has left the field, so nothing shows beside or over the header.
+        float shelfHeight = BubbleLayout.GAME_ORTHO_SIZE - GameplayController.TopWall + 1f;
+        WorldSprite(camera.Transform, "HeaderShelf", BubbleArt.HeaderShelf, SHELF_WIDTH, shelfHeight,
+            new Vector3(0, GameplayController.TopWall + shelfHeight / 2f, 10f), SHELF_ORDER, ppu / 2f);
 
         var templates = GameTemplates();
         var gameGo = new GameObject("Gameplay");
@@ -544,8 +568,10 @@ public static class BubbleScenes
         game.EndlessStarBarSize = new Vector2(246, 18);
         for (int i = 0; i < 3; i++)
         {
+            // Unlit until the score reaches the mark's star.
             var mark = HubTemplates.Rect(starBar, "Mark" + i, new Vector2(0f, 0.5f), new Vector2(0, 22), new Vector2(28, 28));
-            Picture(mark, "Star", HubArt.MainStar(2), new Vector2(28, 28), Vector2.Zero);
+            Picture(mark, "Unlit", HubArt.MainStar(0), new Vector2(28, 28), Vector2.Zero).Color = new Color(1, 1, 1, 0.7f);
+            game.StarTargetLit[i] = Picture(mark, "Star", HubArt.MainStar(2), new Vector2(28, 28), Vector2.Zero).GameObject;
             game.StarTargetFlags[i] = mark;
         }
         var split = UIFactory.CreateImage(content, SpriteNames.White, new Vector2(3, 60), "Split");
@@ -656,11 +682,12 @@ public static class BubbleScenes
         HubTemplates.IconButton(stage, SpriteNames.Icons.Home, ButtonStyle.Secondary, 62, new Vector2(0, -172), scene.GoToHomeScene);
         scene.EndlessWinMenu = stageRoot;
 
-        var lose = MenuCard(canvas, "LoseMenu", new Vector2(440, 400), out var loseRoot);
-        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 140), new Vector2(390, 56), bold: true);
-        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 78), new Vector2(380, 34));
-        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 30), new Vector2(300, 30), bold: false);
-        loseRoot.AddComponent<LoseMenuTexts>().Set(loseTitle, loseText, loseBest);
+        var lose = MenuCard(canvas, "LoseMenu", new Vector2(440, 420), out var loseRoot);
+        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 150), new Vector2(390, 56), bold: true);
+        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 92), new Vector2(380, 34));
+        var loseScore = Value(lose, "Score", Design.TypeScale.Headline, Design.Palette.PrimaryDark, new Vector2(0, 50), new Vector2(320, 52));
+        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 8), new Vector2(300, 30), bold: false);
+        loseRoot.AddComponent<LoseMenuTexts>().Set(loseTitle, loseText, loseScore, loseBest);
         HubTemplates.Button(lose, BubbleTexts.RESTART, ButtonStyle.Success, new Vector2(300, 78), new Vector2(0, -48), SpriteNames.Icons.Refresh, scene.RestartLevel);
         HubTemplates.Button(lose, BubbleTexts.HOME, ButtonStyle.Secondary, new Vector2(300, 72), new Vector2(0, -136), SpriteNames.Icons.Home, scene.GoToHomeScene);
         scene.LoseMenu = loseRoot;
@@ -759,38 +786,53 @@ public class EndlessBestLabel : Behaviour
     {
         if (Label != null)
         {
-            Label.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(GameplayController.KEY_ENDLESS_HIGH_SCORE));
+            Label.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
         }
     }
 }
 
-/// <summary>The lose menu's texts by mode: a failed level, or the end of an endless game with its best score.</summary>
+/// <summary>
+/// The lose menu's texts by mode: a failed level says why; the end of an endless game shows the
+/// run's score under its caption and the best score.
+/// </summary>
 public class LoseMenuTexts : Behaviour
 {
     private Text? m_title;
     private Text? m_text;
+    private Text? m_score;
     private Text? m_best;
 
-    public void Set(Text title, Text text, Text best)
+    public void Set(Text title, Text text, Text score, Text best)
     {
         m_title = title;
         m_text = text;
+        m_score = score;
         m_best = best;
     }
 
     protected override void OnEnable()
     {
         bool endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
-        if (m_title != null)
+        SetTerm(m_title, endless ? BubbleTexts.GAME_OVER : BubbleTexts.LEVEL_FAILED);
+        SetTerm(m_text, endless ? BubbleTexts.SCORE : BubbleTexts.OUT_OF_SHOTS);
+        if (m_score != null)
         {
-            m_title.GetComponent<LocalizedText>()!._Term = endless ? BubbleTexts.GAME_OVER : BubbleTexts.LEVEL_FAILED;
-            m_title.GetComponent<LocalizedText>()!.Refresh();
+            m_score.GameObject.SetActive(endless);
+            m_score.Value = (GameplayController.Instance?.CurrentScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        m_text?.GameObject.SetActive(!endless);
         if (m_best != null)
         {
             m_best.GameObject.SetActive(endless);
-            m_best.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(GameplayController.KEY_ENDLESS_HIGH_SCORE));
+            m_best.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
+        }
+    }
+
+    private static void SetTerm(Text? label, string term)
+    {
+        if (label?.GetComponent<LocalizedText>() is { } localized)
+        {
+            localized._Term = term;
+            localized.Refresh();
         }
     }
 }
