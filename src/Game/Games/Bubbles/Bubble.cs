@@ -256,7 +256,49 @@ public class Bubble : Behaviour
         }
     }
 
+    /// <summary>
+    /// The other step of flight: across and up (or down) at once, then one wall test: a side wall
+    /// turns the bubble back onto its line, below the bottom wall it pops.
+    /// </summary>
+    public void UpdateMove1()
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+        float r = BUBBLE_RADIUS;
+        var p = Transform.Position + new Vector3(velocity, 0f);
+        Transform.Position = p;
+        switch (motionDelegate?.Invoke(p, this) ?? 0)
+        {
+            case 1:
+                velocity.X = -velocity.X;
+                Transform.Position = p with { X = GameplayController.LeftWall + r / 2f };
+                break;
+            case 2:
+                velocity.X = -velocity.X;
+                Transform.Position = p with { X = GameplayController.RightWall - r / 2f };
+                break;
+            case 4:
+                isMoving = false;
+                StartCoroutine(kill());
+                break;
+        }
+    }
+
     // ---- tweens --------------------------------------------------------------------------------
+
+    /// <summary>A routine that brings the bubble's scale to <paramref name="destination"/> over <paramref name="duration"/> seconds, evenly.</summary>
+    public IEnumerator scaleTo(Vector3 destination, float duration)
+    {
+        var start = Transform.LocalScale;
+        for (float t = 0f; t < duration; t += Time.DeltaTime)
+        {
+            Transform.LocalScale = Vector3.Lerp(start, destination, t / duration);
+            yield return null;
+        }
+        Transform.LocalScale = destination;
+    }
 
     /// <summary>Stops the bubble's routines and tweens it to a point, lifted into an arc by <paramref name="manipulate"/>.</summary>
     public void moveTo(Vector3 destination, float duration, Vector3 manipulate)

@@ -441,21 +441,10 @@ public static class BubbleScenes
         EnsureSounds();
 
         // The backdrop, drawn behind the world in the camera's pass.
-        var backCanvas = UIFactory.CreateCanvas("BackdropCanvas", -100);
-        backCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        var backdrop = UIFactory.CreateImage(backCanvas.Transform, BubbleArt.GameBackdrop, new Vector2(270, 480), "Backdrop");
-        backdrop.RectTransform.Stretch();
-        backdrop.RaycastTarget = false;
+        GameBackdrop();
 
-        // The walls ride with the camera, their inner faces where a shot bounces. The outermost
-        // cells of a full row reach a little into them: the bubbles are drawn over the walls.
         float r = Bubble.BUBBLE_RADIUS;
-        float wallWidth = 0.5f;
-        float wallHeight = 2f * BubbleLayout.GAME_ORTHO_SIZE + 0.5f;
-        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, wallHeight,
-            new Vector3(BubbleLayout.LEFT_WALL_FACE - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
-        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, wallHeight,
-            new Vector3(BubbleLayout.RIGHT_WALL_FACE + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+        Walls(camera, ppu);
 
         // Above the field, behind the header: a band that rides with the camera and covers
         // whatever of the board has left the field, so nothing shows beside or over the header.
@@ -520,6 +509,58 @@ public static class BubbleScenes
         BuildMenus(game, scene);
         scene.FadeObject = MakeFade();
         SceneBack(scene.OnBack);
+    }
+
+    /// <summary>
+    /// The side walls, riding with the camera, their inner faces where a shot bounces. The
+    /// outermost cells of a full row reach a little into them: the bubbles are drawn over them.
+    /// </summary>
+    private static void Walls(Camera camera, float ppu)
+    {
+        float wallWidth = 0.5f;
+        float wallHeight = 2f * BubbleLayout.GAME_ORTHO_SIZE + 0.5f;
+        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.LEFT_WALL_FACE - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.RIGHT_WALL_FACE + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+    }
+
+    private static void GameBackdrop()
+    {
+        var backCanvas = UIFactory.CreateCanvas("BackdropCanvas", -100);
+        backCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        var backdrop = UIFactory.CreateImage(backCanvas.Transform, BubbleArt.GameBackdrop, new Vector2(270, 480), "Backdrop");
+        backdrop.RectTransform.Stretch();
+        backdrop.RaycastTarget = false;
+    }
+
+    // ---- the developer view --------------------------------------------------------------------
+
+    /// <summary>
+    /// A developer view of the field's pieces the game itself does not use: little squirrels
+    /// landing in the endless game's six places, bubbles flying by the second flight step and
+    /// swelling at each wall, and the frame counter.
+    /// </summary>
+    public static void BuildShowcaseScene()
+    {
+        BubbleArt.Register();
+        float ppu = BubbleLayout.PixelsPerUnit;
+        var camera = MakeCamera(BubbleLayout.GAME_ORTHO_SIZE, BubbleLayout.CAMERA_X);
+        EnsureSounds();
+        GameBackdrop();
+        Walls(camera, ppu);
+        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
+        LittleSquirrelController.LittleSquirrels.Clear();
+        var showcase = new GameObject("Showcase").AddComponent<BubbleShowcase>();
+        showcase.Templates = GameTemplates();
+
+        var hud = UIFactory.CreateCanvas("HudCanvas", HUD_ORDER);
+        var fps = UIFactory.CreateLabel(hud.Transform, "", Design.TypeScale.Body, Color.White, TextAnchor.MiddleRight, true, "FPS");
+        fps.RectTransform.AnchorMin = fps.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        fps.RectTransform.AnchoredPosition = new Vector2(-90, -40);
+        fps.RectTransform.SizeDelta = new Vector2(160, 36);
+        hud.GameObject.AddComponent<FPSDisplayBubble>().Label = fps;
+        SceneBack(() => SceneManager.LoadScene(BubblesComposition.HUB_SCENE));
     }
 
     /// <summary>The HUD; returns its pause button.</summary>
@@ -694,9 +735,9 @@ public static class BubbleScenes
     }
 
     /// <summary>The templates of the game scene.</summary>
-    public sealed record GameTemplateSet(Template Bubble, Template PuzzleBoard, Template EndlessBoard, Template Firework);
+    public sealed record GameTemplateSet(Template Bubble, Template PuzzleBoard, Template EndlessBoard, Template Firework, Template LittleSquirrel);
 
-    /// <summary>The bubble (with its four looks and its frost), the two boards and the firework.</summary>
+    /// <summary>The bubble (with its four looks and its frost), the two boards, the firework and the little squirrel.</summary>
     public static GameTemplateSet GameTemplates()
     {
         BubbleArt.Register();
@@ -727,6 +768,15 @@ public static class BubbleScenes
             go.AddComponent<BubbleLook>().SetPicture(BubbleArt.Frost);
             return go;
         });
+        var littleSquirrel = new Template("Prefabs/LittleSquirrel", () =>
+        {
+            var go = new GameObject("LittleSquirrel");
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.Sprite = BubbleArt.World(BubbleArt.Squirrel, 0.5f, BubbleLayout.PixelsPerUnit);
+            sprite.SortingOrder = 8;
+            go.AddComponent<LittleSquirrelController>();
+            return go;
+        });
         var bubble = new Template("Prefabs/Bubble", () =>
         {
             var go = new GameObject("Bubble");
@@ -736,6 +786,7 @@ public static class BubbleScenes
             b.TheRingSquirrel = ring;
             b.TheBlankBubble = blank;
             b.FrostyPrefab = frost;
+            b.LittleSquirrelPrefab = littleSquirrel;
             return go;
         });
         var puzzle = new Template("Prefabs/ModePuzzle", () =>
@@ -757,7 +808,7 @@ public static class BubbleScenes
             return go;
         });
         var firework = new Template("Prefabs/Firework", () => BubbleEffects.Firework());
-        return new GameTemplateSet(bubble, puzzle, endless, firework);
+        return new GameTemplateSet(bubble, puzzle, endless, firework, littleSquirrel);
     }
 }
 
@@ -883,5 +934,80 @@ public class DangerView : Behaviour
             m_line.Color = new Color(1f, 1f, 1f, 0.45f);
             Transform.LocalScale = Vector3.One;
         }
+    }
+}
+
+/// <summary>
+/// The developer view's director: a little squirrel drops in every second; two bubbles fly by
+/// the second flight step, turning at the walls (and at the top and bottom of the field) and
+/// swelling for a moment at each wall.
+/// </summary>
+public class BubbleShowcase : Behaviour
+{
+    public const float SQUIRREL_EVERY = 1f;
+
+    public BubbleScenes.GameTemplateSet? Templates;
+    private readonly List<Bubble> m_flying = new();
+    private float m_next;
+
+    protected override void Start()
+    {
+        if (Templates == null)
+        {
+            return;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var bubble = Templates.Bubble.Instantiate<Bubble>();
+            bubble.Transform.Position = new Vector3(BubbleLayout.CAMERA_X - 1f + 2f * i, -1f + i, -1f);
+            bubble.SetBubbleColor(1 + 4 * i, false);
+            bubble.velocity = new Vector2(i == 0 ? 1f : -1f, 0.6f) / 14f;
+            bubble.motionDelegate = Turn;
+            m_flying.Add(bubble);
+        }
+    }
+
+    /// <summary>The flying bubbles' wall test: the side walls as in a game; the top and bottom turn them back too.</summary>
+    private int Turn(Vector3 position, Bubble b)
+    {
+        if (position.Y > GameplayController.TopWall - Bubble.BUBBLE_RADIUS || position.Y < BubbleLayout.LoadedPosition.Y)
+        {
+            b.velocity.Y = -b.velocity.Y;
+        }
+        int wall = GameplayController.WallTest(position with { Y = 0f });
+        if (wall is 1 or 2)
+        {
+            b.StopAllCoroutines();
+            b.StartCoroutine(Swell(b));
+        }
+        return wall;
+    }
+
+    private static System.Collections.IEnumerator Swell(Bubble b)
+    {
+        yield return b.scaleTo(new Vector3(1.3f, 1.3f, 1f), 0.12f);
+        yield return b.scaleTo(Vector3.One, 0.2f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        foreach (var b in m_flying)
+        {
+            // A bubble stops flying when it starts (as every bubble does); these fly on.
+            b.isMoving = true;
+            b.UpdateMove1();
+        }
+    }
+
+    protected override void Update()
+    {
+        m_next -= Time.DeltaTime;
+        if (m_next > 0f || Templates == null)
+        {
+            return;
+        }
+        m_next = SQUIRREL_EVERY;
+        var squirrel = Templates.LittleSquirrel.Instantiate();
+        squirrel.Transform.Position = new Vector3(BubbleLayout.CAMERA_X + BubbleRandom.Range(-1.5f, 1.5f), 2.5f, -1f);
     }
 }

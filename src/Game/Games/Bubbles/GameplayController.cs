@@ -154,6 +154,7 @@ public class GameplayController : Behaviour
         else
         {
             AnalyticsHelper.BubbleStartGameMode(MODE_ENDLESS);
+            LittleSquirrelController.LittleSquirrels.Clear();
             _bubbleBoard = CreateBoard(ModeEndlessPrefab);
             RequiredSquirrel = -1;
             RemainBubbleShoot = -1;
