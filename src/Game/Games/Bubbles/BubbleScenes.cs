@@ -724,13 +724,13 @@ public static class BubbleScenes
         scene.EndlessWinMenu = stageRoot;
 
         var lose = MenuCard(canvas, "LoseMenu", new Vector2(440, 420), out var loseRoot);
-        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 150), new Vector2(390, 56), bold: true);
-        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 92), new Vector2(380, 34));
-        var loseScore = Value(lose, "Score", Design.TypeScale.Headline, Design.Palette.PrimaryDark, new Vector2(0, 50), new Vector2(320, 52));
-        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 8), new Vector2(300, 30), bold: false);
+        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 158), new Vector2(390, 56), bold: true);
+        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 100), new Vector2(380, 34));
+        var loseScore = Value(lose, "Score", Design.TypeScale.Headline, Design.Palette.PrimaryDark, new Vector2(0, 60), new Vector2(320, 52));
+        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 20), new Vector2(300, 30), bold: false);
         loseRoot.AddComponent<LoseMenuTexts>().Set(loseTitle, loseText, loseScore, loseBest);
-        HubTemplates.Button(lose, BubbleTexts.RESTART, ButtonStyle.Success, new Vector2(300, 78), new Vector2(0, -48), SpriteNames.Icons.Refresh, scene.RestartLevel);
-        HubTemplates.Button(lose, BubbleTexts.HOME, ButtonStyle.Secondary, new Vector2(300, 72), new Vector2(0, -136), SpriteNames.Icons.Home, scene.GoToHomeScene);
+        HubTemplates.Button(lose, BubbleTexts.RESTART, ButtonStyle.Success, new Vector2(300, 78), new Vector2(0, -58), SpriteNames.Icons.Refresh, scene.RestartLevel);
+        HubTemplates.Button(lose, BubbleTexts.HOME, ButtonStyle.Secondary, new Vector2(300, 72), new Vector2(0, -146), SpriteNames.Icons.Home, scene.GoToHomeScene);
         scene.LoseMenu = loseRoot;
     }
 
