@@ -46,7 +46,8 @@ public static class ShapeSkins
 
 /// <summary>
 /// The block tower's painted pictures: the cells of every size (white, tinted per cell, with a
-/// bevel so they read as blocks), the shapes of the shop with a dark outline and a face, the
+/// bevel so they read as blocks), the shapes of the shop with a dark outline in a white halo and
+/// a face (so a shape stands out from boxes of any colour, its own included), the
 /// collectable star, the ground slab, the sky pattern, the menu's logo and the few icons the
 /// shared set lacks. World sprites are painted at the screen's pixel scale, so they stay crisp.
 /// </summary>
@@ -59,6 +60,7 @@ public static class BlockTowerArt
     public const string Ground = "blocktower/ground";
     public const string Sky = "blocktower/sky";
     public const string Logo = "blocktower/logo";
+    public const string LogoPrefix = "blocktower/logo/";
     public const string IconPause = "blocktower/icon/pause";
     public const string IconVideo = "blocktower/icon/video";
     public const string IconShop = "blocktower/icon/shop";
@@ -110,7 +112,12 @@ public static class BlockTowerArt
         SpriteFactory.Register(Plate, r => new SpriteData(Plate, SpriteFactory.Paint(r.Width, r.Height, c => DrawPlate(c, r)),
             pivot: new System.Numerics.Vector2(0.5f, 1f + 0.02f / (TowerGeometry.BOX_HEIGHT - 0.04f))));
         SpriteFactory.Register(Sky, DrawSky);
-        SpriteFactory.Register(Logo, (c, r) => HubArt.Square(c, r, size => DrawLogo(c, size)));
+        SpriteFactory.Register(Logo, (c, r) => HubArt.Square(c, r, size => DrawLogo(c, size, ShapeSkins.All[0])));
+        foreach (var skin in ShapeSkins.All)
+        {
+            var s = skin;
+            SpriteFactory.Register(LogoPrefix + s.Name, (c, r) => HubArt.Square(c, r, size => DrawLogo(c, size, s)));
+        }
         SpriteFactory.Register(IconPause, (c, r) => HubArt.Square(c, r, size => DrawPause(c, size)));
         SpriteFactory.Register(IconVideo, (c, r) => HubArt.Square(c, r, size => DrawVideo(c, size)));
         SpriteFactory.Register(IconShop, (c, r) => HubArt.Square(c, r, size => DrawShop(c, size)));
@@ -134,8 +141,15 @@ public static class BlockTowerArt
     public static Sprite ShapeSprite(string name) =>
         World(ShapePrefix + (ShapeSkins.IsKnown(name) ? name : "polygon1"), TowerGeometry.SHAPE_RADIUS * 2.3f, TowerGeometry.SHAPE_RADIUS * 2.3f);
 
+    /// <summary>The menu's picture with the shape the player has chosen (the first shape for a name the shop does not sell).</summary>
+    public static string LogoFor(string shape) => LogoPrefix + (ShapeSkins.IsKnown(shape) ? shape : ShapeSkins.All[0].Name);
+
     /// <summary>The shape's outline radius in its sprite (of the sprite's side), so the picture matches the body.</summary>
     public const float ShapeRadiusInSprite = 1f / 2.3f;
+
+    /// <summary>The width of the dark outline and of the white halo around it, of the sprite's side (the halo lies just outside the body).</summary>
+    public const float ShapeOutline = 0.05f;
+    public const float ShapeHalo = 0.045f;
 
     // ---- painters ---------------------------------------------------------------------------
 
@@ -202,21 +216,27 @@ public static class BlockTowerArt
         return path;
     }
 
-    /// <summary>A shape of the shop: its colour in a soft gradient, a dark outline, a shine and a face.</summary>
+    /// <summary>A shape of the shop: its colour in a soft gradient, a dark outline in a white halo, a shine and a face.</summary>
     public static void DrawShape(SKCanvas c, float s, ShapeSkin skin)
     {
         int corners = ShapeSkins.Corners(skin.Kind);
         float cx = s / 2f, cy = s / 2f, radius = s * ShapeRadiusInSprite;
-        float outline = s * 0.05f;
+        float outline = s * ShapeOutline;
+        float halo = s * ShapeHalo;
         var top = C(skin.Top);
         var bottom = C(skin.Bottom);
         using var path = Outline(cx, cy, radius - outline / 2f, corners);
+        using var haloPath = Outline(cx, cy, radius + halo / 2f, corners);
         using (var shadow = HubArt.Shadow(s * 0.03f, 70))
         {
             c.Save();
             c.Translate(0, s * 0.03f);
-            c.DrawPath(path, shadow);
+            c.DrawPath(haloPath, shadow);
             c.Restore();
+        }
+        using (var ring = Stroke(SKColors.White, halo))
+        {
+            c.DrawPath(haloPath, ring);
         }
         var bounds = new SKRect(cx - radius, cy - radius, cx + radius, cy + radius);
         using (var fill = HubArt.Vertical(bounds, top, bottom))
@@ -424,7 +444,7 @@ public static class BlockTowerArt
     }
 
     /// <summary>The menu's picture: a shape on three stacked boxes of cells.</summary>
-    private static void DrawLogo(SKCanvas c, float s)
+    private static void DrawLogo(SKCanvas c, float s, ShapeSkin shape)
     {
         float bw = s * 0.62f, bh = s * 0.19f, x0 = (s - bw) / 2f, y0 = s * 0.36f;
         string[][] colors =
@@ -454,7 +474,7 @@ public static class BlockTowerArt
         }
         c.Save();
         c.Translate(s * 0.31f, s * 0.05f);
-        DrawShape(c, s * 0.38f, ShapeSkins.All[0]);
+        DrawShape(c, s * 0.38f, shape);
         c.Restore();
     }
 

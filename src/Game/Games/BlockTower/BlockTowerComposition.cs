@@ -13,6 +13,9 @@ public static class BlockTowerComposition
     public const string PLAY_SCENE = "GamePlay";
     public const string STORE_SCENE = "StoreScene";
 
+    /// <summary>A developer scene: an endless game whose tower pops by itself (<see cref="GamePlay.popBlocks"/>).</summary>
+    public const string POP_BLOCKS_SCENE = "GamePlay.PopBlocks";
+
     public static void Register()
     {
         BlockTowerArt.Register();
@@ -20,7 +23,8 @@ public static class BlockTowerComposition
         SceneManager.Register(LEVEL_SCENE, BlockTowerScenes.BuildLevelScene);
         SceneManager.Register(PLAY_SCENE, BlockTowerScenes.BuildPlayScene);
         SceneManager.Register(STORE_SCENE, BlockTowerScenes.BuildStoreScene);
-        foreach (var scene in new[] { LEVEL_SCENE, PLAY_SCENE, STORE_SCENE })
+        SceneManager.Register(POP_BLOCKS_SCENE, BlockTowerScenes.BuildPopBlocksScene);
+        foreach (var scene in new[] { LEVEL_SCENE, PLAY_SCENE, STORE_SCENE, POP_BLOCKS_SCENE })
         {
             if (!MusicSets.IsRegistered(scene))
             {

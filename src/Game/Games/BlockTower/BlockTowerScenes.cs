@@ -219,6 +219,7 @@ public static class BlockTowerScenes
         var glow = Picture(root, "Glow", SpriteNames.Glow, new Vector2(420, 420), new Vector2(0, 262));
         glow.Color = new Color(0.6f, 0.8f, 1f, 0.4f);
         var logo = Picture(root, "Logo", BlockTowerArt.Logo, new Vector2(240, 240), new Vector2(0, 262));
+        logo.AddComponent<ShapeLogo>();
         logo.AddComponent<Bob>()._Amplitude = 8f;
         var title = UIFactory.CreateLabel(root, HubTexts.Get(BlockTowerTexts.GAME_NAME), Design.TypeScale.Display, TextLight, TextAnchor.MiddleCenter, true,
             "Title");
@@ -308,7 +309,7 @@ public static class BlockTowerScenes
     /// <summary>The share card: a challenge, the score, share and close; returns the score label.</summary>
     private static Text ShareCardContents(RectTransform card, Action close, Action share, out GameObject closeButton, out GameObject shareButton)
     {
-        Picture(card, "Logo", BlockTowerArt.Logo, new Vector2(120, 120), new Vector2(0, 138));
+        Picture(card, "Logo", BlockTowerArt.Logo, new Vector2(120, 120), new Vector2(0, 138)).AddComponent<ShapeLogo>();
         Label(card, "Title", BlockTowerTexts.SHARE_TITLE, Design.TypeScale.Title, TextDark, new Vector2(0, 54), new Vector2(390, 48), bold: true);
         var score = Value(card, "Score", Design.TypeScale.Display, Design.Palette.PrimaryDark, new Vector2(0, -10), new Vector2(360, 72));
         shareButton = Button(card, "Share/Notice_Caption", ButtonStyle.Accent, new Vector2(300, 76), new Vector2(0, -98), SpriteNames.Icons.Share, share)
@@ -464,6 +465,14 @@ public static class BlockTowerScenes
                 play.pauseButtonClicked();
             }
         });
+    }
+
+    /// <summary>The developer scene: an endless game whose tower pops by itself from the start.</summary>
+    public static void BuildPopBlocksScene()
+    {
+        GameConstants.LEVEL_TO_LOAD = 0;
+        BuildPlayScene();
+        EngineObject.FindObjectOfType<GamePlay>(true)?.AddComponent<PopBlocksOnStart>();
     }
 
     /// <summary>The "+5" of a popped cell: a label on a small canvas in the world.</summary>
@@ -653,6 +662,18 @@ public class SceneBackKey : Behaviour
         if (InputState.BackPressed && !InputState.IsBackClaimed)
         {
             Back?.Invoke();
+        }
+    }
+}
+
+/// <summary>Starts the tower popping by itself (the developer scene's).</summary>
+public class PopBlocksOnStart : Behaviour
+{
+    protected override void Start()
+    {
+        if (GetComponent<GamePlay>() is { } play)
+        {
+            play.StartCoroutine(play.popBlocks());
         }
     }
 }

@@ -20,7 +20,9 @@ namespace Game.Games.BlockTower;
 /// falls through the gaps under the physics of <see cref="TowerPhysics"/>, the camera follows,
 /// new boxes come below and stars placed at depths are collected on touch. Level 0 is the
 /// endless mode (5 points a cell, best score kept); level n plays the table's boxes for three
-/// stars. Progress is saved the moment it is earned. The object carrying this is the tower's
+/// stars. Progress is saved the moment it is earned, a game's result the moment it is decided
+/// (the shape lost, the third star, the ground), and an endless run left before its end (home,
+/// the hub, quitting the app) keeps its score and best. The object carrying this is the tower's
 /// root: its children are the boxes and the ground box.
 /// </summary>
 public class GamePlay : Behaviour
@@ -91,6 +93,7 @@ public class GamePlay : Behaviour
     public int Level { get; private set; }
 
     private int m_pendingStars;
+    private bool m_resultSaved;
     private int m_boxesPlaced;
     private int m_starsPlaced;
     private bool m_levelBroken;
@@ -104,11 +107,14 @@ public class GamePlay : Behaviour
 
     protected override void OnDestroy()
     {
+        KeepRunScores();
         if (Instance == this)
         {
             Instance = null;
         }
     }
+
+    protected override void OnApplicationQuit() => KeepRunScores();
 
     protected override void Start()
     {
@@ -475,8 +481,15 @@ public class GamePlay : Behaviour
 
     // ---- the end ------------------------------------------------------------------------------
 
-    /// <summary>The shape reached an edge zone and was removed: the game ends half a second later.</summary>
-    public void ShapeLost() => Invoke(gameOver, 0.5f);
+    /// <summary>The shape reached an edge zone and was removed: the result stands at once, the game ends half a second later.</summary>
+    public void ShapeLost()
+    {
+        if (!isGameOver)
+        {
+            SaveResults();
+        }
+        Invoke(gameOver, 0.5f);
+    }
 
     /// <summary>The shape is in the ground box's trigger: a second later the game ends, unless a star is still being decided.</summary>
     public void ShapeOnGround() => Invoke(() =>
@@ -555,14 +568,31 @@ public class GamePlay : Behaviour
         }
     }
 
+    /// <summary>The game's end in the stores, once: the counters of the prompts, the scores and the star total.</summary>
     private void SaveResults()
     {
+        if (m_resultSaved)
+        {
+            return;
+        }
+        m_resultSaved = true;
         ZPlayerPrefs.SetInt(GameConstants.GAMEOVER_COUNT_STRING, ZPlayerPrefs.GetInt(GameConstants.GAMEOVER_COUNT_STRING) + 1);
         ZPlayerPrefs.SetInt(GameConstants.CURRENTSCORE_STRING, currentScore);
         ZPlayerPrefs.SetInt(GameConstants.BESTSCORE_STRING, bestScore);
         ZPlayerPrefs.SetInt(GameConstants.GLOBALSTARS_STRING, numOfStars);
         Prefs.SetInt(GameConstants.SOCIAL_COUNT_STRING, Prefs.GetInt(GameConstants.SOCIAL_COUNT_STRING) + 1);
         Prefs.Save();
+    }
+
+    /// <summary>An endless run that scored and is left before its end keeps its score (the menu's last game) and its best.</summary>
+    private void KeepRunScores()
+    {
+        if (IsLevelMode || m_resultSaved || m_levelBroken || currentScore == 0)
+        {
+            return;
+        }
+        ZPlayerPrefs.SetInt(GameConstants.CURRENTSCORE_STRING, currentScore);
+        ZPlayerPrefs.SetInt(GameConstants.BESTSCORE_STRING, bestScore);
     }
 
     /// <summary>Two seconds after the end: an interstitial; the level list in the level mode, the game-over panel in the endless one.</summary>
@@ -610,6 +640,7 @@ public class GamePlay : Behaviour
     public void homeButtonClicked()
     {
         Drommet.SoundManager.PlayClickSound();
+        KeepRunScores();
         BlockTowerScenes.Load(IsLevelMode ? BlockTowerComposition.LEVEL_SCENE : BlockTowerComposition.MAIN_SCENE);
     }
 
@@ -644,6 +675,53 @@ public class GamePlay : Behaviour
     }
 
     private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
+
+    // ---- helpers nothing in the game starts ----------------------------------------------------
+
+    public const int POP_BLOCKS_BOXES = 15;
+    public const float POP_BLOCKS_INTERVAL = 0.2f;
+
+    /// <summary>
+    /// Pops the tower by itself: the cells of the tower's second child (the top box, the ground
+    /// box being the first) one every 0.2 s, 5 points each, box after box while that child is a
+    /// box, for at most 15 boxes.
+    /// </summary>
+    public IEnumerator popBlocks()
+    {
+        for (int boxes = 0; boxes < POP_BLOCKS_BOXES;)
+        {
+            var second = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
+            if (second != null && !TowerPhysics.IsLive(second.GameObject))
+            {
+                // An emptied box on its way out: the next one takes its place at the frame's end.
+                yield return null;
+                continue;
+            }
+            if (second == null || !second.GameObject.Name.Contains("box", StringComparison.Ordinal))
+            {
+                yield break;
+            }
+            boxes++;
+            foreach (var cell in second.Children.ToArray())
+            {
+                yield return new WaitForSeconds(POP_BLOCKS_INTERVAL);
+                if (TowerPhysics.IsLive(cell.GameObject))
+                {
+                    cell.GetComponent<ClickScript>()?.Pop();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Reports the endless score to the game services' leaderboard.</summary>
+    public void SendScore() => GPSInstanceX.instance.UpdateLeaderboardForID(currentScore);
+
+    /// <summary>A second's wait, nothing more.</summary>
+    public IEnumerator successFailText()
+    {
+        yield return new WaitForSeconds(1f);
+    }
 
     private void RefreshLabels()
     {

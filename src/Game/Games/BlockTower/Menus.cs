@@ -77,9 +77,10 @@ internal static class TowerUi
 }
 
 /// <summary>
-/// The main menu "MainMenu": scores and stars, endless play, levels, the shop, sound, the video
-/// for stars, the rate and follow prompts, sharing a score, and back to the hub (after an
-/// interstitial). The object is named "MainMenuCanvas".
+/// The main menu "MainMenu": scores and stars, endless play, levels, the shop, sound, the rate
+/// and follow prompts, sharing a score, and back to the hub (after an interstitial). The object
+/// is named "MainMenuCanvas". Its video button asks the game's own ad handler, which never has a
+/// video, so it stays hidden (the shop offers the app's rewarded video instead).
 /// </summary>
 public class MainMenuScript : Behaviour
 {
@@ -197,6 +198,7 @@ public class MainMenuScript : Behaviour
 
     private void RefreshSoundButton() => TowerUi.ShowSoundState(musicOn, musicOff);
 
+    /// <summary>Asks the game's ad handler for a video (it has none: nothing happens).</summary>
     public void onVideoAd()
     {
         Drommet.SoundManager.PlayClickSound();
@@ -412,12 +414,12 @@ public class ButtonClick : Behaviour
         owner.StartCoroutine(ShareManager.Share(home, share));
     }
 
-    /// <summary>A watched video pays its stars; without a video ready nothing happens.</summary>
+    /// <summary>The app's rewarded video when one is ready (a watched one pays its stars); otherwise only the click.</summary>
     public void watchVideo()
     {
         Log.Debug("Watch video");
         Drommet.SoundManager.PlayClickSound();
-        AdHandler.Ensure().showVideoAd();
+        AdHandler.ShowRewardedVideoForStars();
     }
 }
 
@@ -482,6 +484,22 @@ public static class ShareManager
     }
 }
 
+/// <summary>The game's picture with the shape the player has chosen in the shop, drawn anew each time it shows.</summary>
+public class ShapeLogo : Behaviour
+{
+    public Image? Picture;
+
+    protected override void OnEnable()
+    {
+        Picture ??= GetComponent<Image>();
+        if (Picture != null)
+        {
+            var size = Picture.RectTransform.SizeDelta;
+            Picture.Sprite = SpriteAssets.Get(BlockTowerArt.LogoFor(PolyStoreScript.CurrentShape), size.X, size.Y);
+        }
+    }
+}
+
 /// <summary>A star label that shows the star total when its scene starts (the shop's header).</summary>
 public class UpdateStarsInHeader : Behaviour
 {
@@ -528,7 +546,7 @@ public class ShopScript : Behaviour
     {
         Log.Debug("Watch video for stars");
         Drommet.SoundManager.PlayClickSound();
-        if (!AdHandler.Ensure().showVideoAd())
+        if (!AdHandler.ShowRewardedVideoForStars())
         {
             ShowInfoPopup(Engine.Localization.Localizer.Current.Get(BlockTowerTexts.NO_VIDEOS));
         }
@@ -580,6 +598,9 @@ public class PolyStoreScript : Behaviour
     public GameObject? lockedIMG;
     public GameObject? selectedIMG;
 
+    /// <summary>The older ball choice's key in the wrapper store, read only by <see cref="refreshSelected"/>.</summary>
+    public const string CURRENTBALL_STRING = "CURRENTBALL";
+
     public string ShapeName => GameObject.Name;
 
     public bool IsOwned => Prefs.GetInt(ShapeName) != 0;
@@ -620,6 +641,15 @@ public class PolyStoreScript : Behaviour
     }
 
     protected override void Update() => selectedIMG?.SetActive(CurrentShape == ShapeName);
+
+    /// <summary>The marker from the older ball choice: shown when the wrapper store's "CURRENTBALL" (default "0") names this item (nothing calls it).</summary>
+    public void refreshSelected()
+    {
+        if (ZPlayerPrefs.GetString(CURRENTBALL_STRING, "0") == ShapeName)
+        {
+            selectedIMG?.SetActive(true);
+        }
+    }
 
     public void onBuy()
     {
@@ -674,6 +704,9 @@ public class PolyStoreScript : Behaviour
 /// </summary>
 public class LevelButtonScript : Behaviour
 {
+    /// <summary>The older star key of a level (wrapper store), read only by <see cref="refreshStar"/>.</summary>
+    public const string OLD_LEVELSTARS_STRING = "LEVELSTARS";
+
     public int Level { get; private set; }
 
     public bool IsUnlocked { get; private set; }
@@ -702,6 +735,9 @@ public class LevelButtonScript : Behaviour
         m_stars?.setStars(Prefs.GetInt(GameConstants.LEVELSTARS_STRING + GameObject.Name));
         GetComponent<Button>()?.OnClick.AddListener(onOpenLevel);
     }
+
+    /// <summary>The older star key: re-reads the stars from the wrapper store under "LEVELSTARS" + the level (nothing writes it, nothing calls this).</summary>
+    public void refreshStar() => m_stars?.setStars(ZPlayerPrefs.GetInt(OLD_LEVELSTARS_STRING + GameObject.Name));
 
     public void onOpenLevel()
     {

@@ -27,8 +27,12 @@ public static class TowerBuilder
     public const int ORDER_EFFECTS = 20;
 
     public const float SHAPE_DENSITY = 1f;
-    public const float SHAPE_FRICTION = 0.45f;
-    public const float SHAPE_RESTITUTION = 0.3f;
+
+    // The shape lands with a thud and grips: it tips off corners and rolls into gaps, but a
+    // landing does not bounce it into a spin that carries it across the tower.
+    public const float SHAPE_FRICTION = 0.8f;
+    public const float SHAPE_RESTITUTION = 0f;
+    public const float SHAPE_ANGULAR_DAMPING = 3f;
     public const float CELL_FRICTION = 0.5f;
 
     /// <summary>A box of cells under the tower root, named "box" + its number, its cells "shape" + index.</summary>
@@ -62,7 +66,12 @@ public static class TowerBuilder
             click.boxBody = body;
             if (b != null)
             {
-                var f = b.CreateRectangle(rect.W * TowerGeometry.GRID, rect.H * TowerGeometry.GRID, 1f, new AVector2(centre.X, centre.Y));
+                var outline = new Vertices(8);
+                foreach (var corner in TowerGeometry.CellOutline(rect))
+                {
+                    outline.Add(new AVector2(corner.X, corner.Y));
+                }
+                var f = b.CreatePolygon(outline, 1f);
                 f.Friction = CELL_FRICTION;
                 f.Tag = cell;
                 click.fixture = f;
@@ -95,7 +104,7 @@ public static class TowerBuilder
         f.Friction = SHAPE_FRICTION;
         f.Restitution = SHAPE_RESTITUTION;
         f.Tag = holder.GameObject;
-        body.AngularDamping = 0.4f;
+        body.AngularDamping = SHAPE_ANGULAR_DAMPING;
         body.SleepingAllowed = false;
         return body;
     }

@@ -64,6 +64,27 @@ public static class TowerGeometry
     /// <summary>The camera's view: half its height in world units.</summary>
     public const float VIEW_HALF_HEIGHT = 8f;
 
+    /// <summary>
+    /// How much each corner of a cell's body is cut off, as the drawn cells' corners are rounded.
+    /// Cell edges lie on the half-unit grid, so the shape often stands with its centre right over
+    /// one; with square corners it would balance there for ever over a gap. A cut corner carries
+    /// it only from a little inside the edge, so it tips over into the gap as a real block would.
+    /// </summary>
+    public const float CELL_BEVEL = 0.05f;
+
+    /// <summary>A cell's body in its box's frame: its rectangle with the four corners cut by <see cref="CELL_BEVEL"/>, counter-clockwise.</summary>
+    public static System.Numerics.Vector2[] CellOutline(CellRect c)
+    {
+        var centre = CellCentre(c);
+        float hw = c.W * GRID / 2f, hh = c.H * GRID / 2f, b = CELL_BEVEL;
+        float l = centre.X - hw, r = centre.X + hw, bottom = centre.Y - hh, top = centre.Y + hh;
+        return new System.Numerics.Vector2[]
+        {
+            new(l + b, bottom), new(r - b, bottom), new(r, bottom + b), new(r, top - b),
+            new(r - b, top), new(l + b, top), new(l, top - b), new(l, bottom + b),
+        };
+    }
+
     /// <summary>The centre of a cell in its box's frame (the box's origin is the middle of its top edge).</summary>
     public static System.Numerics.Vector2 CellCentre(CellRect c) =>
         new((c.X + c.W / 2f) * GRID - BOX_WIDTH / 2f, -(c.Y + c.H / 2f) * GRID);
@@ -237,8 +258,10 @@ public class BoxPattern : Behaviour
 
     public Color baseColor = new(0.243f, 0.151f, 0f, 1f);
 
-    /// <summary>The draws of the colouring (a seeded one in tests).</summary>
-    public RandomSource Random = new();
+    /// <summary>The draws of the box choice and the colouring; the engine's random when not set (tests seed either).</summary>
+    public RandomSource? Random;
+
+    private RandomSource Draws => Random ?? Rand.Source;
 
     public static BoxPattern? getInstance() => s_instance.IsAlive() ? s_instance : null;
 
@@ -269,7 +292,7 @@ public class BoxPattern : Behaviour
     /// <summary>A template picked uniformly, coloured.</summary>
     public BoxTemplate getRandomBoxPattern()
     {
-        var box = boxesPrefabs[Random.Range(0, boxesPrefabs.Count)];
+        var box = boxesPrefabs[Draws.Range(0, boxesPrefabs.Count)];
         colorBoxInPatteren(box);
         return box;
     }
@@ -293,8 +316,8 @@ public class BoxPattern : Behaviour
         var b = ColourValues[count + 1];
         for (int i = 0; i < box.Colors.Length; i++)
         {
-            var c = Random.Value < 0.5f ? a : b;
-            box.Colors[i] = Darken(c, Random.Value);
+            var c = Draws.Value < 0.5f ? a : b;
+            box.Colors[i] = Darken(c, Draws.Value);
         }
         count = NextCount(count);
     }

@@ -35,6 +35,9 @@ public class GameOverDialogParams
 
     /// <summary>Neither side could uncover or move any more: the match ended without a winner.</summary>
     public bool _Draw;
+
+    /// <summary>The side to move gave the match up (with a computer opponent that is always the player).</summary>
+    public bool _GivenUp;
 }
 
 /// <summary>The computer's side of a match: which piece to play, then where to move it.</summary>
@@ -55,8 +58,14 @@ public interface IChessAi
 /// A side that can neither uncover nor move passes its turn; when neither side can, the match
 /// ends as a draw. The computer's turn and the second before the end is reported are routines
 /// of this component that pausing (the computer's turn), restarting and clearing cancel, so no
-/// stale move lands on a new or left board. A decided match can go on after its dialog is
-/// closed; the winner's next action reports the end again.
+/// stale move lands on a new or left board.
+/// </para>
+/// <para>
+/// The end is known the moment the deciding move is made (<see cref="MATCH_DECIDED"/>, so the
+/// result can be kept at once) and shown a second later (<see cref="GAME_OVER_LISTENER"/>). A
+/// match won or lost by play can go on after its dialog is closed, and the winner's next action
+/// reports the end again. Giving up ends the match for good: the board takes no more moves, and
+/// the give-up button shows the result again. In a game of two people the side to move gives up.
 /// </para>
 /// </summary>
 public class BoardManager : Behaviour
@@ -87,8 +96,11 @@ public class BoardManager : Behaviour
     public Text? _TurnCountText;
     public IChessAi? _ChessAi;
 
-    /// <summary>Dispatched once a match ends (and by <see cref="_UndoButton"/>).</summary>
+    /// <summary>Dispatched once a match ends, a second after the deciding move (and at once by <see cref="_UndoButton"/>).</summary>
     public readonly Signal<GameOverDialogParams> GAME_OVER_LISTENER = new();
+
+    /// <summary>Dispatched the moment the deciding move is made (or the match is given up), with what <see cref="GAME_OVER_LISTENER"/> will carry.</summary>
+    public readonly Signal<GameOverDialogParams> MATCH_DECIDED = new();
 
     public bool m_calculating;
     public bool m_paused;
@@ -98,11 +110,15 @@ public class BoardManager : Behaviour
 
     private bool m_objectsReady;
     private bool m_checkPlayable;
+    private GameOverDialogParams? m_givenUp;
     private Coroutine? m_aiRoutine;
     private Coroutine? m_endRoutine;
 
     /// <summary>The end of the match is waiting to be reported (the second between the last move and the signal).</summary>
     public bool _Ending => m_endRoutine is { IsDone: false };
+
+    /// <summary>The match was given up: it is over, and the board takes no more moves.</summary>
+    public bool _GivenUp => m_givenUp != null;
 
     // ---- setting up ------------------------------------------------------------------------------
 
@@ -182,6 +198,7 @@ public class BoardManager : Behaviour
         _SelectedPiece = null;
         m_Selected = false;
         m_checkPlayable = true;
+        m_givenUp = null;
         _IsPlayerTurn = Rand.Value >= 0.5f;
         if (!m_objectsReady)
         {
@@ -190,10 +207,28 @@ public class BoardManager : Behaviour
         }
     }
 
-    private void OnUndoClick() => GAME_OVER_LISTENER.Dispatch(new GameOverDialogParams
+    /// <summary>
+    /// Give up: the side to move loses at once (against the computer, the player). A match
+    /// already given up shows its result again; one already decided by play keeps that result.
+    /// </summary>
+    private void OnUndoClick()
     {
-        _WinScoreReward = 5, _PlayerWin = false, _PlayerAdvanced = false, _CanGoNextLevel = false, _PlayerMoves = 0,
-    });
+        if (_Ending)
+        {
+            return;
+        }
+        if (m_givenUp == null)
+        {
+            StopAiRoutine();
+            m_givenUp = new GameOverDialogParams
+            {
+                _WinScoreReward = 5, _PlayerWin = _ChessAi == null && !_IsPlayerTurn, _PlayerAdvanced = false, _CanGoNextLevel = false,
+                _PlayerMoves = 0, _GivenUp = true,
+            };
+            MATCH_DECIDED.Dispatch(m_givenUp);
+        }
+        GAME_OVER_LISTENER.Dispatch(m_givenUp);
+    }
 
     private void CreatePieces()
     {
@@ -288,7 +323,7 @@ public class BoardManager : Behaviour
 
     protected override void Update()
     {
-        if (m_paused || _ChessBoard == null)
+        if (m_paused || _ChessBoard == null || _GivenUp)
         {
             return;
         }
@@ -328,8 +363,9 @@ public class BoardManager : Behaviour
             if (!piece.Uncovered() && !m_Selected)
             {
                 UncoverPiece(piece);
-                NextTurn();
+                // Counted before the turn ends, so a deciding move is in the result.
                 LogMove();
+                NextTurn();
                 return;
             }
             if (!m_Selected)
@@ -346,8 +382,8 @@ public class BoardManager : Behaviour
         if (_SelectedPiece != null && GetPossibleMoves(_SelectedPiece).Contains(target))
         {
             MoveSelectedPiece(x, y);
-            NextTurn();
             LogMove();
+            NextTurn();
         }
         else
         {
@@ -476,7 +512,7 @@ public class BoardManager : Behaviour
     /// </summary>
     public void NextTurn()
     {
-        if (_Ending)
+        if (_Ending || _GivenUp)
         {
             return;
         }
@@ -492,12 +528,16 @@ public class BoardManager : Behaviour
         }
         if (onlyPlayer)
         {
-            m_endRoutine = StartCoroutine(PlayerWin());
+            var definition = GameModel.Instance?._GameState._VesperinState._GameLevelSetup?._LevelDefinition;
+            End(new GameOverDialogParams
+            {
+                _WinScoreReward = definition?._RewardForWin ?? 0, _PlayerWin = true, _CanGoNextLevel = true, _PlayerMoves = m_playerMoves,
+            });
             return;
         }
         if (onlyOpponent)
         {
-            m_endRoutine = StartCoroutine(OpponentWin());
+            End(new GameOverDialogParams { _WinScoreReward = 0, _PlayerWin = false, _CanGoNextLevel = false, _PlayerMoves = m_playerMoves });
             return;
         }
         bool next = !_IsPlayerTurn;
@@ -535,50 +575,33 @@ public class BoardManager : Behaviour
         return false;
     }
 
-    private IEnumerator PlayerWin()
+    /// <summary>The match is decided: said at once, reported a second later (the win or lose routine), the board paused meanwhile.</summary>
+    private void End(GameOverDialogParams result)
     {
         Pause();
-        yield return new WaitForSeconds(WIN_DELAY);
-        var definition = GameModel.Instance?._GameState._VesperinState._GameLevelSetup?._LevelDefinition;
-        GAME_OVER_LISTENER.Dispatch(new GameOverDialogParams
-        {
-            _WinScoreReward = definition?._RewardForWin ?? 0, _PlayerWin = true, _CanGoNextLevel = true, _PlayerMoves = m_playerMoves,
-        });
+        m_endRoutine = StartCoroutine(ReportEnd(result));
+        MATCH_DECIDED.Dispatch(result);
     }
 
-    private IEnumerator OpponentWin()
+    private IEnumerator ReportEnd(GameOverDialogParams result)
     {
-        Pause();
         yield return new WaitForSeconds(WIN_DELAY);
-        GAME_OVER_LISTENER.Dispatch(new GameOverDialogParams
-        {
-            _WinScoreReward = 0, _PlayerWin = false, _CanGoNextLevel = false, _PlayerMoves = m_playerMoves,
-        });
+        GAME_OVER_LISTENER.Dispatch(result);
     }
 
     private void EndInDraw()
     {
         if (!_Ending)
         {
-            m_endRoutine = StartCoroutine(Draw());
+            End(new GameOverDialogParams { _WinScoreReward = 0, _PlayerWin = false, _CanGoNextLevel = false, _PlayerMoves = m_playerMoves, _Draw = true });
         }
-    }
-
-    private IEnumerator Draw()
-    {
-        Pause();
-        yield return new WaitForSeconds(WIN_DELAY);
-        GAME_OVER_LISTENER.Dispatch(new GameOverDialogParams
-        {
-            _WinScoreReward = 0, _PlayerWin = false, _CanGoNextLevel = false, _PlayerMoves = m_playerMoves, _Draw = true,
-        });
     }
 
     // ---- the computer's turn ---------------------------------------------------------------------
 
     private void TryStartAiTurn()
     {
-        if (!m_paused && !_Ending && _ChessAi != null && !_IsPlayerTurn && !m_calculating)
+        if (!m_paused && !_Ending && !_GivenUp && _ChessAi != null && !_IsPlayerTurn && !m_calculating)
         {
             m_calculating = true;
             m_aiRoutine = StartCoroutine(ProcessAiMove());

@@ -18,18 +18,26 @@ public static class ChessComposition
     /// <summary>A developer view: a match on the largest campaign board shown in 3D from the start, without the tutorial.</summary>
     public const string BOARD_3D_SCENE = "VesperinGameScene.3D";
 
+    /// <summary>A developer view: the chess menus opened on the screen with a board of its own (<see cref="SingleChessGridScreen"/>).</summary>
+    public const string SINGLE_BOARD_SCENE = "Vesperin.SingleBoard";
+
     public static void Register()
     {
         ChessArt.Register();
         SceneManager.Register(MENU_SCENE, ChessTemplates.BuildMenuScene);
         SceneManager.Register(GAME_SCENE, ChessTemplates.BuildGameScene);
         SceneManager.Register(BOARD_3D_SCENE, ChessTemplates.Build3DPreviewScene);
+        SceneManager.Register(SINGLE_BOARD_SCENE, ChessTemplates.BuildSingleBoardScene);
         Resources.RegisterTemplate(ScreenIds.Vesperin.ChessMainMenuScreen._ScreenId!, ChessTemplates.BuildMainMenuScreen);
         Resources.RegisterTemplate(ScreenIds.Vesperin.ChessCampaignScreen._ScreenId!, ChessTemplates.BuildCampaignScreen);
         Resources.RegisterTemplate(ScreenIds.Vesperin.CustomChessSingleplayerScreen._ScreenId!, ChessTemplates.BuildCustomScreen);
-        if (!MusicSets.IsRegistered(MENU_SCENE))
+        Resources.RegisterTemplate(SingleChessGridScreen.SCREEN_PATH, ChessTemplates.BuildSingleChessGridScreen);
+        foreach (var scene in new[] { MENU_SCENE, SINGLE_BOARD_SCENE })
         {
-            MusicSets.Register(MENU_SCENE, AudioClips.MusicHarbour);
+            if (!MusicSets.IsRegistered(scene))
+            {
+                MusicSets.Register(scene, AudioClips.MusicHarbour);
+            }
         }
         if (!MusicSets.IsRegistered(GAME_SCENE))
         {
@@ -37,6 +45,7 @@ public static class ChessComposition
         }
         // The menus run on the screens engine; neither scene shows the hub's top panel.
         PlayerAndNavigationPanelScript.SceneModes[MENU_SCENE] = (true, false);
+        PlayerAndNavigationPanelScript.SceneModes[SINGLE_BOARD_SCENE] = (true, false);
         PlayerAndNavigationPanelScript.SceneModes[GAME_SCENE] = (false, false);
         PlayerAndNavigationPanelScript.SceneModes[BOARD_3D_SCENE] = (false, false);
     }

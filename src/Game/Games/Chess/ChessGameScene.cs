@@ -13,10 +13,11 @@ namespace Game.Games.Chess;
 /// finished match into stars, experience, leaderboard progress, statistics and campaign
 /// progress before it shows the game-over dialog. It also switches between the 2D and 3D views.
 /// <para>
-/// A match is settled once: when the dialog of a decided match is closed and the winner's next
-/// action reports the end again, the dialog comes back without a second reward. A campaign
-/// level pays its reward the first time it is won; a game of two people at one window is no
-/// campaign result.
+/// A match is settled once, the moment it is decided (the deciding move or the give-up), and
+/// saved then, so quitting during the second before the dialog keeps it; when the dialog of a
+/// decided match is closed and the winner's next action reports the end again, the dialog comes
+/// back without a second reward. A given-up match pays nothing. A campaign level pays its reward
+/// the first time it is won; a game of two people at one window is no campaign result.
 /// </para>
 /// </summary>
 public class ChessGameScene : Behaviour
@@ -73,6 +74,7 @@ public class ChessGameScene : Behaviour
         LoadLevel();
         if (_BoardManager != null)
         {
+            _BoardManager.MATCH_DECIDED.AddListener(OnMatchDecided);
             _BoardManager.GAME_OVER_LISTENER.AddListener(ShowGameOverDialog);
         }
         if (_GameOverDialog != null)
@@ -94,6 +96,7 @@ public class ChessGameScene : Behaviour
 
     protected override void OnDestroy()
     {
+        _BoardManager?.MATCH_DECIDED.RemoveListener(OnMatchDecided);
         _BoardManager?.GAME_OVER_LISTENER.RemoveListener(ShowGameOverDialog);
     }
 
@@ -222,7 +225,19 @@ public class ChessGameScene : Behaviour
         _BoardManager?.Resume();
     }
 
-    /// <summary>The end of a match: settle it once, then show the dialog.</summary>
+    /// <summary>The deciding move: the clock stops and the match is settled (and saved) at once, once.</summary>
+    private void OnMatchDecided(GameOverDialogParams p)
+    {
+        _Timer?.StopTimer();
+        if (m_settledMatch != m_match || m_settled == null)
+        {
+            m_settledMatch = m_match;
+            Settle(p);
+            m_settled = p;
+        }
+    }
+
+    /// <summary>The end of a match: settled already when it was decided (else now), then the dialog.</summary>
     public void ShowGameOverDialog(GameOverDialogParams p)
     {
         _BoardManager?.Pause();
@@ -233,8 +248,8 @@ public class ChessGameScene : Behaviour
         }
         if (m_settledMatch == m_match && m_settled != null)
         {
-            // The same match reported again (its dialog was closed and the winner moved on).
-            p = Repeat(m_settled);
+            // Settled when decided; or the same match reported again (its dialog was closed and the winner moved on).
+            p = ReferenceEquals(p, m_settled) ? p : Repeat(m_settled);
         }
         else
         {
@@ -255,6 +270,7 @@ public class ChessGameScene : Behaviour
         _PlayerAdvanced = false,
         _CanGoNextLevel = settled._CanGoNextLevel,
         _Draw = settled._Draw,
+        _GivenUp = settled._GivenUp,
     };
 
     /// <summary>Stars, experience, leaderboard, statistics and campaign progress of a finished match; the reward shown is the one granted.</summary>
@@ -269,9 +285,13 @@ public class ChessGameScene : Behaviour
         var statistics = state._Statistics ??= new StatisticsVO();
         p._Score = state.Experience;
         var setup = CurrentSetup;
-        if (!p._PlayerWin)
+        if (!p._PlayerWin || p._GivenUp)
         {
-            statistics._PlayerWinStreak = 0;
+            // A loss, a draw or a match given up (by either side of two people) pays nothing; the player's giving up or losing ends the streak.
+            if (!p._PlayerWin)
+            {
+                statistics._PlayerWinStreak = 0;
+            }
             p._WinScoreReward = 0;
             p._CanGoNextLevel = false;
             return;

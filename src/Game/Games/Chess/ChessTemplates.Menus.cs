@@ -42,6 +42,45 @@ public static partial class ChessTemplates
         SceneFade();
     }
 
+    /// <summary>
+    /// The developer scene of the screen with a board of its own: the menu scene, the piece pool,
+    /// the board (its board manager and flat view on a layer above the screens, hidden until the
+    /// screen asks for it) and the screen, opened at the start over the main menu.
+    /// </summary>
+    public static void BuildSingleBoardScene()
+    {
+        BuildMenuScene();
+        BuildPool();
+        var holder = EngineObject.FindObjectOfType<ScreenHolder>(true)!;
+        if (!holder._Screens.Any(s => s._ScreenId == SingleChessGridScreen.SCREEN_PATH))
+        {
+            holder._Screens.Add(new ScreenItem(SingleChessGridScreen.SCREEN_PATH, null, isPopup: false, hideScreensUnder: true));
+        }
+        var canvas = UIFactory.CreateCanvas("SingleBoardCanvas", HUD_ORDER + 1);
+        var managerObject = HubTemplates.Stretch(canvas.Transform, "BoardManager").GameObject;
+        var manager = managerObject.AddComponent<BoardManager>();
+        var board = new GameObject("ChessBoard").AddComponent<ChessBoard>();
+        board._BoardManger = manager;
+        board._2dBoard = BuildBoard2D(managerObject.Transform, "Board2D", new Vector2(0f, -20f), BoardMaxSize);
+        board._2dCamera = Camera.Main;
+        managerObject.SetActive(false);
+        new GameObject("OpenSingleBoard").AddComponent<ShowScreenOnStart>()._ScreenId = SingleChessGridScreen.SCREEN_PATH;
+    }
+
+    /// <summary>The screen with a board of its own: the options, whose turn it is, and room for the board under it.</summary>
+    public static GameObject BuildSingleChessGridScreen()
+    {
+        var root = new GameObject(SingleChessGridScreen.SCREEN_PATH, ui: true);
+        root.RectTransform!.Stretch();
+        var view = root.AddComponent<SingleChessGridScreen>();
+        var t = root.Transform;
+        var card = Panel(t, "TurnCard", new Vector2(0f, 330f), new Vector2(360f, 84f));
+        view._TurnText = Value(card.Transform, "Turn", Design.TypeScale.Headline, Light, Vector2.Zero, new Vector2(320f, 60f));
+        view.OptionButton = Options(t);
+        ScreenCover(root, view);
+        return root;
+    }
+
     private static GameObject ScreenRoot<T>(ScreenItem item, out T view) where T : FadeableScreenView, new()
     {
         var root = new GameObject(item._ScreenId!, ui: true);

@@ -197,7 +197,9 @@ public static partial class ChessTemplates
         scene._ScreenMode = ScreenMode.ThreeD;
         scene._OfferTutorial = false;
         scene._ChessBoard3D!._3dCam!.AddComponent<CameraSway>();
+        scene.GameObject.AddComponent<BoardEdgeLines>()._Board = scene._ChessBoard3D;
     }
+
 
     private static void BuildViewSwitch(Transform root, ChessGameScene scene)
     {
@@ -393,6 +395,28 @@ public static partial class ChessTemplates
         }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+}
+
+/// <summary>Gold lines along the four edges of the 3D board, drawn when the match has set the board up (the developer view's).</summary>
+public class BoardEdgeLines : Behaviour
+{
+    public static readonly Color Gold = new(1f, 0.84f, 0.42f, 0.9f);
+
+    public VesperinBoard3D? _Board;
+
+    protected override void Start()
+    {
+        if (_Board == null)
+        {
+            return;
+        }
+        const float size = VesperinBoard3D.BOARD_SIZE, y = 0.4f;
+        var corners = new[] { new Vector3(0f, y, 0f), new Vector3(size, y, 0f), new Vector3(size, y, size), new Vector3(0f, y, size) };
+        for (int i = 0; i < corners.Length; i++)
+        {
+            _Board.DrawLine(corners[i], corners[(i + 1) % corners.Length], Gold, ChessLayers.CHESS_PLANE);
+        }
     }
 }
 

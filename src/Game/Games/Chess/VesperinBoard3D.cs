@@ -272,19 +272,45 @@ public class VesperinBoard3D : VesperinBoard, IVesperinBoard
         TILE_SIZE_Y = BOARD_SIZE / Math.Max(1, m_numberOfRows);
     }
 
+    /// <summary>Where <see cref="AdjustCamera"/> puts the camera in a window higher than wide, and in one wider than high.</summary>
+    public static readonly Vector3 PortraitCameraPosition = new(59.6f, 90.3f, -210.8f);
+    public static readonly Vector3 LandscapeCameraPosition = new(104.6f, 118.4f, -197.9f);
+
+    /// <summary>
+    /// Puts the camera (the object "3DCamera" when none is set) at its fixed place for the window's
+    /// shape, which is logged; its direction stays as it is.
+    /// </summary>
+    public void AdjustCamera()
+    {
+        if (_3dCam == null)
+        {
+            _3dCam = GameObject.Find("3DCamera")?.GetComponent<Camera>();
+        }
+        bool landscape = Screen.WindowWidth > Screen.WindowHeight;
+        Log.Debug("Screen orientation: " + (landscape ? "landscape" : "portrait"));
+        if (_3dCam != null)
+        {
+            _3dCam.Transform.Position = landscape ? LandscapeCameraPosition : PortraitCameraPosition;
+        }
+    }
+
     /// <summary>The cell under a point of the board plane hit by a ray.</summary>
     public (int X, int Y) UpdateSelection(Vector3 point) =>
         ((int)MathF.Floor(point.X / TILE_SIZE_Y), (int)MathF.Floor(MathF.Sqrt(point.Y * point.Y + point.Z * point.Z) / TILE_SIZE_X));
 
-    /// <summary>A thin bar from one point of the board plane to another, cleaned up with the board.</summary>
+    /// <summary>
+    /// A line one unit wide from one point of the board plane to another, in the colour (its alpha
+    /// blends it over the board) and on the layer given, unlit; cleaned up with the board.
+    /// </summary>
     public GameObject DrawLine(Vector3 start, Vector3 end, Engine.Color color, int layer)
     {
         var go = new GameObject("Line", Plane) { Layer = layer };
         var builder = new MeshBuilder3D();
         float length = Vector3.Distance(start, end);
-        builder.Box(new Vector3(0f, 0f, length / 2f), new Vector3(1f, 0.2f, length), color);
+        builder.Box(new Vector3(0f, 0f, length / 2f), new Vector3(1f, 0.2f, length), Engine.Color.White);
         var renderer = go.AddComponent<MeshRenderer3D>();
         renderer.Mesh = builder.Build("Line");
+        renderer.Color = color;
         renderer.Lit = false;
         go.Transform.LocalPosition = start;
         if (length > 1e-4f)

@@ -118,28 +118,45 @@ public class MenuTests
     [InlineData(true, new[] { false }, 0)]
     [InlineData(true, new[] { false, true }, 0)]
     [InlineData(false, new[] { true }, 0)]
-    public void AVideoForStarsPaysTenOnlyWhenTheFrontSaysItWasWatchedAndOnlyOnce(bool ready, bool[] answers, int stars)
+    public void TheShopsVideoForStarsPaysTenOnlyWhenTheFrontSaysItWasWatchedAndOnlyOnce(bool ready, bool[] answers, int stars)
     {
         using var f = new TowerFixture();
         f.Ads.Ready = ready;
         f.Ads.Answers = answers;
-        var menu = Menu(f);
-        menu.onVideoAd();
+        f.Load(BlockTowerComposition.STORE_SCENE);
+        f.Host.FindObjectOfType<ShopScript>()!.WatchVideoClick();
         f.Host.Step(3);
         Assert.Equal(stars, ZPlayerPrefs.GetInt("star_count"));
         Assert.Equal(ready ? 1 : 0, f.Ads.RewardedRequests);
     }
 
     [Fact]
-    public void TheMenusVideoButtonShowsWhileAVideoIsReady()
+    public void TheMenusVideoButtonNeverShowsAndItsTapAsksForNothingForTheGamesOwnAdHandlerHasNoVideo()
     {
         using var f = new TowerFixture();
-        var menu = Menu(f);
-        f.Host.StepSeconds(1.2f);
-        Assert.False(menu.VidAdBtn!.ActiveSelf);
         f.Ads.Ready = true;
-        f.Host.StepSeconds(2.1f);
-        Assert.True(menu.VidAdBtn.ActiveSelf);
+        var menu = Menu(f);
+        f.Host.StepSeconds(3.2f);
+        Assert.False(menu.VidAdBtn!.ActiveSelf);
+        menu.onVideoAd();
+        f.Host.Step(3);
+        Assert.Equal(0, f.Ads.RewardedRequests);
+        Assert.Equal(0, ZPlayerPrefs.GetInt("star_count"));
+    }
+
+    [Fact]
+    public void SettingUpTheVideoNetworkWithItsSwitchOnOnlySaysOnceThatThereIsNone()
+    {
+        using var f = new TowerFixture();
+        var handler = AdHandler.Ensure();
+        handler.InitailizeVideoNetworks();
+        Assert.DoesNotContain(f.Logged, l => l.Message == AdHandler.NO_VIDEO_NETWORK);
+        handler.showVideoVungle = true;
+        handler.InitailizeVideoNetworks();
+        handler.InitailizeVideoNetworks();
+        Assert.Single(f.Logged, l => l.Message == AdHandler.NO_VIDEO_NETWORK);
+        Assert.False(handler.IsVideoAdAvailable());
+        Assert.False(handler.showVideoAd());
     }
 
     [Fact]
@@ -207,6 +224,56 @@ public class MenuTests
         Assert.Equal(120, ZPlayerPrefs.GetInt("star_count"));
     }
 
+    [Theory]
+    [InlineData(null, "polygon1")]
+    [InlineData("polygon2", "polygon2")]
+    [InlineData("circle3", "circle3")]
+    [InlineData("nonsense", "polygon1")]
+    public void TheMenusPictureShowsTheShapeChosenInTheShop(string? chosen, string shown)
+    {
+        using var f = new TowerFixture();
+        if (chosen != null)
+        {
+            f.Store.SetString(GameConstants.CURRENTPOLY_STRING, chosen);
+        }
+        var menu = Menu(f);
+        Assert.Equal(BlockTowerArt.LogoFor(shown), menu.Transform.Find("Logo")!.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    /// <summary>Relative luminance of a painted pixel (its colour taken back from premultiplied alpha).</summary>
+    private static double Luminance(Engine.Graphics.Color32 p)
+    {
+        static double Linear(byte v, byte a) => Math.Pow(Math.Min(1.0, v / (double)a), 2.2);
+        return 0.2126 * Linear(p.R, p.A) + 0.7152 * Linear(p.G, p.A) + 0.0722 * Linear(p.B, p.A);
+    }
+
+    private static double Luminance(Color c) =>
+        0.2126 * Math.Pow(c.R, 2.2) + 0.7152 * Math.Pow(c.G, 2.2) + 0.0722 * Math.Pow(c.B, 2.2);
+
+    [Fact]
+    public void EveryShapeIsFramedDarkInsideAndLightOutsideSoNoBoxColourSwallowsIt()
+    {
+        using var f = new TowerFixture();
+        BlockTowerArt.Register();
+        var boxes = BoxPattern.ColourValues.Select(Luminance).ToArray();
+        const int size = 116;
+        int band = (int)MathF.Ceiling(size * (BlockTowerArt.ShapeOutline + BlockTowerArt.ShapeHalo)) + 2;
+        foreach (var skin in ShapeSkins.All)
+        {
+            var image = Engine.Graphics.SpriteFactory.Get(BlockTowerArt.ShapePrefix + skin.Name, size, size).Image;
+            int y = size / 2;
+            // The outermost solid pixels on the way out from the middle, rightwards and downwards.
+            foreach (var (dx, dy) in new[] { (1, 0), (0, 1) })
+            {
+                var solid = Enumerable.Range(0, size / 2).Select(i => image.GetPixel(size / 2 + dx * i, y + dy * i)).TakeWhile(p => p.A > 0)
+                    .Where(p => p.A >= 250).ToList();
+                var rim = solid.TakeLast(band).ToList();
+                Assert.True(Luminance(rim[^1]) > boxes.Max(), $"{skin.Name}: its outer edge is not lighter than every box colour");
+                Assert.Contains(rim, p => Luminance(p) < boxes.Min() / 2);
+            }
+        }
+    }
+
     [Fact]
     public void LevelButtonsShowTheirLockAndStarsAndOnlyAnOpenOnePlays()
     {
@@ -228,6 +295,31 @@ public class MenuTests
         f.Host.StepSeconds(0.5f);
         Assert.Equal(BlockTowerComposition.PLAY_SCENE, SceneManager.GetActiveScene().Name);
         Assert.Equal(1, GameConstants.LEVEL_TO_LOAD);
+    }
+
+    [Fact]
+    public void TheOlderKeysAreReadOnlyWhenAskedAButtonsStarsFromLevelstarsAndAShopMarkerFromCurrentball()
+    {
+        using var f = new TowerFixture();
+        f.Store.SetInt("level_star_count3", 1);
+        f.Store.SetString("LEVELSTARS3", "2");
+        f.Load(BlockTowerComposition.LEVEL_SCENE);
+        var button = f.Host.FindObjectOfType<DrommetLevelScroll>()!.GameObject.GetComponentsInChildren<LevelButtonScript>().Single(b => b.Level == 3);
+        var stars = button.Transform.Find("Stars")!.GetComponent<LevelStarsScript>()!;
+        Assert.Equal(1, stars.Shown);
+        button.refreshStar();
+        Assert.Equal(2, stars.Shown);
+
+        f.Store.SetString(PolyStoreScript.CURRENTBALL_STRING, "octagon1");
+        f.Load(BlockTowerComposition.STORE_SCENE);
+        Item(f, "octagon1").refreshSelected();
+        Item(f, "polygon2").refreshSelected();
+        Assert.True(Item(f, "octagon1").selectedIMG!.ActiveSelf);
+        Assert.False(Item(f, "polygon2").selectedIMG!.ActiveSelf);
+        // The shop's own choice takes the marker back at the next frame.
+        f.Host.Step();
+        Assert.False(Item(f, "octagon1").selectedIMG!.ActiveSelf);
+        Assert.True(Item(f, "polygon1").selectedIMG!.ActiveSelf);
     }
 
     [Fact]

@@ -65,6 +65,63 @@ public class PlayTests
         Assert.True(Vector3.Distance(reference, other) < 1e-4f, $"{reference} against {other}");
     }
 
+    /// <summary>How far the shape's lowest point lies below its centre when it stands upright.</summary>
+    private static float Standing(string kind)
+    {
+        int corners = ShapeSkins.Corners(kind);
+        return corners == 0 ? TowerGeometry.SHAPE_RADIUS : TowerGeometry.SHAPE_RADIUS * MathF.Cos(MathF.PI / corners);
+    }
+
+    [Theory]
+    [InlineData("polygon1")]
+    [InlineData("octagon1")]
+    [InlineData("circle1")]
+    public void AShapeStandingWithItsCentreOverTheCornerOfAGapTipsIntoItWithinASecond(string shape)
+    {
+        using var f = new TowerFixture();
+        f.Store.SetString(GameConstants.CURRENTPOLY_STRING, shape);
+        f.Templates(TowerFixture.Blocks()).Endless();
+        f.Settle(0.5f);
+        // The top row's second block goes: a hole a unit wide and deep from x = -1.5 to -0.5.
+        Assert.True(f.Play.TapAt(new Vector2(-1f, -0.5f)));
+        // The shape stands upright and still on the next block, its centre right over the hole's edge.
+        var body = f.Shape.GetComponent<PhysicsBody2D>()!.Body!;
+        body.SetTransform(new AVector2(-0.5f, Standing(f.Play.currentShapeName) + 0.002f), 0f);
+        body.LinearVelocity = AVector2.Zero;
+        body.AngularVelocity = 0f;
+        f.Host.StepSeconds(1f);
+        var p = f.Shape.Transform.Position;
+        Assert.True(p.Y < -0.4f && p.X < -0.6f, $"the shape stayed on the corner at {p}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AnEndlessRunDugAtRandomEndsWithTheShapeLeavingTheTowerForAnEdgeZone(int seed)
+    {
+        using var f = new TowerFixture().Endless();
+        var shape = f.Shape;
+        var random = new RandomSource(seed);
+        int frame = 0;
+        // Five taps a second at the cells under the shape, as a player digging down would, for at most five minutes of play.
+        bool ended = f.Host.StepUntil(() =>
+        {
+            if (f.Play.isGameOver)
+            {
+                return true;
+            }
+            if (++frame % 12 == 0 && TowerPhysics.IsLive(shape))
+            {
+                var p = shape.Transform.Position;
+                f.Play.TapAt(new Vector2(p.X + random.Range(-0.3f, 0.3f), p.Y - TowerGeometry.SHAPE_RADIUS - random.Range(0.05f, 1f)));
+            }
+            return false;
+        }, 60 * 300);
+        Assert.True(ended, $"after five minutes the shape was still on the tower at {shape.Transform.Position} ({f.Play.currentScore} points)");
+        Assert.False(TowerPhysics.IsLive(shape));
+    }
+
     [Fact]
     public void AStarIsCollectedOnceAndItsTotalIsSavedAtOnce()
     {
@@ -312,6 +369,39 @@ public class PlayTests
         Assert.Equal(0, GameConstants.LEVEL_TO_LOAD);
         Assert.False(f.Play.IsLevelMode);
         Assert.True(f.Play.scorePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PoppingByItselfTakesTheTopBoxACellAFifthOfASecondApartThenTheNextForFifteenBoxes()
+    {
+        using var f = new TowerFixture().Templates(TowerFixture.Blocks()).Endless();
+        var routine = f.Play.StartCoroutine(f.Play.popBlocks());
+        f.Host.StepSeconds(0.15f);
+        Assert.Equal(0, f.Play.currentScore);
+        f.Host.StepSeconds(0.1f);
+        Assert.Equal(5, f.Play.currentScore);
+        Assert.Equal(14, f.Play.Transform.Find("box1")!.ChildCount);
+        Assert.True(f.Host.StepUntil(() => f.Play.Transform.Find("box1") == null, 60 * 4));
+        Assert.Equal(15 * 5, f.Play.currentScore);
+        Assert.True(f.Host.StepUntil(() => routine.IsDone, 60 * 60));
+        Assert.Equal(15 * 15 * 5, f.Play.currentScore);
+        Assert.False(f.Play.isGameOver);
+    }
+
+    [Fact]
+    public void TheScoreReportAndTheCaptionsWaitAskNothingOfThePlay()
+    {
+        using var f = new TowerFixture().Templates(TowerFixture.Blocks()).Endless();
+        f.Play.currentScore = 40;
+        // No game services here: the player is never signed in, so nothing is reported.
+        f.Play.SendScore();
+        var wait = f.Play.StartCoroutine(f.Play.successFailText());
+        f.Host.StepSeconds(0.9f);
+        Assert.False(wait.IsDone);
+        f.Host.StepSeconds(0.2f);
+        Assert.True(wait.IsDone);
+        Assert.Equal(40, f.Play.currentScore);
+        Assert.False(f.Play.isGameOver);
     }
 
     [Theory]

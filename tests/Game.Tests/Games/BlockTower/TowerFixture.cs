@@ -42,11 +42,14 @@ internal sealed class TowerAds : MaxMediationController
 internal sealed class TowerFixture : IDisposable
 {
     private readonly Localizer m_localizerBefore = Localizer.Current;
+    private readonly RandomSource m_randomBefore = Rand.Source;
 
     public TowerFixture(IPreferencesStore? store = null)
     {
         Store = store ?? new MemoryPreferencesStore();
         Host = new HeadlessHost(preferences: Store);
+        // The tower's first boxes are drawn while its scene starts: from the engine's random, seeded here.
+        Rand.Source = new RandomSource(99);
         Localizer.Current = Localizer.LoadDefault();
         ZPlayerPrefs.Reset();
         LevelsReader.Reset();
@@ -137,6 +140,7 @@ internal sealed class TowerFixture : IDisposable
     {
         HostLog.MessageLogged -= OnLogged;
         Host.Dispose();
+        Rand.Source = m_randomBefore;
         Localizer.Current = m_localizerBefore;
         BlockTowerEffects.Enabled = true;
         GameConstants.LEVEL_TO_LOAD = 0;

@@ -174,4 +174,39 @@ public class GameSceneTests
         f.Host.StepSeconds(0.5f);
         Assert.Equal(ChessComposition.MENU_SCENE, Engine.SceneManager.GetActiveScene().Name);
     }
+
+    [Fact]
+    public void AQuitInTheSecondBeforeTheDialogKeepsTheWin()
+    {
+        using var f = new ChessFixture(ChessFixture.Campaign(1, 1));
+        f.Arrange(true, "P p");
+        f.TapCell(0, 0);
+        f.Settle();
+        f.TapCell(1, 0);
+        f.Host.StepSeconds(0.3f);
+        Assert.False(f.Dialog.IsShowing);
+        f.Host.Quit();
+        var saved = Game.Framework.Storage.SimpleJsonLocalStorage.GetOrNull<Game.App.State.GameStateVO>(Game.App.State.GameModelConstants.GAME_STATE);
+        Assert.NotNull(saved);
+        Assert.True(saved._VesperinState._MissionStats.Single(m => m._ID == 1)._Levels.Single(l => l.ID == 1)._Completed);
+        Assert.Equal(5, saved.Experience);
+        Assert.Equal(1, saved._Statistics!._VesperinWins);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void InAGameOfTwoPeopleTheSideToMoveGivesUpAndTheOtherWinsWithoutAReward(bool playerToMove, bool playerWins)
+    {
+        using var f = new ChessFixture(ChessFixture.TwoPeople());
+        f.Manager._IsPlayerTurn = playerToMove;
+        f.Host.Ui().TapScreen(HeadlessUi.ScreenPointOf(f.Manager._UndoButton!.GameObject));
+        f.Host.Step();
+        Assert.True(f.Dialog.IsShowing);
+        Assert.Equal(playerWins, f.Dialog.Shown!._PlayerWin);
+        Assert.Equal(ChessTexts.Format(ChessTexts.SIDE_WINS, ChessTexts.Get(playerWins ? ChessTexts.PLAYER : ChessTexts.OPONENT)), f.Dialog._TitleText!.Value);
+        Assert.Equal(0, f.Model._GameState.Experience);
+        Assert.Equal(0, f.Dialog.Shown._WinScoreReward);
+        Assert.Equal(0, f.Statistics._VesperinWins);
+    }
 }

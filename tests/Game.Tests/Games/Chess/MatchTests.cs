@@ -259,4 +259,74 @@ public class MatchTests
         Assert.Equal(0, end._PlayerMoves);
         Assert.True(f.Manager.m_paused);
     }
+
+    [Fact]
+    public void AGivenUpMatchIsOverTheBoardTakesNoMoreMovesAndGiveUpShowsItsResultAgain()
+    {
+        using var f = new ChessFixture(ChessFixture.Custom(5, 3, reward: 6)).RecordEnds();
+        var giveUp = Engine.Input.HeadlessUi.ScreenPointOf(f.Manager._UndoButton!.GameObject);
+        f.Host.Ui().TapScreen(giveUp);
+        f.Host.Step();
+        Assert.True(f.Dialog.IsShowing);
+        f.Dialog.CloseClick();
+        string board = f.Text();
+        // Neither a tap nor the computer moves on a given-up board, whoever's turn it was.
+        f.Manager._IsPlayerTurn = true;
+        f.TapCell(0, 0);
+        f.TapCell(2, 1);
+        f.Host.StepSeconds(1.2f);
+        f.Manager._IsPlayerTurn = false;
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(board, f.Text());
+        Assert.Equal(0, f.Manager.m_playerMoves);
+        Assert.Single(f.Ends);
+        Assert.False(f.Dialog.IsShowing);
+
+        f.Host.Ui().TapScreen(giveUp);
+        f.Host.Step();
+        Assert.True(f.Dialog.IsShowing);
+        Assert.False(f.Dialog.Shown!._PlayerWin);
+        Assert.Equal(0, f.Model._GameState.Experience);
+
+        // Play again deals a new match that takes moves.
+        f.Dialog.PlayAggainClick();
+        f.Manager._IsPlayerTurn = true;
+        f.TapCell(0, 0);
+        f.Settle();
+        Assert.Equal(1, f.Manager.m_playerMoves);
+    }
+
+    [Theory]
+    // Any covered piece may be uncovered, the other side's too: a side with a covered piece anywhere can play.
+    [InlineData("P ?p", true, true)]
+    [InlineData("P ?P", false, true)]
+    [InlineData("?p q", true, true)]
+    // Without covered pieces a side plays only by moving one of its own.
+    [InlineData("r P r", true, false)]
+    [InlineData("r P r", false, true)]
+    [InlineData("P . p", true, true)]
+    [InlineData(". . .", true, false)]
+    public void ASideCanPlayWhenAnyPieceIsCoveredOrOneOfItsOwnCanMove(string row, bool player, bool canPlay)
+    {
+        using var f = new ChessFixture(ChessFixture.TwoPeople());
+        f.Arrange(player, row);
+        Assert.Equal(canPlay, f.Manager.CanPlay(player));
+    }
+
+    [Fact]
+    public void ASideWhoseOnlyPlayIsToUncoverTheOtherSidesPieceGetsTheTurn()
+    {
+        using var f = new ChessFixture(ChessFixture.TwoPeople());
+        // The player's pawn is walled in; the one thing it can do is uncover the opponent's covered rook.
+        f.Arrange(false, "r P r", "n . ?r");
+        f.TapCell(0, 0);
+        f.Settle();
+        f.TapCell(1, 0);
+        f.Settle();
+        Assert.Equal("r P r / . n ?r", f.Text());
+        Assert.True(f.Manager._IsPlayerTurn);
+        f.TapCell(2, 0);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal("r P r / . n r", f.Text());
+    }
 }

@@ -9,11 +9,11 @@ namespace Game.Tests.Games.Chess;
 /// <summary>The chess menus: the main menu's ways into a match, the campaign map and the custom game.</summary>
 public class MenusTests
 {
-    private static ChessFixture Menu()
+    private static ChessFixture Menu(string scene = ChessComposition.MENU_SCENE)
     {
         var f = new ChessFixture(load: false);
         Game.Shell.Bootstrap.AppComposition.RegisterTemplates();
-        f.Host.LoadScene(ChessComposition.MENU_SCENE);
+        f.Host.LoadScene(scene);
         f.Host.StepSeconds(0.5f);
         return f;
     }
@@ -136,5 +136,55 @@ public class MenusTests
         Assert.Equal(ChessComposition.GAME_SCENE, SceneManager.GetActiveScene().Name);
         Assert.Equal((true, 1, 1), (chess._GameLevelSetup!._AiPlay, chess._GameLevelSetup._Mission, chess._GameLevelSetup._LevelDefinition!._LevelId));
         Assert.NotNull(f.Manager._ChessAi);
+    }
+
+    [Fact]
+    public void TheScreenWithABoardOfItsOwnPlaysASixBySixMatchOfTheOneSideSetsAndClearsItOnTheWayBack()
+    {
+        using var f = Menu(ChessComposition.SINGLE_BOARD_SCENE);
+        var holder = ScreenHolder.Instance!;
+        Assert.Equal(SingleChessGridScreen.SCREEN_PATH, holder._CurrentScreenItem._ScreenId);
+        var screen = holder._CurrentScreenItem._Screen!.GetComponent<SingleChessGridScreen>()!;
+        var board = ChessBoard.Instance!;
+        var manager = board._BoardManger!;
+        Assert.True(manager.GameObject.ActiveSelf);
+        Assert.Equal((6, 6), (manager.m_numberOfColumns, manager.m_numberOfRows));
+        foreach (bool player in new[] { true, false })
+        {
+            var side = manager._BoardPieces.Where(p => p._IsPlayer == player).GroupBy(p => p._Type).ToDictionary(g => g.Key, g => g.Count());
+            Assert.Equal(ChessHelper.GetOnePlayerFigureSetup(6, 6), side);
+            manager._IsPlayerTurn = player;
+            f.Host.Step();
+            Assert.Equal(ChessTexts.Get(player ? ChessTexts.PLAYER : ChessTexts.OPONENT), screen._TurnText!.Value);
+        }
+
+        screen.Back();
+        Assert.False(manager.GameObject.ActiveSelf);
+        Assert.False(board.m_Cleared);
+        f.Host.Step(2);
+        Assert.True(board.m_Cleared);
+        Assert.Empty(manager._BoardPieces);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(ScreenIds.Vesperin.ChessMainMenuScreen._ScreenId, holder._CurrentScreenItem._ScreenId);
+    }
+
+    [Fact]
+    public void ABoardAskedForWhileTheLastIsBeingClearedComesASecondLaterAndASecondBoardRemovesItself()
+    {
+        using var f = Menu(ChessComposition.SINGLE_BOARD_SCENE);
+        var board = ChessBoard.Instance!;
+        var manager = board._BoardManger!;
+        board.Hide();
+        board.InitBoard(3, 3, 1f);
+        Assert.True(manager.GameObject.ActiveSelf);
+        f.Host.Step(2);
+        Assert.Empty(manager._BoardPieces);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(36, manager._BoardPieces.Count);
+
+        var second = new GameObject("AnotherBoard").AddComponent<ChessBoard>();
+        f.Host.Step();
+        Assert.False(second.IsAlive());
+        Assert.Same(board, ChessBoard.Instance);
     }
 }

@@ -102,6 +102,44 @@ public class ViewsTests
         Assert.Equal(1.5f, piece.Transform.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void TheThreeDCameraHelperFindsTheCameraAndPlacesItByTheWindowsShape(int width, int height, bool landscape)
+    {
+        using var f = new ChessFixture();
+        f.Scene.Choose3D();
+        var view = f.Scene._ChessBoard3D!;
+        var camera = view._3dCam!;
+        view._3dCam = null;
+        Engine.Rendering.Screen.SetWindowSize(width, height);
+        view.AdjustCamera();
+        Assert.Same(camera, view._3dCam);
+        Assert.Equal(landscape ? VesperinBoard3D.LandscapeCameraPosition : VesperinBoard3D.PortraitCameraPosition, camera.Transform.Position);
+    }
+
+    [Fact]
+    public void AThreeDLineRunsBetweenItsPointsOnTheBoardInItsColourAndGoesWithTheBoard()
+    {
+        using var f = new ChessFixture(ChessFixture.Custom(4, 4));
+        f.Scene.Choose3D();
+        var view = f.Scene._ChessBoard3D!;
+        var color = new Engine.Color(1f, 0.5f, 0f, 0.8f);
+        var line = view.DrawLine(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 40f), color, ChessLayers.CHESS_PLANE);
+        Assert.Same(view._GamePlane, line.Transform.Parent);
+        Assert.Contains(line, view.m_cleanup);
+        var renderer = line.GetComponent<Engine.Rendering.MeshRenderer3D>()!;
+        Assert.Equal(color, renderer.Color);
+        var bounds = renderer.WorldBounds;
+        var plane = view._GamePlane!.Position;
+        Assert.Equal(0f, bounds.Min.Z - plane.Z, 2);
+        Assert.Equal(40f, bounds.Max.Z - plane.Z, 2);
+        Assert.Equal(0f, bounds.Center.X - plane.X, 2);
+        Assert.Equal(1f, bounds.Size.X, 2);
+        f.Scene.Choose2D();
+        Assert.False(line.IsAlive());
+    }
+
     [Fact]
     public void OnTheThreeDBoardATapFindsItsCellByTheCameraRay()
     {

@@ -210,17 +210,23 @@ public class GenericPopup
 }
 
 /// <summary>
-/// The game's own ad handler, one per run: its banner and interstitial calls do nothing (the
-/// game's interstitials go through the app's ad front), and its video reward is the app's
-/// rewarded video: a video watched to the end pays <see cref="GameConstants.VIDEOAD_STARS"/>.
+/// The game's own ad handler, one per run. Its ad networks do not exist here: its banner and
+/// interstitial calls do nothing (the game's interstitials go through the app's ad front), it
+/// never reports a video of its own, and setting its video network up only says so. Its reward
+/// path pays <see cref="GameConstants.VIDEOAD_STARS"/> for a watched video; the shop reaches it
+/// with the app's rewarded video (<see cref="ShowRewardedVideoForStars"/>).
 /// </summary>
 public class AdHandler : Behaviour
 {
+    public const string NO_VIDEO_NETWORK = "Block tower: there is no video network on this platform; none is set up.";
+
     private static AdHandler? s_instance;
+    private bool m_noNetworkLogged;
 
     /// <summary>A rewarded video has just been watched; the next frame pays it.</summary>
     public bool adSucceeded;
 
+    /// <summary>The switch of the game's video network (the only one of its network switches that is read).</summary>
     public bool showVideoVungle;
 
     public static AdHandler? Instance => s_instance.IsAlive() ? s_instance : null;
@@ -264,19 +270,38 @@ public class AdHandler : Behaviour
         }
     }
 
-    /// <summary>Whether a rewarded video is ready (the app's ad front).</summary>
-    public bool IsVideoAdAvailable() => MaxMediationController.HasInstance && MaxMediationController.instance.IsLoadRewardedAd();
+    /// <summary>Whether one of the game's own video networks has a video: never, there are none here.</summary>
+    public bool IsVideoAdAvailable() => false;
+
+    /// <summary>Asks the game's own video networks for a video: there is none, so nothing happens (false).</summary>
+    public bool showVideoAd() => false;
 
     /// <summary>
-    /// Shows a rewarded video; the reward comes only from the front's answer that it was watched,
-    /// and only once for this request. Nothing happens when no video is ready.
+    /// Sets the game's video network up when its switch is on. No such network exists on this
+    /// platform: nothing is set up, and the log says so once (the handler lives for the run).
     /// </summary>
-    public bool showVideoAd()
+    public void InitailizeVideoNetworks()
     {
-        if (!IsVideoAdAvailable())
+        if (!showVideoVungle || m_noNetworkLogged)
+        {
+            return;
+        }
+        m_noNetworkLogged = true;
+        HostLog.Info(NO_VIDEO_NETWORK);
+    }
+
+    /// <summary>
+    /// The app's rewarded video for the shop: shown when the app's ad front has one ready; a
+    /// video the front says was watched pays through <see cref="RewardedShown"/>, once for this
+    /// request. False, with nothing shown, when no video is ready.
+    /// </summary>
+    public static bool ShowRewardedVideoForStars()
+    {
+        if (!MaxMediationController.HasInstance || !MaxMediationController.instance.IsLoadRewardedAd())
         {
             return false;
         }
+        var handler = Ensure();
         bool answered = false;
         MaxMediationController.instance.ShowRewardedAd(watched =>
         {
@@ -285,7 +310,10 @@ public class AdHandler : Behaviour
                 return;
             }
             answered = true;
-            RewardedShown(watched);
+            if (handler.IsAlive())
+            {
+                handler.RewardedShown(watched);
+            }
         });
         return true;
     }
