@@ -745,33 +745,27 @@ public static class BubbleArt
         c.DrawLine(r.Width * 0.5f, 0, r.Width * 0.5f, r.Height, line);
     }
 
-    private static void CeilingBar(SKCanvas c, SpriteRequest r)
-    {
-        var rect = new SKRect(0, 0, r.Width, r.Height);
-        using var p = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, r.Height),
-                new[] { SKColor.Parse("#0F1840"), SKColor.Parse("#24357A") }, null, SKShaderTileMode.Clamp),
-        };
-        c.DrawRect(rect, p);
-        using var edge = Fill(SKColor.Parse("#FFC93C"));
-        c.DrawRect(new SKRect(0, r.Height * 0.82f, r.Width, r.Height), edge);
-    }
+    private static void CeilingBar(SKCanvas c, SpriteRequest r) =>
+        EdgedBand(c, r, SKColor.Parse("#24357A"), SKColor.Parse("#FFC93C"), r.Height * 0.18f);
 
     /// <summary>The band behind the game's header, above the field: dark, with a light edge at its foot.</summary>
-    private static void Shelf(SKCanvas c, SpriteRequest r)
+    private static void Shelf(SKCanvas c, SpriteRequest r) =>
+        EdgedBand(c, r, SKColor.Parse("#1B2A6B"), SKColors.White.WithAlpha(46), MathF.Max(1f, r.Height * 0.03f));
+
+    /// <summary>A band darkening upward to navy, with an edge of <paramref name="edgeHeight"/> pixels along its foot.</summary>
+    private static void EdgedBand(SKCanvas c, SpriteRequest r, SKColor bottom, SKColor edgeColor, float edgeHeight)
     {
-        var rect = new SKRect(0, 0, r.Width, r.Height);
-        using var p = new SKPaint
+        using (var p = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, r.Height),
-                new[] { SKColor.Parse("#0F1840"), SKColor.Parse("#1B2A6B") }, null, SKShaderTileMode.Clamp),
-        };
-        c.DrawRect(rect, p);
-        using var edge = Fill(SKColors.White.WithAlpha(46));
-        c.DrawRect(new SKRect(0, r.Height - MathF.Max(1f, r.Height * 0.03f), r.Width, r.Height), edge);
+                new[] { SKColor.Parse("#0F1840"), bottom }, null, SKShaderTileMode.Clamp),
+        })
+        {
+            c.DrawRect(new SKRect(0, 0, r.Width, r.Height), p);
+        }
+        using var edge = Fill(edgeColor);
+        c.DrawRect(new SKRect(0, r.Height - edgeHeight, r.Width, r.Height), edge);
     }
 
     private static void Danger(SKCanvas c, SpriteRequest r)

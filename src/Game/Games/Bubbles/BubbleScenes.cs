@@ -128,6 +128,18 @@ public static class BubbleScenes
         return renderer;
     }
 
+    /// <summary>A template of one picture in the world, <paramref name="size"/> units square, with its component.</summary>
+    private static Template WorldTemplate<T>(string path, string name, string sprite, float size, int order) where T : Component, new() =>
+        new(path, () =>
+        {
+            var go = new GameObject(name);
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Sprite = BubbleArt.World(sprite, size, BubbleLayout.PixelsPerUnit);
+            renderer.SortingOrder = order;
+            go.AddComponent<T>();
+            return go;
+        });
+
     /// <summary>A star row: a slot per star with an unlit star, and the lit star as its child at the slot's centre; returns the lit stars.</summary>
     private static List<GameObject> StarRow(Transform parent, string name, Vector2 at, float size, float gap)
     {
@@ -629,15 +641,7 @@ public static class BubbleScenes
         game.SquirrelCounter = counter.GameObject;
         var counterWorld = new GameObject("SquirrelCounter").AddComponent<SquirrelCounterController>();
         counterWorld.Icon = counterIcon.RectTransform;
-        counterWorld.facePrefab = new Template("Prefabs/SquirrelFace", () =>
-        {
-            var go = new GameObject("SquirrelFace");
-            var sprite = go.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BubbleArt.World(BubbleArt.SquirrelFace, 0.36f, BubbleLayout.PixelsPerUnit);
-            sprite.SortingOrder = 60;
-            go.AddComponent<SquirrelFaceController>();
-            return go;
-        });
+        counterWorld.facePrefab = WorldTemplate<SquirrelFaceController>("Prefabs/SquirrelFace", "SquirrelFace", BubbleArt.SquirrelFace, 0.36f, 60);
         var pauseSlot = HubTemplates.Rect(content, "PauseSlot", new Vector2(0.5f, 0.5f), new Vector2(232, 0), new Vector2(56, 56));
         var pause = HubTemplates.IconButton(pauseSlot, BubbleArt.PauseIcon, ButtonStyle.Light, 56, Vector2.Zero);
 
@@ -768,15 +772,7 @@ public static class BubbleScenes
             go.AddComponent<BubbleLook>().SetPicture(BubbleArt.Frost);
             return go;
         });
-        var littleSquirrel = new Template("Prefabs/LittleSquirrel", () =>
-        {
-            var go = new GameObject("LittleSquirrel");
-            var sprite = go.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BubbleArt.World(BubbleArt.Squirrel, 0.5f, BubbleLayout.PixelsPerUnit);
-            sprite.SortingOrder = 8;
-            go.AddComponent<LittleSquirrelController>();
-            return go;
-        });
+        var littleSquirrel = WorldTemplate<LittleSquirrelController>("Prefabs/LittleSquirrel", "LittleSquirrel", BubbleArt.Squirrel, 0.5f, 8);
         var bubble = new Template("Prefabs/Bubble", () =>
         {
             var go = new GameObject("Bubble");
