@@ -54,15 +54,20 @@ internal static class DesktopRuns
         return path;
     }
 
-    /// <summary>Starts <paramref name="dll"/> with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
+    /// <summary>Starts <paramref name="dll"/> (through dotnet, or itself when it is an executable)
+    /// with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
     public static Process Start(string dll, string? dataFolder, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             throw new InvalidOperationException("No display: run under xvfb-run (see BENCHMARKS.md).");
         }
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
+        bool managed = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : dll) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (managed)
+        {
+            psi.ArgumentList.Add(dll);
+        }
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -95,12 +100,13 @@ internal static class DesktopRuns
         }
     }
 
-    /// <summary>A data folder of a player who has played before (one earlier start), removed by the caller.</summary>
-    public static string ReturningPlayer()
+    /// <summary>A data folder of a player who has played before (one earlier start of
+    /// <paramref name="app"/>, the run command's copy by default), removed by the caller.</summary>
+    public static string ReturningPlayer(string? app = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "casualhub-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Run(App, folder, "--frames", "30", "--size", "540x960");
+        Run(app ?? App, folder, "--frames", "30", "--size", "540x960");
         return folder;
     }
 }

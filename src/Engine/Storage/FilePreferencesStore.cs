@@ -321,6 +321,29 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         return true;
     }
 
+    /// <summary>The text kept under the key in the folder's file, else in its last good copy,
+    /// read without changing anything in the folder (for a copy of the app that must not open
+    /// the store); null when neither holds it or can be read.</summary>
+    public static string? ReadStoredString(string folder, string key, string fileName = DefaultFileName)
+    {
+        string file = Path.Combine(folder, fileName);
+        foreach (string path in new[] { file, file + BackupSuffix })
+        {
+            try
+            {
+                if (File.Exists(path) && Read(path).TryGetValue(Clean(key), out var value))
+                {
+                    return value as string;
+                }
+            }
+            catch (Exception)
+            {
+                // Damaged or unreadable: the copy that opens the store deals with it.
+            }
+        }
+        return null;
+    }
+
     private static Dictionary<string, object> Read(string path)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
