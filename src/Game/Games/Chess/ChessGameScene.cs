@@ -323,7 +323,7 @@ public class ChessGameScene : Behaviour
             statistics._CampainSinglePlayerWins++;
         }
         p._WinScoreReward = reward;
-        state.Experience += reward;
+        state.AddExperience(reward);
         p._PlayerAdvanced = reward > 0 && ProcessLeaderboard();
         statistics._PlayerWinStreak++;
         statistics._VesperinWins++;

@@ -488,7 +488,7 @@ public partial class GameManager : Behaviour
             return;
         }
         var state = model._GameState;
-        state.Experience += experience;
+        state.AddExperience(experience);
         if (state._Statistics != null)
         {
             state._Statistics._DrawLinesLevelWins++;

@@ -98,7 +98,7 @@ public static class DeveloperProgress
                 {
                     level._Completed = true;
                     level._Stars = 3;
-                    state.Experience += definitions.First(d => d._LevelId == level.ID)._RewardForWin;
+                    state.AddExperience(definitions.First(d => d._LevelId == level.ID)._RewardForWin);
                     state._Statistics!._CampainSinglePlayerWins++;
                 }
                 done++;

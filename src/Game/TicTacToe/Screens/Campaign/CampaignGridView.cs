@@ -183,7 +183,7 @@ public class CampaignGridView : BaseGridView
         }
         state._BoostTypesUnlocked.Add(boost);
         m_newBoostTypeUnlocked = boost;
-        state._Boosts[boost] = state._Boosts.GetValueOrDefault(boost) + BOOST_UNLOCK_USES;
+        StoredValues.Add(state._Boosts, boost, BOOST_UNLOCK_USES);
         GameModel.Instance.Save();
         var button = Shared?._BoostPanel?.AddBoost(boost, GetBoostAction(boost), () => GetBoostCondition(boost));
         BoostTutorial(levelNumber, button?.GetComponent<BoostButtonScript>());
@@ -203,7 +203,7 @@ public class CampaignGridView : BaseGridView
         // The guided use is the player's: the opponent does not open this board.
         CancelFirstAiMove();
         var state = TicTacToe!;
-        state._Boosts[boost] = state._Boosts.GetValueOrDefault(boost) + 1;
+        StoredValues.Add(state._Boosts, boost, 1);
         if (button != null)
         {
             button._RemainingUses = BoostButtonScript.OwnedUses(boost);
@@ -356,7 +356,7 @@ public class CampaignGridView : BaseGridView
         {
             PopupHelper.ProcessAchievements();
             record._ScoreWin = m_RewardFromLevel;
-            state.Experience += m_RewardFromLevel;
+            state.AddExperience(m_RewardFromLevel);
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
             if (m_LevelStats != null)
             {
@@ -395,7 +395,7 @@ public class CampaignGridView : BaseGridView
         var state = model._GameState;
         PopupHelper.ProcessAchievements();
         record._ScoreWin = m_RewardFromLevel;
-        state.Experience += m_RewardFromLevel;
+        state.AddExperience(m_RewardFromLevel);
         record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
         level._Stars = 3;
         record._Stars = 3;
@@ -460,7 +460,7 @@ public class CampaignGridView : BaseGridView
             bool pays = DrawWinGame();
             if (pays)
             {
-                state.Experience += m_RewardFromLevel;
+                state.AddExperience(m_RewardFromLevel);
                 statistics._PlayerWinStreak = 0;
                 record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
                 SendAnalyticsScore();

@@ -94,7 +94,7 @@ public class CustomSingleplayerGridView : BaseGridView
             var state = model._GameState;
             var statistics = state._Statistics ??= new StatisticsVO();
             statistics._CustomSingleplayerWins++;
-            state.Experience += m_RewardFromLevel;
+            state.AddExperience(m_RewardFromLevel);
             record._ScoreWin = m_RewardFromLevel;
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
             statistics._PlayerWinStreak++;

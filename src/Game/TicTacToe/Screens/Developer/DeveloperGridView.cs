@@ -59,7 +59,7 @@ public class DeveloperGridView : BaseGridView
         var state = GameModel.Instance?._GameState;
         if (state != null)
         {
-            state.Experience += m_RewardFromLevel;
+            state.AddExperience(m_RewardFromLevel);
             var statistics = state._Statistics ??= new StatisticsVO();
             statistics._PlayerWinStreak++;
         }
