@@ -238,7 +238,7 @@ public static class FileBasedPrefs
     {
         rewrite = false;
         var kept = new List<string>();
-        var values = ReadEncrypted(kept) ?? ReadPlain(kept, out rewrite);
+        var values = ReadEncrypted(kept, out rewrite) ?? ReadPlain(kept, out rewrite);
         if (kept.Count > 0)
         {
             ReportDamaged(kept);
@@ -246,8 +246,9 @@ public static class FileBasedPrefs
         return values;
     }
 
-    private static Dictionary<string, object>? ReadEncrypted(List<string> kept)
+    private static Dictionary<string, object>? ReadEncrypted(List<string> kept, out bool rewrite)
     {
+        rewrite = false;
         string path = EncryptedFilePath;
         if (!File.Exists(path))
         {
@@ -266,7 +267,12 @@ public static class FileBasedPrefs
                 var values = Parse(Decrypt(File.ReadAllText(path, s_strict), key), out int unreadable);
                 if (unreadable > 0)
                 {
-                    HostLog.Warning($"The encrypted preference file {path} holds {unreadable} entries that could not be read.");
+                    // Kept aside rather than deleted by the next flush; what it held goes to the plain file at once.
+                    HostLog.Error($"The encrypted preference file {path} holds {unreadable} entries that could not be read; {values.Count} values were kept.");
+                    string? setAside = SetAside(path);
+                    s_keepEncrypted = setAside == null;
+                    kept.Add(setAside ?? path);
+                    rewrite = true;
                 }
                 return values;
             }

@@ -283,6 +283,18 @@ public class FileBasedPrefsTests : IDisposable
     }
 
     [Fact]
+    public void AnEncryptedFileWithAnEntryCutShortIsSetAsideAndWhatItHeldGoesToThePlainFileAtOnce()
+    {
+        FileBasedPrefs.EncryptionKey = Key;
+        WriteEncrypted("LevelStar-4 : 3 : System.Int32 ; LevelStar-5 : 2 : System.Int");
+        Assert.Equal(3, FileBasedPrefs.GetInt("LevelStar-4"));
+        Assert.False(File.Exists(FileBasedPrefs.EncryptedFilePath));
+        var aside = Assert.Single(Directory.GetFiles(m_folder, FileBasedPrefs.ENCRYPTED_FILE_NAME + DamagedSaves.DamagedInfix + "*"));
+        Assert.Equal(new[] { aside }, Assert.Single(DamagedSaves.Reports).KeptAs);
+        Assert.Equal("LevelStar-4 : 3 : System.Int32", FileText);
+    }
+
+    [Fact]
     public void TheEncryptedFormHidesTheTextAndOnlyItsKeyOpensItUnaltered()
     {
         const string text = "LevelStar-1 : 3 : System.Int32";
