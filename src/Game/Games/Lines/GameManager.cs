@@ -491,7 +491,7 @@ public partial class GameManager : Behaviour
         state.AddExperience(experience);
         if (state._Statistics != null)
         {
-            state._Statistics._DrawLinesLevelWins++;
+            StoredValues.Increment(ref state._Statistics._DrawLinesLevelWins);
         }
         LeaderboardHooks.ProcessLeadearboard();
         model.Save();

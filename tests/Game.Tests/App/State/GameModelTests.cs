@@ -100,6 +100,8 @@ public sealed class GameModelLoadTests : IDisposable
         { GAME_STATE_STATISTICS, """{ "_BoostUses": { "BlackOut": -9 } }""", s => s._Statistics!._BoostUses[BoostType.BlackOut], 0 },
         { GAME_STATE_STATISTICS, """{ "_MultiplayerWins": -7, "_VesperinWins": -1 }""", s => (s._Statistics!._MultiplayerWins, s._Statistics._VesperinWins), (0, 0) },
         { GAME_STATE, """{ "_TicTacToeGameState": { "_Boosts": { "Inspector": -1 } } }""", s => s._TicTacToeGameState._Boosts[BoostType.Inspector], 0 },
+        { GAME_STATE_STATISTICS, """{ "_SingleplayerDifficultyRecord": { "Hard": [ { "_Win": -2, "_Lose": -3, "_Draw": -4 } ] } }""",
+            s => s._Statistics!._SingleplayerDifficultyRecord[Difficulty.Hard]._PlayerScore, 0 },
     };
 
     [Theory]

@@ -99,7 +99,7 @@ public static class DeveloperProgress
                     level._Completed = true;
                     level._Stars = 3;
                     state.AddExperience(definitions.First(d => d._LevelId == level.ID)._RewardForWin);
-                    state._Statistics!._CampainSinglePlayerWins++;
+                    StoredValues.Increment(ref state._Statistics!._CampainSinglePlayerWins);
                 }
                 done++;
                 Unlock(missions, mission, level);

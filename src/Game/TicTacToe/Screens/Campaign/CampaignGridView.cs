@@ -360,17 +360,17 @@ public class CampaignGridView : BaseGridView
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
             if (m_LevelStats != null)
             {
-                m_LevelStats._Wins++;
+                StoredValues.Increment(ref m_LevelStats._Wins);
             }
-            statistics._CampainSinglePlayerWins++;
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._CampainSinglePlayerWins);
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
             record._CanShowRateUs = RateUsMediator.Instance?.CanRateUse ?? false;
         }
         else
         {
             m_wins++;
-            statistics._CampainSinglePlayerWins++;
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._CampainSinglePlayerWins);
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
             AnalyticsHelper.LogUniqueEvent("99_Funnel", StageText(Math.Max(1, m_wins)));
             CompleteLevelWhenDone(record);
         }
@@ -456,7 +456,7 @@ public class CampaignGridView : BaseGridView
         var statistics = state._Statistics ??= new StatisticsVO();
         if (IsOld && m_LevelStats != null)
         {
-            m_LevelStats._Draw++;
+            StoredValues.Increment(ref m_LevelStats._Draw);
             bool pays = DrawWinGame();
             if (pays)
             {
@@ -478,7 +478,7 @@ public class CampaignGridView : BaseGridView
         var statistics = GameModel.Instance._GameState._Statistics ??= new StatisticsVO();
         if (IsOld && m_LevelStats != null)
         {
-            m_LevelStats._Lose++;
+            StoredValues.Increment(ref m_LevelStats._Lose);
             AnalyticsHelper.LogEvent("Campaign", "Level Id:" + m_LevelStats._LevelId.ToString(CultureInfo.InvariantCulture), "AI");
         }
         statistics._PlayerWinStreak = 0;

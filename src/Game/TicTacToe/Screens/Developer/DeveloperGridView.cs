@@ -61,7 +61,7 @@ public class DeveloperGridView : BaseGridView
         {
             state.AddExperience(m_RewardFromLevel);
             var statistics = state._Statistics ??= new StatisticsVO();
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
         }
         record._ScoreWin = m_RewardFromLevel;
         record._GameResult = GameResult.Win;
