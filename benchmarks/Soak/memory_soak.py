@@ -90,7 +90,8 @@ class Window:
         self.tool("key", name)
 
     def state(self):
-        """What is in front, told by a few pixels: the hub (its red close button), the hub's
+        """What is in front, told by a few pixels: the hub (its red close button; covered by the
+        player's sheet or before its cards are in when its card area is dark), the hub's
         leave dialog (the red "Yes"), the hex puzzle's quit dialog (the green "Yes"), the block
         tower's or the bubble shooter's pause popup (green "Resume" over "Menu"), or other."""
         raw = subprocess.run(["import", "-window", "root", "-crop", f"{WIDTH}x{HEIGHT}+{self.x}+{self.y}", "-depth", "8", "rgb:-"],
@@ -116,7 +117,9 @@ class Window:
         if yes_hex[1] > 200 and yes_hex[0] < 110 and max(corner) < 120:
             return "hex dialog"
         if corner[0] > 230 and corner[1] < 170 and 90 < corner[2] < 190:
-            return "hub"
+            # The player's sheet rolled down over the hub has the same red button at the corner;
+            # the bubble shooter's card is light when the hub's cards are in and uncovered.
+            return "hub" if min(px(60, 560)) > 200 else "hub covered"
 
         def green(p):
             return p[1] > 200 and p[0] < 130
@@ -140,6 +143,7 @@ def tour(window, game):
     pause popup, a quit dialog closed with its "No", the hex puzzle left by its arrow), then the
     game's card."""
     window.locate()
+    covered = False
     for step in range(16):
         state = window.state()
         if state == "hub":
@@ -151,6 +155,13 @@ def tour(window, game):
             window.click(*CARDS[game])
             time.sleep(4)
             return
+        if state == "hub covered":
+            if covered:
+                window.click(42, 32)  # rolls the sheet back (or asks to leave: answered "No" next)
+                time.sleep(1.5)
+            covered = not covered
+            time.sleep(1.5)
+            continue
         if state in MENU_BUTTON:
             window.click(*MENU_BUTTON[state])
             time.sleep(2.5)
