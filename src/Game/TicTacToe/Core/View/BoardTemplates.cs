@@ -175,8 +175,8 @@ public static class BoardTemplates
         line.FillOrigin = FillOrigins.HorizontalLeft;
         var renderer = streakRect.AddComponent<CustomLineRenderer>();
         renderer._Line = line.GameObject;
-        var lineAnimator = streakRect.AddComponent<StreakAnimator>();
-        lineAnimator._Line = line;
+        var lineAnimator = streakRect.AddComponent<Animator>();
+        lineAnimator.Controller = StreakStates.Create(line.GameObject.Name);
         streak._LineRender = renderer;
         streak._Animator = lineAnimator;
         streak._SpriteChanges = streakRect.AddComponent<SpriteChangesScript>();
