@@ -25,6 +25,9 @@ public static class TicTacToeComposition
 
     public const float BOARD_Y = -10f;
 
+    /// <summary>How far above the tutorial's layer its dimming reaches.</summary>
+    public const float TOP_COVER = 80f;
+
     public static void Register()
     {
         BoardArt.Register();
@@ -82,7 +85,7 @@ public static class TicTacToeComposition
         HubTemplates.Button(buttons, TicTacToeMatchTexts.NEW_SETUP, ButtonStyle.Secondary, new Vector2(220f, 70f), Vector2.Zero,
             SpriteNames.Icons.Settings, screen.MatchBack);
 
-        screen._Tutorial = BuildTutorialHandler(root);
+        screen._Tutorial = BuildTutorialHandler(root, new Vector2(0f, BOARD_Y));
         screen._SetupCard = BuildSetupCard(root, screen);
 
         var fade = HubTemplates.Stretch(root, "FadeCover");
@@ -195,11 +198,17 @@ public static class TicTacToeComposition
     }
 
     /// <summary>The tutorial's help panel and button, and the template of the tutorial itself.</summary>
-    public static TutorialHandler BuildTutorialHandler(Transform root)
+    /// <summary>
+    /// The tutorial's layer over a screen, its middle on the board's (<paramref name="boardCentre"/>
+    /// from the screen's middle): the tutorial points at the cells from there. The help button
+    /// keeps its place at the rules strip.
+    /// </summary>
+    public static TutorialHandler BuildTutorialHandler(Transform root, Vector2 boardCentre)
     {
         var layer = HubTemplates.Stretch(root, "TutorialHandler");
+        layer.AnchoredPosition = boardCentre;
         var handler = layer.AddComponent<TutorialHandler>();
-        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, 262f), handler.ShowHelp);
+        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, 262f) - boardCentre, handler.ShowHelp);
         handler._HelpButton = help;
         help.GameObject.SetActive(false);
 
@@ -255,6 +264,15 @@ public static class TicTacToeComposition
         var script = root.AddComponent<TicTacToeTutorialScript>();
 
         script._GuideScript = BuildGuide(root.Transform, new Vector2(0f, -300f));
+        // The layer sits lower than the screen by the board's offset: the dimming reaches the screen's top edge over it.
+        var top = UIFactory.CreateImage(script._GuideScript.Transform, SpriteNames.White, Vector2.Zero, "TopCover");
+        top.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        top.RectTransform.AnchorMax = Vector2.One;
+        top.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        top.RectTransform.SizeDelta = new Vector2(0f, TOP_COVER);
+        top.RectTransform.AnchoredPosition = Vector2.Zero;
+        top.Color = new Color(0f, 0f, 0f, script._GuideScript._TutorialView!._Alpha);
+        top.GameObject.SetActive(false);
 
         var hint = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 96f), dark: true, name: "Hint");
         hint.RectTransform.AnchoredPosition = new Vector2(0f, -330f);

@@ -32,8 +32,8 @@ public class TicTacToeTutorialScript : Behaviour
     public const float TRAIL_SPEED = 200f;
     public const float TRAIL_SIZE = 11f;
 
-    /// <summary>The cell size and spacing the guide's rectangles use when no board is there to measure.</summary>
-    public const float DEFAULT_TILE_SIZE = 174f;
+    /// <summary>The cell size and spacing of the 3 x 3 board in canvas units, as the board view lays it out.</summary>
+    public const float m_tileSize = 174f;
 
     public Template? _HighlightTilePrefab;
     public ITutorialBoard? _GameView;
@@ -44,7 +44,6 @@ public class TicTacToeTutorialScript : Behaviour
     public Text? _TutorialHelpText;
     public float m_SelectAnimationTime = 0.5f;
     public ParticlesTrailEffectScript? m_HighlightParticles;
-    public float m_tileSize = DEFAULT_TILE_SIZE;
 
     /// <summary>The cells the player is led to, by level id and round.</summary>
     public Dictionary<int, (int X, int Y)[]> _Tiles = new()
@@ -52,8 +51,11 @@ public class TicTacToeTutorialScript : Behaviour
         [1] = new[] { (1, 1), (0, 2), (2, 0) },
     };
 
-    /// <summary>Canvas position of each cell of the 3 x 3 board, [x, y].</summary>
-    public Vector2[,] _tilePositions = DefaultPositions(DEFAULT_TILE_SIZE);
+    /// <summary>
+    /// Canvas position of each cell of the 3 x 3 board, [x, y], from the middle of the guide's
+    /// overlay, which the board screen centres on its board: (-174, 174) for (0, 0) to (174, -174) for (2, 2).
+    /// </summary>
+    public readonly Vector2[,] _tilePositions = DefaultPositions(m_tileSize);
 
     public event Action? OnTutorialFinished;
 
@@ -191,7 +193,6 @@ public class TicTacToeTutorialScript : Behaviour
     public void HighlightTile(int round)
     {
         var (x, y) = Cell(round);
-        MeasureBoard();
         var p = _tilePositions[x, y];
         if (_GuideScript != null)
         {
@@ -201,28 +202,6 @@ public class TicTacToeTutorialScript : Behaviour
                 NextStep();
             });
             StartTrail(_GuideScript._TutorialView?._ClickAbleArea?.RectTransform);
-        }
-    }
-
-    // The guide's rectangles sit on the cells of the board as it is laid out.
-    private void MeasureBoard()
-    {
-        var grid = Core?._GridSpaceView;
-        var overlay = _GuideScript?._TutorialView?.Transform;
-        if (grid == null || overlay == null || !grid._Ready || grid._Grid.Count < 9)
-        {
-            return;
-        }
-        var first = overlay.InverseTransformPoint(grid.GetTileView(0, 0).Transform.Position);
-        var next = overlay.InverseTransformPoint(grid.GetTileView(1, 0).Transform.Position);
-        m_tileSize = Vector3.Distance(first, next);
-        for (int cx = 0; cx < 3; cx++)
-        {
-            for (int cy = 0; cy < 3; cy++)
-            {
-                var at = overlay.InverseTransformPoint(grid.GetTileView(cx, cy).Transform.Position);
-                _tilePositions[cx, cy] = new Vector2(at.X, at.Y);
-            }
         }
     }
 
