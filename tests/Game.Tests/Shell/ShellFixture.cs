@@ -195,6 +195,7 @@ internal sealed class ShellFixture : IDisposable
         ServerModel.Instance = null;
         MainContext.Instance = null;
         InternetChecker.Instance = null;
+        WebHelper.UseSettings();
         Log.ENABLED = true;
         SettingsConstats.CrossPromoPackage = "";
         SettingsConstats.CrossPromoUrl = "";

@@ -543,8 +543,7 @@ public partial class GameManager : Behaviour
             return;
         }
         AnalyticsHelper.LogEvent("98_Line_RewardedVideo", "Watch video click", "");
-        var checker = InternetChecker.Instance;
-        if (checker != null && !checker.IsInternetAvailable)
+        if (InternetChecker.Offline)
         {
             noConnectionDialog?.Show();
             return;

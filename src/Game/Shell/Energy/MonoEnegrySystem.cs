@@ -57,7 +57,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
                     i--;
                     continue;
                 }
-                refilled |= EnergyRefill.Tick(_ActiveSystems[i], Time.DeltaTime, now);
+                refilled |= EnergyRefill.Tick(_ActiveSystems[i], now);
             }
             catch (Exception ex)
             {
@@ -352,7 +352,7 @@ public class TicTacToeEnergySystem : MonoEnegrySystem
             HostLog.Warning("The low-energy popup cannot open: no screens engine in this scene.");
             return;
         }
-        bool offline = InternetChecker.Instance is { IsInternetAvailable: false, FirstCheckingInProgress: false };
+        bool offline = InternetChecker.Offline;
         var popup = offline && Resources.HasTemplate(ScreenIds.NoInternetPopup._ScreenId!) ? ScreenIds.NoInternetPopup : ScreenIds.LowEnergyPopup;
         holder.ShowScreen(popup, Array.Empty<object>());
     }

@@ -405,4 +405,35 @@ public sealed class GameModelLeaderboardTests : IDisposable
         Assert.Equal(LeaderboardLeague.Bronze, back._League);
         Assert.Same(back._Player, Assert.Single(back._Players, p => p.Equals(back._Player)));
     }
+
+    private static void UseThreeLanguages(string current)
+    {
+        Engine.Localization.Localizer.Current = new Engine.Localization.Localizer(Engine.Localization.TermTable.Parse(
+            """{ "languages": ["English", "Arabic", "Japanese"], "terms": { "PLAYER": { "English": "Player", "Arabic": "لاعب", "Japanese": "プレイヤー" } } }""",
+            "test terms"));
+        Engine.Localization.Localizer.Current.CurrentLanguage = current;
+    }
+
+    // Until the player picks a name the default one speaks the current language, on the
+    // leaderboard too; a picked name stays as it was typed.
+    [Theory]
+    [InlineData(null, "Japanese", "プレイヤー")]
+    [InlineData("لاعب", "Japanese", "プレイヤー")]
+    [InlineData("Player", "Arabic", "لاعب")]
+    [InlineData("Ann", "Japanese", "Ann")]
+    public void The_default_name_follows_the_language_and_a_picked_name_stays(string? stored, string language, string shown)
+    {
+        UseThreeLanguages(language);
+        m_fixture.Put(GAME_STATE, stored == null ? "{}" : $$"""{ "_PlayerName": "{{stored}}" }""");
+        var model = m_fixture.StartModel();
+        Assert.Equal(shown, model._GameState._PlayerName);
+        Assert.Equal(shown, model._LeaderboardState._Player!._Username);
+
+        string other = language == "Arabic" ? "English" : "Arabic";
+        Engine.Localization.Localizer.Current.CurrentLanguage = other;
+        string expected = stored == "Ann" ? "Ann" : other == "English" ? "Player" : "لاعب";
+        Assert.Equal(expected, model._GameState._PlayerName);
+        Assert.Equal(expected, model._LeaderboardState._Player!._Username);
+        Assert.Equal(expected, (string?)Newtonsoft.Json.Linq.JObject.Parse(m_fixture.Store.GetString(GAME_STATE))["_PlayerName"]);
+    }
 }

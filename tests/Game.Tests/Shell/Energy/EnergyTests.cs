@@ -1,3 +1,4 @@
+using Game.Ads;
 using Engine;
 using Engine.Storage;
 using Game.Framework.Screens;
@@ -129,6 +130,59 @@ public sealed class EnergyTests : IDisposable
         Assert.Equal(6, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 
+    // A full-screen ad holds the game still, but the energy counts real time: what the ad took
+    // is credited when the game goes on, as after a closed app (4m55s and ten seconds of videos
+    // leave 4m45s; a unit that fell due during the ad is there).
+    [Theory]
+    [InlineData(295f, 10f, 4, 285f)]
+    [InlineData(5f, 10f, 5, 295f)]
+    [InlineData(100f, 650f, 6, 50f)]
+    public void A_full_screen_ad_holds_the_game_but_not_the_energy_clock(float remaining, float adSeconds, int value, float after)
+    {
+        Store(Counter(4, remaining: remaining));
+        m_fixture.StartEnergy();
+        float before = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._TimeForRefreshRemainig;
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(adSeconds);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        var counter = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!;
+        Assert.Equal(value, counter._Value);
+        Assert.InRange(counter._TimeForRefreshRemainig, after - (remaining - before) - 0.05f, after + 0.001f);
+        Assert.Equal(value, Stored()._Value);
+    }
+
+    [Fact]
+    public void The_persistent_timers_and_the_daily_reward_count_real_time_through_an_ad()
+    {
+        Game.Framework.Timing.TimeManager.Init(m_fixture.Model._TimeManagerState);
+        var timers = Game.Framework.Timing.TimeManager.Instance;
+        timers.CreateTimer("BonusVideo", 60f);
+        var state = Game.App.State.GameModel.Instance._GameState;
+        state.SessionCounter = 2;
+        state._DailyBonusState._LastPickup = new Game.Framework.Timing.SerializableDateTime(Now.AddHours(-4).AddSeconds(30));
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(61f);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        Assert.True(timers.IsExpired("BonusVideo"));
+        Assert.True(InitSelectGameScene.IsDailyRewardDue(state, Now));
+    }
+
     // The play callback runs exactly when the answer says play may go ahead.
     [Theory]
     [InlineData(false, true, 0, true, 0)] // energy not in force: play, nothing spent
@@ -169,10 +223,7 @@ public sealed class EnergyTests : IDisposable
     public void A_known_loss_of_the_internet_opens_the_no_internet_popup_where_there_is_one()
     {
         Resources.RegisterTemplate(ScreenIds.NoInternetPopup._ScreenId!, () => HubTemplates.BuildGenericPopup<GenericPopup>(ScreenIds.NoInternetPopup._ScreenId!));
-        var net = new GameObject("net");
-        net.SetActive(false);
-        var checker = net.AddComponent<Game.Framework.Services.InternetChecker>();
-        Game.Framework.Services.InternetChecker.Instance = checker;
+        ConnectionCheck.Answered(false);
         var keeper = m_fixture.StartEnergy();
         keeper.LowEnergyPopup(MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!);
         Assert.Equal(ScreenIds.NoInternetPopup._ScreenId, m_fixture.Holder.GetCurrentOpenedScreen()._ScreenId);
@@ -227,7 +278,9 @@ public sealed class EnergyTests : IDisposable
         return m_fixture.Front<LowEnergyPopupView>()!;
     }
 
-    // The video's three units come inside the ad front's answer, only for a watched video, once.
+    // The ad front's answer is only kept; the popup takes it on its next frame, closes, and hands a
+    // watched video's three units to the ad layer's reward signal, which grants them once. An
+    // answer that comes twice grants nothing more; with no video the popup says so at once.
     [Theory]
     [InlineData(true, true, 3, ProgressionTexts.ENERGY_REWARD_TEXT)]
     [InlineData(true, false, 0, ProgressionTexts.ENERGY_NOT_COMPLETED)]
@@ -237,17 +290,28 @@ public sealed class EnergyTests : IDisposable
         var popup = OpenLowEnergy(0);
         m_fixture.Ads.Ready = ready;
         popup.WatchVideoClick();
-        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
-        Assert.Equal(0, Stored()._Value);
         var callback = m_fixture.Ads.Pending.Single();
+        if (ready)
+        {
+            // The popup waits under the video for its answer.
+            Assert.Same(popup, m_fixture.Front<LowEnergyPopupView>());
+        }
         callback(watched);
         callback(watched);
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
+        m_fixture.Host.Step(3);
+        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
         Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
         Assert.Equal(granted, Stored()._Value);
+        Assert.False(AdsSignalDispatcher.TriggerReward);
         m_fixture.Host.StepSeconds(0.6f);
         var result = m_fixture.Front<GenericPopup>();
         Assert.NotNull(result);
         Assert.Equal(message, result!.Description!.Value);
+        // Later rewards of the ad layer are not this video's.
+        AdsSignalDispatcher.TriggerReward = true;
+        m_fixture.Host.Step(2);
+        Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 
     [Fact]
@@ -276,5 +340,24 @@ public sealed class EnergyTests : IDisposable
         var hidden = Game.Shell.Rewards.ProgressionTemplates.BuildEnergyBar(m_fixture.Canvas.Transform);
         m_fixture.Host.Step();
         Assert.False(hidden.GameObject.ActiveSelf);
+    }
+}
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class LowEnergySceneTests : IDisposable
+{
+    private readonly Game.Tests.Shell.Hub.HubFixture m_hub = new();
+
+    public void Dispose() => m_hub.Dispose();
+
+    [Fact]
+    public void The_low_energy_developer_scene_shows_the_popup_to_a_player_who_ran_out()
+    {
+        m_hub.ToHub();
+        m_hub.Load("Progression.LowEnergy");
+        m_hub.Host.StepSeconds(1.5f);
+
+        Assert.NotNull(m_hub.Front?.GetComponent<LowEnergyPopupView>());
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 }

@@ -519,10 +519,6 @@ public class CampaignGridView : BaseGridView
             record._CanGoToNextLevel = false;
             record._NextLocked = false;
         }
-        if (CompletedLevels() > INTERSTITIAL_AFTER_LEVELS)
-        {
-            ShowInterstitial();
-        }
         AnalyticsHelper.LogEvent("99_Stage_Completed", StageText(Math.Max(1, m_wins)), m_gameResult.ToString());
     }
 
@@ -535,6 +531,11 @@ public class CampaignGridView : BaseGridView
         if (core is not { _GameCompleted: true } && !DebugComplete)
         {
             return;
+        }
+        // The interstitial comes with the result on screen, not with the winning move.
+        if (CompletedLevels() > INTERSTITIAL_AFTER_LEVELS)
+        {
+            ShowInterstitial();
         }
         var panel = Shared?._GameResultPanel;
         var boosts = Shared?._BoostPanel;
