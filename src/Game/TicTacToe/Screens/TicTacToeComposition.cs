@@ -273,6 +273,8 @@ public static class TicTacToeComposition
     {
         var root = new GameObject("Tutorial", ui: true);
         root.RectTransform!.Stretch();
+        // It points at the board's cells, which keep their places right to left too.
+        root.AddComponent<RtlKeep>();
         var script = root.AddComponent<TicTacToeTutorialScript>();
 
         script._GuideScript = BuildGuide(root.Transform, new Vector2(0f, -300f));
