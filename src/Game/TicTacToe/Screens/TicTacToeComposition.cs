@@ -22,6 +22,7 @@ public static class TicTacToeComposition
 {
     public const string MATCH_SCENE = "TicTacToeMatch";
     public const string TUTORIAL_TEMPLATE = "Prefabs/TicTacToeTutorial";
+    public const string HIGHLIGHT_TEMPLATE = "Prefabs/TicTacToeTutorialHighlight";
 
     public const float BOARD_Y = -10f;
 
@@ -98,6 +99,10 @@ public static class TicTacToeComposition
             SpriteNames.Icons.Settings, screen.MatchBack);
 
         screen._Tutorial = BuildTutorialHandler(root, new Vector2(0f, BOARD_Y));
+        // The developer's way to the tutorial's line selections, beside the tutorial's help button.
+        var lines = HubTemplates.IconButton(match, SpriteNames.Icons.Hint, ButtonStyle.Light, 60f, new Vector2(-220f, 262f), screen.PlayTutorialLines);
+        lines.GameObject.SetActive(false);
+        screen._TutorialLinesButton = lines.GameObject;
         screen._SetupCard = BuildSetupCard(root, screen);
 
         var fade = HubTemplates.Stretch(root, "FadeCover");
@@ -268,6 +273,20 @@ public static class TicTacToeComposition
         return guide;
     }
 
+    /// <summary>The tutorial's highlight of a cell: a glowing frame a little wider than the cell, sized to it when placed.</summary>
+    public static GameObject BuildHighlight()
+    {
+        HubArt.Register();
+        var root = new GameObject("Highlight", ui: true);
+        root.RectTransform!.SizeDelta = new Vector2(TicTacToeTutorialScript.m_tileSize, TicTacToeTutorialScript.m_tileSize);
+        root.AddComponent<Game.Framework.UI.HighlightTile>();
+        var frame = UIFactory.CreateImage(root.Transform, HubArt.Frame, new Vector2(TicTacToeTutorialScript.m_tileSize, TicTacToeTutorialScript.m_tileSize),
+            "Frame", ImageType.Sliced);
+        frame.RectTransform.Stretch(-8f, -8f, -8f, -8f);
+        frame.RaycastTarget = false;
+        return root;
+    }
+
     /// <summary>The tutorial: the guide that dims all but the pointed cell, and the hint under the board.</summary>
     public static GameObject BuildTutorial()
     {
@@ -276,6 +295,7 @@ public static class TicTacToeComposition
         // It points at the board's cells, which keep their places right to left too.
         root.AddComponent<RtlKeep>();
         var script = root.AddComponent<TicTacToeTutorialScript>();
+        script._HighlightTilePrefab = new Template(HIGHLIGHT_TEMPLATE, BuildHighlight);
 
         script._GuideScript = BuildGuide(root.Transform, new Vector2(0f, -300f));
         // The layer sits lower than the screen by the board's offset: the dimming reaches the screen's top edge over it.
