@@ -893,7 +893,7 @@ public class GameplayController : Behaviour
         {
             if (model._GameState._Statistics is { } statistics)
             {
-                statistics._BubbleShhoterLevelWins++;
+                StoredValues.Increment(ref statistics._BubbleShhoterLevelWins);
             }
             model.Save();
         }
