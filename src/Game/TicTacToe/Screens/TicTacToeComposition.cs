@@ -24,7 +24,13 @@ public static class TicTacToeComposition
     public const string TUTORIAL_TEMPLATE = "Prefabs/TicTacToeTutorial";
     public const string HIGHLIGHT_TEMPLATE = "Prefabs/TicTacToeTutorialHighlight";
 
-    public const float BOARD_Y = -10f;
+    public const float BOARD_Y = -45f;
+
+    /// <summary>The height of the score line between the rules strip and the board, where the tutorial's buttons sit too.</summary>
+    public const float SCORE_Y = 292f;
+
+    /// <summary>Where a board screen's tutorial help button sits above the board.</summary>
+    public const float HELP_Y = 262f;
 
     /// <summary>How far above the tutorial's layer its dimming reaches.</summary>
     public const float TOP_COVER = 80f;
@@ -87,10 +93,10 @@ public static class TicTacToeComposition
         var praises = BoardTemplates.BuildPraises(grid.Transform);
         var core = BoardTemplates.BuildController(sceneRoot.Transform, grid, praises);
         screen._Core = core;
-        var status = Label(match, "Status", "", Design.TypeScale.Title, Design.Palette.TextOnDark, new Vector2(0f, -305f), new Vector2(460f, 48f),
+        var status = Label(match, "Status", "", Design.TypeScale.Title, Design.Palette.TextOnDark, new Vector2(0f, -388f), new Vector2(460f, 48f),
             bold: true);
         screen._Status = status;
-        var buttons = HubTemplates.Rect(match, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(500f, 80f));
+        var buttons = HubTemplates.Rect(match, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -452f), new Vector2(500f, 80f));
         buttons.AddComponent<ButtonRow>()._Spacing = 16f;
         var rematch = HubTemplates.Button(buttons, TicTacToeMatchTexts.REMATCH, ButtonStyle.Success, new Vector2(220f, 70f), Vector2.Zero,
             SpriteNames.Icons.Refresh, screen.Rematch);
@@ -98,9 +104,10 @@ public static class TicTacToeComposition
         HubTemplates.Button(buttons, TicTacToeMatchTexts.NEW_SETUP, ButtonStyle.Secondary, new Vector2(220f, 70f), Vector2.Zero,
             SpriteNames.Icons.Settings, screen.MatchBack);
 
-        screen._Tutorial = BuildTutorialHandler(root, new Vector2(0f, BOARD_Y));
-        // The developer's way to the tutorial's line selections, beside the tutorial's help button.
-        var lines = HubTemplates.IconButton(match, SpriteNames.Icons.Hint, ButtonStyle.Light, 60f, new Vector2(-220f, 262f), screen.PlayTutorialLines);
+        screen._Tutorial = BuildTutorialHandler(root, new Vector2(0f, BOARD_Y), SCORE_Y);
+        // The developer's way to the tutorial's line selections, beside the tutorial's help button and
+        // above the tutorial, whose dimming takes every other tap.
+        var lines = HubTemplates.IconButton(root, SpriteNames.Icons.Hint, ButtonStyle.Light, 60f, new Vector2(-220f, SCORE_Y), screen.PlayTutorialLines);
         lines.GameObject.SetActive(false);
         screen._TutorialLinesButton = lines.GameObject;
         screen._SetupCard = BuildSetupCard(root, screen);
@@ -155,7 +162,7 @@ public static class TicTacToeComposition
     private static void BuildHeader(Transform match, DeveloperMatchScreen screen)
     {
         var card = UIFactory.CreatePanel(match, new Vector2(500f, 96f), dark: true, name: "Rules");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 330f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 356f);
         card.RaycastTarget = false;
         var panel = BuildSymbolsToWin(card.Transform, new Vector2(-118f, 6f), 230f, 44f, Design.Palette.Circle);
         screen._SymbolsToWin = panel;
@@ -167,7 +174,7 @@ public static class TicTacToeComposition
         rules.Wrapping = false;
         screen._Rules = rules;
 
-        var score = Label(match, "Score", "", Design.TypeScale.Subtitle, Design.Palette.TextOnDarkMuted, new Vector2(0f, 262f), new Vector2(460f, 36f),
+        var score = Label(match, "Score", "", Design.TypeScale.Subtitle, Design.Palette.TextOnDarkMuted, new Vector2(0f, SCORE_Y), new Vector2(460f, 36f),
             bold: true);
         screen._Score = score;
     }
@@ -214,18 +221,18 @@ public static class TicTacToeComposition
         return layer.GameObject;
     }
 
-    /// <summary>The tutorial's help panel and button, and the template of the tutorial itself.</summary>
     /// <summary>
-    /// The tutorial's layer over a screen, its middle on the board's (<paramref name="boardCentre"/>
-    /// from the screen's middle): the tutorial points at the cells from there. The help button
-    /// keeps its place at the rules strip.
+    /// The tutorial's help panel and button, and the template of the tutorial itself, on a layer
+    /// over a screen whose middle is the board's (<paramref name="boardCentre"/> from the screen's
+    /// middle): the tutorial points at the cells from there. The help button keeps its place above
+    /// the board, <paramref name="helpY"/> from the screen's middle.
     /// </summary>
-    public static TutorialHandler BuildTutorialHandler(Transform root, Vector2 boardCentre)
+    public static TutorialHandler BuildTutorialHandler(Transform root, Vector2 boardCentre, float helpY = HELP_Y)
     {
         var layer = HubTemplates.Stretch(root, "TutorialHandler");
         layer.AnchoredPosition = boardCentre;
         var handler = layer.AddComponent<TutorialHandler>();
-        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, 262f) - boardCentre, handler.ShowHelp);
+        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, helpY) - boardCentre, handler.ShowHelp);
         handler._HelpButton = help;
         help.GameObject.SetActive(false);
 

@@ -150,6 +150,8 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
             }
         }
         _TutorialLinesButton?.SetActive(s.Difficulty == Difficulty.Tutorial);
+        // The tutorial's hint takes the status line's place under the board.
+        _Status?.GameObject.SetActive(s.Difficulty != Difficulty.Tutorial);
     }
 
     /// <summary>Runs the tutorial's line selections on its board, when a tutorial runs.</summary>
