@@ -73,8 +73,6 @@ public static class Program
             StartupTrace.Mark("services ready");
             managed.Wait();
             StartupTrace.Mark("records ready");
-            pictures.Wait();
-            StartupTrace.Mark("pictures ready");
             if (s_language != null)
             {
                 Localizer.Current.CurrentLanguage = s_language;
@@ -86,12 +84,15 @@ public static class Program
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
                 SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
                 SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
+                WaitForPictures(pictures);
                 host.Boot(chosen);
                 return;
             }
             AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
+            // The scenes and templates are registered while the sprites are still being painted.
             AppComposition.Register();
             StartupTrace.Mark("registered");
+            WaitForPictures(pictures);
 
             if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
             {
@@ -115,6 +116,12 @@ public static class Program
             host.Boot(AppComposition.FirstScene);
         });
         return s_exitCode != 0 ? s_exitCode : exitCode;
+    }
+
+    private static void WaitForPictures(Task pictures)
+    {
+        pictures.Wait();
+        StartupTrace.Mark("pictures ready");
     }
 
     /// <summary>The profile of the methods compiled at start, in the data folder.</summary>

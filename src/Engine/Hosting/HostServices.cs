@@ -24,9 +24,12 @@ public static class HostServices
             HostLog.Error($"The data folder '{AppPaths.DataFolder}' cannot be made: {e.Message}");
         }
         HostLog.AddSink(new FileLogSink(AppPaths.DataFolder, fallbackFolder: LogFallbackFolder));
+        // The shipped texts (every language's) are read on another thread beside the settings and
+        // the preferences; the localisation table needs the preferences for the chosen language.
+        var terms = Task.Run(() => TermTable.LoadFolder(Path.Combine(AppPaths.AssetsFolder, Localizer.TermsFolder)));
         AppSettings.Current = AppSettings.LoadDefault();
         Prefs.Store = new FilePreferencesStore();
-        Localizer.Current = Localizer.LoadDefault();
+        Localizer.Current = new Localizer(terms.GetAwaiter().GetResult(), Prefs.Store);
         HostLog.Info($"{AppPaths.AppFolderName} {Application.Version}; data in {AppPaths.DataFolder}");
         StartupTrace.Mark("services started");
     }

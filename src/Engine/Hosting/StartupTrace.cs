@@ -5,8 +5,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// A timestamped list of the phases of a start, for finding where its time goes: with
 /// CASUALHUB_STARTUP_TRACE=1 every <see cref="Mark"/> writes one line to standard error, the
-/// milliseconds since the process started, the thread and the phase; the first frames are
-/// marked by the window loop. Off (the default), a mark costs one field read.
+/// milliseconds since the process started, the thread, the methods compiled on that thread so
+/// far and the milliseconds spent compiling them, and the phase; the first frames are marked by
+/// the window loop. Off (the default), a mark costs one field read.
 /// </summary>
 public static class StartupTrace
 {
@@ -25,7 +26,10 @@ public static class StartupTrace
         }
         double ms = (Stopwatch.GetTimestamp() - s_origin) * 1000.0 / Stopwatch.Frequency;
         string thread = Environment.CurrentManagedThreadId == MainThreadId ? "main" : "t" + Environment.CurrentManagedThreadId;
-        Console.Error.WriteLine(FormattableString.Invariant($"startup {ms,8:0.0} ms {thread,-5} {phase} @{DateTime.UtcNow:O}"));
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        double compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"startup {ms,8:0.0} ms {thread,-5} jit {compiled,5} {compiling,6:0.0} ms  {phase} @{DateTime.UtcNow:O}"));
     }
 
     /// <summary>The managed id of the thread that ran Main (the first to mark).</summary>
