@@ -31,17 +31,34 @@ public class HubPointerWindowTests
         run.Environment["XDG_DATA_HOME"] = data;
         run.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Folder, "config");
 
-        // The tap goes in once the hub's entries are in and the pointer is up; the picture is
-        // taken well after the bubble shooter's scene came.
+        // The tap goes in once the hub has made its entries and their reveal has had time to
+        // run; a tap that came too early on a loaded machine (nothing loads) is sent again. The
+        // picture is taken well after the bubble shooter's scene came.
+        string log = Path.Combine(data, "CasualHub", "log.txt");
+        string analytics = Path.Combine(data, "CasualHub", "analytics.jsonl");
         var clicker = Task.Run(() =>
         {
             string display = run.Environment.TryGetValue("DISPLAY", out var d) && d != null ? d : Environment.GetEnvironmentVariable("DISPLAY") ?? "";
             string window = WindowTestSupport.RunTool(xdotool, display, "search", "--sync", "--onlyvisible", "--name", "CasualHub").Split('\n')[0].Trim();
-            Thread.Sleep(5000);
-            WindowTestSupport.RunTool(xdotool, display, "mousemove", "--window", window, BubbleEntry.X.ToString(), BubbleEntry.Y.ToString(),
-                "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && Shared(log).Contains("Gamov Override", StringComparison.Ordinal)))
+            {
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(3000);
+            for (int attempt = 0; attempt < 5 && !LoadedAGame(); attempt++)
+            {
+                WindowTestSupport.RunTool(xdotool, display, "mousemove", "--window", window, BubbleEntry.X.ToString(), BubbleEntry.Y.ToString(),
+                    "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+                var wait = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+                while (DateTime.UtcNow < wait && !LoadedAGame())
+                {
+                    Thread.Sleep(100);
+                }
+            }
         });
-        var (code, stdout, stderr) = run.RunDesktop(new[] { "--screenshot", png, "--frames", "900", "--size", "540x960" }, Timeout);
+        bool LoadedAGame() => File.Exists(analytics) && Shared(analytics).Contains("\"LoadedGame\"", StringComparison.Ordinal);
+        var (code, stdout, stderr) = run.RunDesktop(new[] { "--screenshot", png, "--frames", "1200", "--size", "540x960" }, Timeout);
         clicker.Wait(TimeSpan.FromSeconds(30));
         Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
         Assert.True(clicker.IsCompletedSuccessfully, "the tap could not be sent: " + clicker.Exception?.InnerException?.Message);
@@ -55,5 +72,19 @@ public class HubPointerWindowTests
         using var bitmap = SKBitmap.Decode(png);
         var levels = bitmap.GetPixel(LevelsButton.X, LevelsButton.Y);
         Assert.True(levels.Green > 150 && levels.Green > levels.Red + 60 && levels.Green > levels.Blue, $"no bubble shooter menu: {levels}");
+    }
+
+    private static string Shared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 }

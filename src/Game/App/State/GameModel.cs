@@ -131,11 +131,12 @@ public class GameModel : Behaviour
         LoadData();
         FollowLanguage();
         _GameState._KadrellGameState._ShowPromo = false;
+        CheckStatistics();
+        StoredValues.Clamp(_GameState);
         if (_GameState._PlayerIcon > _GameState._PlayerIconsUnlocked)
         {
             _GameState._PlayerIcon = 0;
         }
-        CheckStatistics();
         LoadLevels();
         LoadAchievements();
         LoadBoosts();

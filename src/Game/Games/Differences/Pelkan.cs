@@ -116,6 +116,11 @@ public partial class Pelkan : Behaviour
     protected override void OnDestroy()
     {
         Level.OnSucceed -= OnLevelSucceed;
+        foreach (var level in m_Levels)
+        {
+            level.ReleaseAllPictures();
+        }
+        m_Levels = Array.Empty<Level>();
         InternetChecker.Instance?.CHANGE_STATUS.RemoveListener(OnConnectionChanged);
         // The game's drag threshold and sound switch are its own: the rest of the app gets its own back.
         if (s_dragThresholdBefore is float drag)

@@ -142,7 +142,7 @@ public class MainController : BaseController
             if (GameModel.Instance is { } model)
             {
                 model._GameState._Statistics ??= new StatisticsVO();
-                model._GameState._Statistics._HexPuzzelLevelWins++;
+                StoredValues.Increment(ref model._GameState._Statistics._HexPuzzelLevelWins);
                 model.Save();
             }
         }

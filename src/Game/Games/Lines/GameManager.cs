@@ -488,10 +488,10 @@ public partial class GameManager : Behaviour
             return;
         }
         var state = model._GameState;
-        state.Experience += experience;
+        state.AddExperience(experience);
         if (state._Statistics != null)
         {
-            state._Statistics._DrawLinesLevelWins++;
+            StoredValues.Increment(ref state._Statistics._DrawLinesLevelWins);
         }
         LeaderboardHooks.ProcessLeadearboard();
         model.Save();

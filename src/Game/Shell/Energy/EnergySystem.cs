@@ -97,9 +97,15 @@ public static class EnergyRefill
     public static float SafeInterval(EnergySystem system) =>
         float.IsFinite(system._RefillInterval) && system._RefillInterval > 0f ? system._RefillInterval : EnergySystem.DEFAULT_REFILL_INTERVAL;
 
-    /// <summary>Replaces an unusable interval with the default and a countdown outside 0..interval with a sound one.</summary>
+    /// <summary>Replaces an unusable interval with the default, a countdown outside 0..interval with
+    /// a sound one and a negative count or maximum with 0.</summary>
     public static void Repair(EnergySystem system)
     {
+        system._MaxValue = Math.Max(0, system._MaxValue);
+        if (system._Value < 0)
+        {
+            system._Value = 0;
+        }
         float interval = SafeInterval(system);
         system._RefillInterval = interval;
         if (!float.IsFinite(system._TimeForRefreshRemainig) || system._TimeForRefreshRemainig > interval)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Logging;
+using Game.App.State;
 using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Framework.Storage;
@@ -174,7 +175,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
         {
             if (keeper.Find(systemType) is { } counter)
             {
-                counter._Value += count;
+                counter._Value = StoredValues.Add(counter._Value, count);
                 keeper.Save();
             }
         });
@@ -188,7 +189,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
         {
             if (keeper.Find(systemType) is { } counter)
             {
-                counter._Value += counter._MaxValue;
+                counter._Value = StoredValues.Add(counter._Value, counter._MaxValue);
             }
         });
     }

@@ -494,11 +494,12 @@ public static class HubTemplates
         UIFactory.CreatePanel(panel, new Vector2(476, 420), name: "Card").RectTransform.Stretch();
         var icon = Picture(panel, "Icon", SpriteNames.Icons.Info, new Vector2(72, 72), new Vector2(0, 150));
         icon.Color = C(Design.Palette.Danger);
-        Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
+        var caption = Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
         var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, -18), new Vector2(420, 150));
         description.Wrapping = true;
         Button(panel, HubTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), new Vector2(0, -150), null, notice.Close);
         notice._Card = card.GameObject;
+        notice._Caption = caption.GetComponent<LocalizedText>();
         notice._Description = description;
         card.GameObject.SetActive(false);
     }

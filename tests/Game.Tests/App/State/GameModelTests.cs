@@ -87,6 +87,32 @@ public sealed class GameModelLoadTests : IDisposable
         Assert.Equal(0, m_fixture.StartModel()._GameState._PlayerIcon);
     }
 
+    // A stored counter outside its range (a hand-edited or damaged save, or one written by a
+    // build whose sums wrapped round) is read into the range.
+    public static TheoryData<string, string, Func<GameStateVO, object?>, object?> OutOfRange => new()
+    {
+        { GAME_STATE, """{ "Experience": -2147483639 }""", s => s.Experience, 0 },
+        { GAME_STATE_SCORE, "-40", s => s.Experience, 0 },
+        { GAME_STATE, """{ "SessionCounter": -3 }""", s => s.SessionCounter, 0 },
+        { GAME_STATE, """{ "RateUsDialogShowCount": -1 }""", s => s.RateUsDialogShowCount, 0 },
+        { GAME_STATE, """{ "_PlayerIconsUnlocked": -2, "_PlayerIcon": -1 }""", s => (s._PlayerIconsUnlocked, s._PlayerIcon), (1, 0) },
+        { GAME_STATE_BOOSTS_OWNED, """{ "Rewind": -5, "Inspector": 2 }""", s => s._TicTacToeGameState._Boosts[BoostType.Rewind], 0 },
+        { GAME_STATE_STATISTICS, """{ "_BoostUses": { "BlackOut": -9 } }""", s => s._Statistics!._BoostUses[BoostType.BlackOut], 0 },
+        { GAME_STATE_STATISTICS, """{ "_MultiplayerWins": -7, "_VesperinWins": -1 }""", s => (s._Statistics!._MultiplayerWins, s._Statistics._VesperinWins), (0, 0) },
+        { GAME_STATE, """{ "_TicTacToeGameState": { "_Boosts": { "Inspector": -1 } } }""", s => s._TicTacToeGameState._Boosts[BoostType.Inspector], 0 },
+        { GAME_STATE_STATISTICS, """{ "_SingleplayerDifficultyRecord": { "Hard": [ { "_Win": -2, "_Lose": -3, "_Draw": -4 } ] } }""",
+            s => s._Statistics!._SingleplayerDifficultyRecord[Difficulty.Hard]._PlayerScore, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_counter_outside_its_range_is_read_into_it(string key, string text, Func<GameStateVO, object?> read, object? expected)
+    {
+        m_fixture.Put(key, text);
+
+        Assert.Equal(expected, read(m_fixture.StartModel()._GameState));
+    }
+
     public static TheoryData<string, string, Func<GameStateVO, object?>, object?> PerKeyCopies => new()
     {
         { GAME_STATE_TIC_TAC_TOE_STATE, """{ "_TriggerOnBoardingTutorial": false }""", s => s._TicTacToeGameState._TriggerOnBoardingTutorial, false },

@@ -96,6 +96,20 @@ public sealed class EnergyTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_negative_count_or_maximum_is_read_as_zero()
+    {
+        var counter = Counter(4);
+        counter._Value = -6;
+        counter._MaxValue = -1;
+        Store(counter, Counter(-2, type: EnergySystemType.Arena));
+        m_fixture.StartEnergy();
+
+        var campaign = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!;
+        Assert.Equal((0, 0), (campaign._Value, campaign._MaxValue));
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Arena)!._Value);
+    }
+
+    [Fact]
     public void Unreadable_or_empty_storage_falls_back_to_the_built_in_counter()
     {
         Prefs.SetString(MonoEnegrySystem.ENERGY_STORAGE, "{ not json");

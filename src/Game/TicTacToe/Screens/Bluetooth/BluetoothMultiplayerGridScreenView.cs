@@ -274,8 +274,8 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
             var statistics = state?._Statistics;
             if (statistics != null)
             {
-                statistics._PlayerWinStreak++;
-                statistics._MultiplayerWins++;
+                StoredValues.Increment(ref statistics._PlayerWinStreak);
+                StoredValues.Increment(ref statistics._MultiplayerWins);
             }
             MatchResultHooks.ProcessAchievements();
         }

@@ -325,7 +325,7 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         {
             if (GameModel.Instance?._GameState._Statistics is { } statistics)
             {
-                statistics._BoardMoves++;
+                StoredValues.Increment(ref statistics._BoardMoves);
             }
             if (!core._GameCompleted)
             {

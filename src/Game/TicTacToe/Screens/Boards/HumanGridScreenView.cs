@@ -115,7 +115,7 @@ public class HumanGridScreenView : BaseGridView
         {
             if (GameModel.Instance?._GameState._Statistics is { } statistics)
             {
-                statistics._BoardMoves++;
+                StoredValues.Increment(ref statistics._BoardMoves);
             }
             AfterMove(core);
             RefreshScoreText();

@@ -98,8 +98,8 @@ public static class DeveloperProgress
                 {
                     level._Completed = true;
                     level._Stars = 3;
-                    state.Experience += definitions.First(d => d._LevelId == level.ID)._RewardForWin;
-                    state._Statistics!._CampainSinglePlayerWins++;
+                    state.AddExperience(definitions.First(d => d._LevelId == level.ID)._RewardForWin);
+                    StoredValues.Increment(ref state._Statistics!._CampainSinglePlayerWins);
                 }
                 done++;
                 Unlock(missions, mission, level);
