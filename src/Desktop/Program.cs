@@ -125,7 +125,7 @@ public static class Program
     }
 
     /// <summary>The profile of the methods compiled at start, in the data folder.</summary>
-    public const string JitProfileFile = "startup.jitprofile";
+    private const string JitProfileFile = "startup.jitprofile";
 
     /// <summary>Loads the cryptography library (the preferences store's checksums use it) on this thread.</summary>
     private static void LoadCryptography() => System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
