@@ -559,6 +559,9 @@ public static class HubTemplates
         var text = UIFactory.CreateLabel(root.Transform, "", Design.TypeScale.Caption, TextMuted, TextAnchor.LowerLeft, name: "Text");
         text.RectTransform.Stretch(18, 14, 18, 36);
         text.Wrapping = true;
+        // A long explanation shrinks to keep its last line inside the card.
+        text.BestFit = true;
+        text.MinSize = Design.TypeScale.Caption * 0.7f;
         caption.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
         root.AddComponent<RtlMirror>();
