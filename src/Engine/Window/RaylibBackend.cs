@@ -76,6 +76,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private bool m_keptValid;
     private (int, int) m_keptSize;
     private bool m_keptFrame;
+    // The window size at the last buffer swap: the size the window system's buffers have.
+    private (int, int) m_swappedSize;
     private (int X, int Y, int W, int H)? m_region;
     private readonly List<(int X, int Y, int W, int H)> m_drawnRects = new();
     private byte[] m_partial = Array.Empty<byte>();
@@ -135,9 +137,17 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         bool shown = false;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (m_keptFrame)
         {
-            if (m_subBuffer != null)
+            if (m_subBuffer != null && size != m_swappedSize)
+            {
+                // The window changed size: its buffers take the new size at a swap only, and a
+                // part copied from them before could reach past their old size. This frame is
+                // swapped; after a swap the back buffer holds nothing to keep.
+                m_keptValid = false;
+            }
+            else if (m_subBuffer != null)
             {
                 // The back buffer stays as drawn: only the drawn rects go to the screen.
                 foreach (var r in m_drawnRects)
@@ -145,6 +155,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
                     m_subBuffer.Show(r.X, r.Y, r.W, r.H);
                 }
                 shown = true;
+                m_keptValid = true;
             }
             else
             {
@@ -152,9 +163,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
                 {
                     Copy(0, m_kept.Id, r);
                 }
+                m_keptValid = true;
             }
-            m_keptValid = true;
-            m_keptSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            m_keptSize = size;
         }
         if (m_pendingShot != null)
         {
@@ -168,6 +179,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         else
         {
             Raylib.EndDrawing();
+            m_swappedSize = size;
         }
         m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
         m_shownWindow = WindowState();
