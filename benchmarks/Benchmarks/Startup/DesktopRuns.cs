@@ -55,7 +55,10 @@ internal static class DesktopRuns
     }
 
     /// <summary>Starts <paramref name="dll"/> with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
-    public static Process Start(string dll, string? dataFolder, params string[] args)
+    public static Process Start(string dll, string? dataFolder, params string[] args) => Start(dll, dataFolder, null, args);
+
+    /// <summary>Starts <paramref name="dll"/> with the arguments and environment variables; its saves go to <paramref name="dataFolder"/> when given.</summary>
+    public static Process Start(string dll, string? dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -71,6 +74,10 @@ internal static class DesktopRuns
         {
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(dataFolder, "data");
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataFolder, "config");
+        }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[key] = value;
         }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
         p.OutputDataReceived += (_, _) => { };
@@ -98,9 +105,16 @@ internal static class DesktopRuns
     /// <summary>A data folder of a player who has played before (one earlier start), removed by the caller.</summary>
     public static string ReturningPlayer()
     {
+        string folder = NewDataFolder();
+        Run(App, folder, "--frames", "30", "--size", "540x960");
+        return folder;
+    }
+
+    /// <summary>An empty data folder (a first start), removed by the caller.</summary>
+    public static string NewDataFolder()
+    {
         string folder = Path.Combine(Path.GetTempPath(), "casualhub-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Run(App, folder, "--frames", "30", "--size", "540x960");
         return folder;
     }
 }
