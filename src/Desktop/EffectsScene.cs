@@ -150,8 +150,9 @@ internal static class EffectsScene
         var caption = Ui.Label(tip.Transform, "Caption", "", Design.TypeScale.Subtitle, (Color)Design.Palette.Text, TextAnchor.UpperCenter,
             bold: true);
         caption.RectTransform.Stretch(12, 12, 12, 10);
-        var text = Ui.Label(tip.Transform, "Text", "", Design.TypeScale.Body, (Color)Design.Palette.TextMuted, TextAnchor.LowerCenter);
-        text.RectTransform.Stretch(12, 14, 12, 12);
+        // Under the caption and above the panel's shadow.
+        var text = Ui.Label(tip.Transform, "Text", "", Design.TypeScale.Body, (Color)Design.Palette.TextMuted, TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(12, 26, 12, 46);
         caption.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
         var tooltip = tip.GameObject.AddComponent<TootltipPopupScript>();

@@ -33,15 +33,32 @@ public static class Program
             // Said once, before anything is written to the data folder.
             return WindowHost.Run(options, _ => { });
         }
-        // The services start and one-off work is done on other threads while the window opens;
-        // the first scene waits for both.
+        // One copy per data folder, claimed before anything in it is read or written.
+        if (!SingleCopy.TryClaim(s_language, Console.Error, out var instance))
+        {
+            return SingleCopy.AlreadyRunningExitCode;
+        }
+        using var held = instance;
+        // The services start and one-off work is done on other threads while the window opens; the
+        // first scene waits for all of it. While the window library sets up X and GL, those threads
+        // run managed code only: no native library is loaded or entered off the main thread until
+        // the window is open (the cryptography library the preferences store uses is loaded here,
+        // first), so the pictures and text (the drawing library) start once it is.
+        LoadCryptography();
         var services = Task.Run(HostServices.Start);
-        var warmUp = Task.WhenAll(Task.Run(WarmUpPictures), Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
+        var managed = Task.WhenAll(Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
             services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
-        int exitCode = WindowHost.Run(options!, host =>
+        Task pictures = Task.CompletedTask;
+        options = options! with
+        {
+            WindowOpened = () => pictures = Task.Run(WarmUpPictures),
+            RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
+        };
+        int exitCode = WindowHost.Run(options, host =>
         {
             services.Wait();
-            warmUp.Wait();
+            managed.Wait();
+            pictures.Wait();
             if (s_language != null)
             {
                 Localizer.Current.CurrentLanguage = s_language;
@@ -82,6 +99,9 @@ public static class Program
         });
         return s_exitCode != 0 ? s_exitCode : exitCode;
     }
+
+    /// <summary>Loads the cryptography library (the preferences store's checksums use it) on this thread.</summary>
+    private static void LoadCryptography() => System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
 
     /// <summary>The exit code of a command line that cannot be run.</summary>
     private const int UsageExitCode = 64;

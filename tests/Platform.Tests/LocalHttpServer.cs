@@ -27,6 +27,9 @@ public sealed class LocalHttpServer : IDisposable
 
     public Func<string, (int Status, string Body, TimeSpan Delay)> Respond { get; set; } = _ => (200, "", TimeSpan.Zero);
 
+    /// <summary>When set, answers with these bytes (a picture) instead of <see cref="Respond"/>'s text.</summary>
+    public Func<string, (int Status, byte[] Body)>? RespondBytes { get; set; }
+
     public IReadOnlyList<string> Paths
     {
         get
@@ -72,13 +75,25 @@ public sealed class LocalHttpServer : IDisposable
                 {
                     m_paths.Add(path);
                 }
-                var (status, body, delay) = Respond(path);
-                if (delay > TimeSpan.Zero)
+                int status;
+                byte[] content;
+                string type = "text/plain; charset=utf-8";
+                if (RespondBytes is { } bytes)
                 {
-                    await Task.Delay(delay, m_stop.Token);
+                    (status, content) = bytes(path);
+                    type = "application/octet-stream";
                 }
-                byte[] content = Encoding.UTF8.GetBytes(body);
-                string head = $"HTTP/1.1 {status} X\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
+                else
+                {
+                    var (code, body, delay) = Respond(path);
+                    if (delay > TimeSpan.Zero)
+                    {
+                        await Task.Delay(delay, m_stop.Token);
+                    }
+                    status = code;
+                    content = Encoding.UTF8.GetBytes(body);
+                }
+                string head = $"HTTP/1.1 {status} X\r\nContent-Type: {type}\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await stream.WriteAsync(content);
                 await stream.FlushAsync();

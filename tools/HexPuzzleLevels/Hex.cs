@@ -86,3 +86,60 @@ public static class Frame
         return (maxX - minX + Width * scale + 2 * (minX - Edge * scale), maxY - minY + Height * scale + 2 * (minY - Height / 2 * scale));
     }
 }
+
+/// <summary>
+/// The twelve turns and mirror images of the grid, and a key of a level that is the same for
+/// every turn, mirror image and move of it: two levels with one key are one puzzle (the same
+/// board, stones and piece shapes, whatever the order, colours and tray places of the pieces).
+/// </summary>
+public static class Symmetry
+{
+    // Cube coordinates of a cell: x the column, z the doubled row's half step, y = -x - z.
+    private static (int X, int Z) Cube(Hex h) => (h.C, (h.Y2 - h.C) / 2);
+
+    private static Hex FromCube(int x, int z) => Hex.FromDoubled(x, 2 * z + x);
+
+    /// <summary>The cell under transform <paramref name="t"/> (0..11: six turns of 60°, then the same after a mirror image).</summary>
+    public static Hex Apply(Hex h, int t)
+    {
+        var (x, z) = Cube(h);
+        int y = -x - z;
+        if (t >= 6)
+        {
+            (y, z) = (z, y);
+        }
+        for (int i = 0; i < t % 6; i++)
+        {
+            (x, y, z) = (-z, -x, -y);
+        }
+        return FromCube(x, z);
+    }
+
+    private static string Cells(IEnumerable<Hex> cells, Hex origin) =>
+        string.Join(";", cells.Select(h => Cube(h)).Select(c => (c.X - Cube(origin).X, c.Z - Cube(origin).Z)).Order().Select(c => $"{c.Item1}:{c.Item2}"));
+
+    private static Hex Lowest(IEnumerable<Hex> cells) => cells.MinBy(h => (Cube(h).X, Cube(h).Z));
+
+    /// <summary>The level's key: the smallest of its twelve images' texts, each moved to a fixed origin.</summary>
+    public static string LevelKey(IReadOnlyCollection<Hex> slots, IReadOnlyCollection<Hex> stones, IEnumerable<IReadOnlyList<Hex>> pieces)
+    {
+        var shapes = pieces.ToList();
+        string? best = null;
+        for (int t = 0; t < 12; t++)
+        {
+            var s = slots.Select(h => Apply(h, t)).ToList();
+            var st = stones.Select(h => Apply(h, t)).ToList();
+            var origin = Lowest(s.Concat(st));
+            var parts = shapes.Select(p => p.Select(h => Apply(h, t)).ToList()).Select(p => Cells(p, Lowest(p))).Order(StringComparer.Ordinal);
+            string key = Cells(s, origin) + "/" + Cells(st, origin) + "/" + string.Join("|", parts);
+            if (best == null || string.CompareOrdinal(key, best) < 0)
+            {
+                best = key;
+            }
+        }
+        return best!;
+    }
+
+    public static string LevelKey(MadeLevel level) =>
+        LevelKey(level.Slots, level.Stones, level.Pieces.Select(p => (IReadOnlyList<Hex>)p.Home));
+}

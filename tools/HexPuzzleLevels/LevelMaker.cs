@@ -1,8 +1,11 @@
 namespace HexPuzzleLevels;
 
-/// <summary>How the levels of one world are made: ranges that grow from its first level to its last.</summary>
+/// <summary>
+/// How the levels of one world are made: ranges that grow from its first level to its last, how
+/// many candidates to make, and the band of search effort its levels must lie in.
+/// </summary>
 public sealed record WorldPlan(int World, (int From, int To) Cells, int MinPiece, int MaxPiece, (int From, int To) Stones,
-    (int From, int To) Extras);
+    (int From, int To) Extras, int Candidates, (long From, long To) Effort);
 
 /// <summary>A made level: its board (slots and stones) and its pieces (home cells in order, tray cell, extra or not).</summary>
 public sealed record MadeLevel(List<Hex> Slots, List<Hex> Stones, List<MadePiece> Pieces, double FieldScale)
@@ -18,9 +21,6 @@ public sealed record MadeLevel(List<Hex> Slots, List<Hex> Stones, List<MadePiece
             return keys.GroupBy(k => k).Sum(g => g.Count() * (g.Count() - 1) / 2);
         }
     }
-
-    /// <summary>How hard the level is meant to be: bigger boards, more pieces, decoys, stones and look-alike pieces.</summary>
-    public double Difficulty => Slots.Count + 3.0 * Pieces.Count(p => !p.Extra) + 6.0 * Extras + 1.5 * Stones.Count + 2.0 * SameShapePairs;
 }
 
 public sealed record MadePiece(List<Hex> Home, Hex Tray, bool Extra);
@@ -42,14 +42,12 @@ public sealed class LevelMaker
 
     public LevelMaker(int seed) => m_random = new Random(seed);
 
-    public int Tries { get; private set; }
-
     public MadeLevel Make(WorldPlan plan, double t)
     {
         int cells = Lerp(plan.Cells, t);
         int stones = Lerp(plan.Stones, t);
         int extras = Lerp(plan.Extras, t);
-        for (Tries = 1; ; Tries++)
+        while (true)
         {
             var board = Blob(cells + stones);
             var stoneCells = PickStones(board, stones);

@@ -54,18 +54,23 @@ internal static class DesktopRuns
         return path;
     }
 
-    /// <summary>Starts <paramref name="dll"/> with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
+    /// <summary>Starts <paramref name="dll"/> (through dotnet, or itself when it is an executable)
+    /// with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
     public static Process Start(string dll, string? dataFolder, params string[] args) => Start(dll, dataFolder, null, args);
 
-    /// <summary>Starts <paramref name="dll"/> with the arguments and environment variables; its saves go to <paramref name="dataFolder"/> when given.</summary>
+    /// <summary>As <see cref="Start(string, string?, string[])"/>, with these environment variables set as well.</summary>
     public static Process Start(string dll, string? dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             throw new InvalidOperationException("No display: run under xvfb-run (see BENCHMARKS.md).");
         }
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
+        bool managed = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : dll) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (managed)
+        {
+            psi.ArgumentList.Add(dll);
+        }
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -102,11 +107,12 @@ internal static class DesktopRuns
         }
     }
 
-    /// <summary>A data folder of a player who has played before (one earlier start), removed by the caller.</summary>
-    public static string ReturningPlayer()
+    /// <summary>A data folder of a player who has played before (one earlier start of
+    /// <paramref name="app"/>, the run command's copy by default), removed by the caller.</summary>
+    public static string ReturningPlayer(string? app = null)
     {
         string folder = NewDataFolder();
-        Run(App, folder, "--frames", "30", "--size", "540x960");
+        Run(app ?? App, folder, "--frames", "30", "--size", "540x960");
         return folder;
     }
 

@@ -9,12 +9,15 @@ public static class AppPaths
     private static string? s_configFolder;
     private static string? s_assetsFolder;
 
-    /// <summary>The user's data folder: XDG_DATA_HOME, else ~/.local/share, with the app's folder.</summary>
+    /// <summary>Where the app keeps its data: the user's data folder unless set (tests, tools).</summary>
     public static string DataFolder
     {
-        get => s_dataFolder ??= Path.Combine(XdgBase("XDG_DATA_HOME", ".local/share"), AppFolderName);
+        get => s_dataFolder ??= UserDataFolder;
         set => s_dataFolder = value;
     }
+
+    /// <summary>The user's data folder: XDG_DATA_HOME, else ~/.local/share, with the app's folder.</summary>
+    public static string UserDataFolder => Path.Combine(XdgBase("XDG_DATA_HOME", ".local/share"), AppFolderName);
 
     /// <summary>The user's configuration folder: XDG_CONFIG_HOME, else ~/.config, with the app's folder.</summary>
     public static string ConfigFolder

@@ -105,6 +105,8 @@ public class RectTransform : Transform
         return min + (max - min) * m_pivot;
     }
 
+    internal override void OnRemovedInternal() => UI.Layout.LayoutRebuilder.Forget(this);
+
     public override Vector3 LocalPosition
     {
         get

@@ -117,6 +117,55 @@ public sealed class PixelImage
         return image;
     }
 
+    /// <summary>Reads encoded picture bytes (PNG, JPEG or any format Skia decodes); null when they are not a picture.</summary>
+    public static PixelImage? TryDecode(byte[] data)
+    {
+        if (data == null || data.Length == 0)
+        {
+            return null;
+        }
+        using var bytes = SKData.CreateCopy(data);
+        using var codec = SKCodec.Create(bytes);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        {
+            return null;
+        }
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var image = new PixelImage(info.Width, info.Height);
+        GCHandle handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+            return result is SKCodecResult.Success or SKCodecResult.IncompleteInput ? image : null;
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    /// <summary>This picture scaled to another size (a copy; bilinear filtering).</summary>
+    public PixelImage Resized(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var result = new PixelImage(width, height);
+        var source = Pin(out var from);
+        var target = result.Pin(out var to);
+        try
+        {
+            source.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear));
+        }
+        finally
+        {
+            from.Free();
+            to.Free();
+            source.Dispose();
+            target.Dispose();
+        }
+        return result;
+    }
+
     /// <summary>Copies a premultiplied Skia surface into a new straight-alpha picture.</summary>
     internal static PixelImage FromSurface(SKSurface surface, int width, int height)
     {

@@ -4,11 +4,17 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// A host without a window for tests: a manual clock, an in-memory preferences store, frames
-/// stepped on demand, and lookups of objects and components by path.
+/// stepped on demand, and lookups of objects and components by path. While the data folder is
+/// the user's own, the host gives the run an empty temporary one instead (removed when the host
+/// is disposed), so files the app writes never reach the user's saves; a folder set before the
+/// host was made stays.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameSeconds = 1f / 60f;
+
+    private readonly string? m_dataFolderBefore;
+    private readonly string? m_dataFolder;
 
     public HeadlessHost(float frameSeconds = DefaultFrameSeconds, IPreferencesStore? preferences = null, DateTime? utcStart = null)
     {
@@ -16,6 +22,12 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock(utcStart);
         Preferences = preferences ?? new MemoryPreferencesStore();
         Host = new GameHost(Clock, Preferences);
+        if (string.Equals(Path.GetFullPath(AppPaths.DataFolder), Path.GetFullPath(AppPaths.UserDataFolder), StringComparison.Ordinal))
+        {
+            m_dataFolderBefore = AppPaths.DataFolder;
+            m_dataFolder = Path.Combine(Path.GetTempPath(), "casualhub-headless-" + Guid.NewGuid().ToString("N"));
+            AppPaths.DataFolder = m_dataFolder;
+        }
     }
 
     public GameHost Host { get; }
@@ -98,5 +110,20 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         World.Reset();
+        if (m_dataFolder != null)
+        {
+            AppPaths.DataFolder = m_dataFolderBefore!;
+            try
+            {
+                if (Directory.Exists(m_dataFolder))
+                {
+                    Directory.Delete(m_dataFolder, recursive: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logging.HostLog.Warning($"Could not remove the headless run's data folder '{m_dataFolder}': {e.Message}");
+            }
+        }
     }
 }

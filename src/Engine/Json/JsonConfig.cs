@@ -10,6 +10,8 @@ namespace Engine.Json;
 /// </summary>
 public static class JsonConfig
 {
+    // One resolver for all: it keeps the contracts it made.
+    private static readonly ReflectionContractResolver s_resolver = new();
     private static readonly JsonSerializerSettings s_settings = CreateSettings();
 
     /// <summary>The shared settings. Treat them as read-only; use <see cref="CreateSettings"/>
@@ -31,6 +33,7 @@ public static class JsonConfig
         DateFormatHandling = DateFormatHandling.IsoDateFormat,
         DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
         MissingMemberHandling = MissingMemberHandling.Ignore,
+        ContractResolver = s_resolver,
     };
 
     /// <summary>The value as indented JSON text; null becomes the text null.</summary>

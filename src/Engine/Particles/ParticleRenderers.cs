@@ -7,10 +7,15 @@ namespace Engine.Particles;
 /// <summary>Turns particles into textured quads (one per particle, size by size, turned by its rotation).</summary>
 internal static class ParticleQuads
 {
-    /// <summary>Writes the quads with positions mapped by <paramref name="toSpace"/>; returns the particle count drawn.</summary>
-    public static int Build(ReadOnlySpan<Particle> particles, in Matrix4x4 toSpace, Vector4 uv, float sizeScale,
-        ref Vertex[] vertices, ref int[] indices)
+    /// <summary>
+    /// Writes the quads with positions mapped by <paramref name="toSpace"/>, textured with
+    /// <paramref name="uv"/> or, with an enabled sheet, with each particle's frame of it; returns
+    /// the particle count drawn.
+    /// </summary>
+    public static int Build(ReadOnlySpan<Particle> particles, in Matrix4x4 toSpace, Vector4 sheetUv, float sizeScale,
+        ref Vertex[] vertices, ref int[] indices, TextureSheetAnimation? sheet = null)
     {
+        bool frames = sheet is { Enabled: true };
         int n = particles.Length;
         if (vertices.Length < n * 4)
         {
@@ -46,6 +51,7 @@ internal static class ParticleQuads
             // Corners: lower-left, upper-left, upper-right, lower-right, turned about the centre.
             var right = new Vector3(c, s, 0f);
             var up = new Vector3(-s, c, 0f);
+            var uv = frames ? sheet!.FrameUv(sheetUv, sheet.FrameAt(p.NormalizedAge)) : sheetUv;
             int v = drawn * 4;
             vertices[v] = new Vertex(centre - right - up, new Vector2(uv.X, uv.Y), p.Color);
             vertices[v + 1] = new Vertex(centre - right + up, new Vector2(uv.X, uv.W), p.Color);
@@ -109,7 +115,7 @@ public sealed class ParticleRenderer : Renderer
         var uv = Sprite?.Uv ?? new Vector4(0, 0, 1, 1);
         var texture = (Texture?)Sprite?.Texture ?? Texture;
         bool world = emitter.Settings.SimulationSpace == SimulationSpace.World;
-        int n = ParticleQuads.Build(emitter.Particles, Matrix4x4.Identity, uv, 1f, ref m_vertices, ref m_indices);
+        int n = ParticleQuads.Build(emitter.Particles, Matrix4x4.Identity, uv, 1f, ref m_vertices, ref m_indices, emitter.Settings.TextureSheet);
         if (n == 0)
         {
             return;
@@ -178,7 +184,7 @@ public sealed class UIParticles : Graphic
             ? Transform.WorldToLocalMatrix
             : Matrix4x4.Identity;
         int n = ParticleQuads.Build(emitter.Particles, toLocal, Sprite?.Uv ?? new Vector4(0, 0, 1, 1), 1f,
-            ref m_vertices, ref m_indices);
+            ref m_vertices, ref m_indices, emitter.Settings.TextureSheet);
         var tint = Color;
         for (int q = 0; q < n; q++)
         {

@@ -238,6 +238,89 @@ public sealed class EmitterShape
     }
 }
 
+/// <summary>Which frames of a sprite sheet a particle runs through.</summary>
+public enum SheetAnimation
+{
+    /// <summary>Every frame of the sheet, row by row from the top left.</summary>
+    WholeSheet,
+
+    /// <summary>The frames of one row (<see cref="TextureSheetAnimation.RowIndex"/>, counted from the top).</summary>
+    SingleRow,
+}
+
+/// <summary>
+/// Animates each particle through the frames of a sprite sheet of <see cref="TilesX"/> x
+/// <see cref="TilesY"/> equal tiles: the frame is the particle's elapsed part of its life times
+/// <see cref="Cycles"/>, over the whole sheet or over one row. Frames are numbered row by row
+/// from the top left; a particle at the very end of its life shows the last frame.
+/// </summary>
+public sealed class TextureSheetAnimation
+{
+    private int m_tilesX = 1;
+    private int m_tilesY = 1;
+    private int m_cycles = 1;
+
+    public bool Enabled { get; set; }
+
+    public int TilesX
+    {
+        get => m_tilesX;
+        set => m_tilesX = Math.Max(1, value);
+    }
+
+    public int TilesY
+    {
+        get => m_tilesY;
+        set => m_tilesY = Math.Max(1, value);
+    }
+
+    /// <summary>How many times a particle runs through its frames in its life.</summary>
+    public int Cycles
+    {
+        get => m_cycles;
+        set => m_cycles = Math.Max(1, value);
+    }
+
+    public SheetAnimation Animation { get; set; } = SheetAnimation.WholeSheet;
+
+    /// <summary>The row a <see cref="SheetAnimation.SingleRow"/> animation uses (kept inside the sheet).</summary>
+    public int RowIndex { get; set; }
+
+    /// <summary>The frames a particle runs through: every tile, or the tiles of one row.</summary>
+    public int FrameCount => Animation == SheetAnimation.WholeSheet ? TilesX * TilesY : TilesX;
+
+    /// <summary>One tile's share of the sheet across and up.</summary>
+    public Vector2 FrameSize => new(1f / TilesX, 1f / TilesY);
+
+    /// <summary>The frame (0 .. <see cref="FrameCount"/> - 1) at a part of the life from 0 to 1.</summary>
+    public int FrameAt(float normalizedAge)
+    {
+        int frames = FrameCount;
+        float t = Math.Clamp(normalizedAge, 0f, 1f) * Cycles * frames;
+        int step = Math.Min((int)MathF.Floor(t), Cycles * frames - 1);
+        return step % frames;
+    }
+
+    /// <summary>The sheet's tile of a frame, as a part of the sheet's own rectangle <paramref name="uv"/> (u0, v0, u1, v1; v up).</summary>
+    public Vector4 FrameUv(Vector4 uv, int frame)
+    {
+        int column, row;
+        if (Animation == SheetAnimation.WholeSheet)
+        {
+            column = frame % TilesX;
+            row = frame / TilesX % TilesY;
+        }
+        else
+        {
+            column = frame % TilesX;
+            row = Math.Clamp(RowIndex, 0, TilesY - 1);
+        }
+        float w = (uv.Z - uv.X) / TilesX, h = (uv.W - uv.Y) / TilesY;
+        float u0 = uv.X + column * w, v1 = uv.W - row * h;
+        return new Vector4(u0, v1 - h, u0 + w, v1);
+    }
+}
+
 /// <summary>Which space the particles live in once emitted.</summary>
 public enum SimulationSpace
 {
@@ -304,4 +387,7 @@ public sealed class ParticleSettings
 
     /// <summary>Run on unscaled real time (keeps running while game time is stopped).</summary>
     public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Frames of a sprite sheet over each particle's life (off unless enabled).</summary>
+    public TextureSheetAnimation TextureSheet { get; } = new();
 }

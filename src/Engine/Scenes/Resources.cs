@@ -101,6 +101,17 @@ public static class Resources
 
     public static TextAsset? LoadText(string path) => LoadText(path, true);
 
+    /// <summary>
+    /// Lets go of the cached text assets: the next load reads the file again, and an asset that
+    /// nothing else holds can be collected. Returns how many were let go of.
+    /// </summary>
+    public static int UnloadUnusedAssets()
+    {
+        int count = s_textCache.Count;
+        s_textCache.Clear();
+        return count;
+    }
+
     private static TextAsset? LoadText(string path, bool logMissing)
     {
         if (s_textOverrides.TryGetValue(path, out var text))

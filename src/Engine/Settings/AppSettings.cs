@@ -9,14 +9,20 @@ namespace Engine.Settings;
 
 /// <summary>
 /// The app's built-in values (server addresses, ad ids, keys, probe addresses...): defaults from
-/// the shipped settings file, then the user's override file. Both files have the form
+/// the shipped settings file, then the user's override file. The defaults have the form
 /// <code>
 /// { "values": { "Group": { "Name": "text", "Count": 3, "On": true } },
-///   "secrets": ["Group.Key"] }
+///   "secrets": ["Group.Key"],
+///   "ranges": { "Group.Count": [1, 10] } }
 /// </code>
-/// where nested objects give dotted keys ("Group.Name"). A key listed under "secrets" in either
-/// file, or whose last part ends in "Key", "Secret", "Password" or "Token", is secret: its value
-/// never reaches the log. Read-only once loaded; safe to read from any thread.
+/// where nested objects give dotted keys ("Group.Name"). The override has the same "values"
+/// and "secrets", or its groups at the top without the "values" wrapper
+/// (<c>{ "Group": { "Count": 4 } }</c>); a top-level member that is neither, nor a group or key
+/// of the defaults, is left out alone with a warning naming it. Every number of the defaults
+/// has its range: an override outside it is clamped to it, and the file's clamped keys are
+/// named in one warning. A key listed under "secrets" in either file, or whose last part ends
+/// in "Key", "Secret", "Password" or "Token", is secret: its value never reaches the log.
+/// Read-only once loaded; safe to read from any thread.
 /// </summary>
 public sealed class AppSettings
 {
@@ -59,25 +65,32 @@ public sealed class AppSettings
     {
         var values = new Dictionary<string, (JToken, bool)>(StringComparer.Ordinal);
         var secrets = new HashSet<string>(StringComparer.Ordinal);
+        var ranges = new Dictionary<string, SettingRange>(StringComparer.Ordinal);
 
-        if (ReadFile(defaultsPath, required: true) is var (defaults, defaultSecrets))
+        if (ReadFile(defaultsPath, required: true, known: null) is { } defaults)
         {
-            foreach (var (key, value) in defaults)
+            foreach (var (key, value) in defaults.Values)
             {
                 values[key] = (value, false);
             }
-            secrets.UnionWith(defaultSecrets);
+            secrets.UnionWith(defaults.Secrets);
+            foreach (var (key, range) in defaults.Ranges)
+            {
+                ranges[key] = range;
+            }
         }
-        if (overridePath != null && ReadFile(overridePath, required: false) is var (overrides, overrideSecrets))
+        var shipped = new HashSet<string>(values.Keys.Concat(ranges.Keys), StringComparer.Ordinal);
+        if (overridePath != null && ReadFile(overridePath, required: false, known: shipped) is { } overrides)
         {
-            foreach (var (key, value) in overrides)
+            foreach (var (key, value) in overrides.Values)
             {
                 values[key] = (value, true);
             }
-            secrets.UnionWith(overrideSecrets);
+            secrets.UnionWith(overrides.Secrets);
         }
 
         var settings = new AppSettings(values, secrets);
+        settings.ClampToRanges(ranges, defaultsPath, overridePath);
         foreach (string key in values.Keys)
         {
             if (settings.IsSecret(key))
@@ -93,6 +106,9 @@ public sealed class AppSettings
     }
 
     public bool Has(string key) => m_values.ContainsKey(key);
+
+    /// <summary>The least and greatest value a number of the settings may take.</summary>
+    private readonly record struct SettingRange(double Min, double Max);
 
     /// <summary>True when the value came from the user's override file.</summary>
     public bool IsOverridden(string key) => m_values.TryGetValue(key, out var entry) && entry.Overridden;
@@ -218,11 +234,21 @@ public sealed class AppSettings
         return defaultValue;
     }
 
-    private static (Dictionary<string, JToken> Values, List<string> Secrets)? ReadFile(string path, bool required)
+    /// <summary>What one settings file gives.</summary>
+    private sealed record FileContent(Dictionary<string, JToken> Values, List<string> Secrets, Dictionary<string, SettingRange> Ranges);
+
+    /// <param name="known">The keys of the defaults, for an override (its groups may stand at the
+    /// top); null for the defaults file itself.</param>
+    private static FileContent? ReadFile(string path, bool required, HashSet<string>? known)
     {
         string json;
         try
         {
+            if (Directory.Exists(path))
+            {
+                HostLog.Warning($"Settings: '{path}' is a folder, not a settings file; it is ignored.");
+                return null;
+            }
             if (!File.Exists(path))
             {
                 if (required)
@@ -241,12 +267,16 @@ public sealed class AppSettings
 
         try
         {
-            var (values, secrets, rejected) = Parse(json);
+            var (content, rejected, unknown) = Parse(json, known);
             foreach (string key in rejected)
             {
                 HostLog.Warning($"Settings: '{key}' in '{path}' is not a text, number or true/false; it is ignored.");
             }
-            return (values, secrets);
+            foreach (string member in unknown)
+            {
+                HostLog.Warning($"Settings: '{member}' in '{path}' is not a setting the app knows; it is ignored.");
+            }
+            return content;
         }
         catch (JsonReaderException ex)
         {
@@ -260,18 +290,19 @@ public sealed class AppSettings
         return null;
     }
 
-    /// <summary>The file's values and secrets, and the keys left out because their value is a
-    /// list (a key, not the whole file: the other values still apply).</summary>
-    private static (Dictionary<string, JToken>, List<string>, List<string>) Parse(string json)
+    /// <summary>The file's values, secrets and ranges, the keys left out because their value is
+    /// a list, and the top-level members left out because they are not settings (a key or
+    /// member, not the whole file: the other values still apply).</summary>
+    private static (FileContent, List<string>, List<string>) Parse(string json, HashSet<string>? known)
     {
         var root = JsonTree.Parse(json);
         if (root is not JObject rootObject)
         {
             throw new InvalidDataException("not a JSON object");
         }
-        var values = new Dictionary<string, JToken>(StringComparer.Ordinal);
-        var secrets = new List<string>();
+        var content = new FileContent(new(StringComparer.Ordinal), new(), new(StringComparer.Ordinal));
         var rejected = new List<string>();
+        var unknown = new List<string>();
         foreach (var member in rootObject.Properties())
         {
             switch (member.Name)
@@ -281,21 +312,101 @@ public sealed class AppSettings
                     {
                         throw new InvalidDataException("\"values\" is not an object");
                     }
-                    Flatten(valuesObject, "", values, rejected);
+                    Flatten(valuesObject, "", content.Values, rejected);
                     break;
                 case "secrets":
                     if (member.Value is not JArray list || list.Any(item => item.Type != JTokenType.String))
                     {
                         throw new InvalidDataException("\"secrets\" is not a list of key names");
                     }
-                    secrets.AddRange(list.Select(item => (string)item!));
+                    content.Secrets.AddRange(list.Select(item => (string)item!));
+                    break;
+                case "ranges" when known == null:
+                    ReadRanges(member.Value, content.Ranges);
                     break;
                 default:
-                    throw new InvalidDataException($"unknown member \"{member.Name}\"");
+                    if (known != null && IsKnownGroupOrKey(known, member.Name))
+                    {
+                        // A group (or key) of the override written without the "values" wrapper.
+                        Flatten(new JObject(new JProperty(member.Name, member.Value)), "", content.Values, rejected);
+                    }
+                    else
+                    {
+                        unknown.Add(member.Name);
+                    }
+                    break;
             }
         }
-        return (values, secrets, rejected);
+        return (content, rejected, unknown);
     }
+
+    private static bool IsKnownGroupOrKey(HashSet<string> known, string name) =>
+        known.Contains(name) || known.Any(key => key.Length > name.Length && key[name.Length] == '.' && key.StartsWith(name, StringComparison.Ordinal));
+
+    private static void ReadRanges(JToken token, Dictionary<string, SettingRange> ranges)
+    {
+        if (token is not JObject rangesObject)
+        {
+            throw new InvalidDataException("\"ranges\" is not an object");
+        }
+        foreach (var range in rangesObject.Properties())
+        {
+            if (range.Value is not JArray { Count: 2 } bounds || bounds.Any(b => b.Type is not (JTokenType.Integer or JTokenType.Float))
+                || (double)bounds[0] > (double)bounds[1])
+            {
+                throw new InvalidDataException($"the range of '{range.Name}' is not [least, greatest]");
+            }
+            ranges[range.Name] = new SettingRange((double)bounds[0], (double)bounds[1]);
+        }
+    }
+
+    /// <summary>
+    /// Brings every number with a range into it. A default outside its range is a fault of the
+    /// shipped file (an error); an override outside it is the user's (one warning per file, naming
+    /// each clamped key with the value given and the one used; secrets by key only).
+    /// </summary>
+    private void ClampToRanges(Dictionary<string, SettingRange> ranges, string defaultsPath, string? overridePath)
+    {
+        var clamped = new List<string>();
+        var shippedFaults = new List<string>();
+        foreach (var (key, range) in ranges)
+        {
+            if (!m_values.TryGetValue(key, out var entry) || Number(entry.Value) is not double value)
+            {
+                continue;
+            }
+            double inRange = double.IsNaN(value) ? range.Min : Math.Clamp(value, range.Min, range.Max);
+            if (inRange == value)
+            {
+                continue;
+            }
+            // A whole number stays whole when the bound it meets is whole.
+            JToken replacement = entry.Value.Type == JTokenType.Integer && inRange == Math.Floor(inRange) && Math.Abs(inRange) < 9e15
+                ? new JValue((long)inRange)
+                : new JValue(inRange);
+            m_values[key] = (replacement, entry.Overridden);
+            string given = IsSecret(key) ? Mask : Convert.ToString(value, CultureInfo.InvariantCulture);
+            string used = IsSecret(key) ? Mask : Convert.ToString(inRange, CultureInfo.InvariantCulture);
+            (entry.Overridden ? clamped : shippedFaults).Add(
+                $"'{key}' {given} -> {used} ({range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)})");
+        }
+        if (shippedFaults.Count > 0)
+        {
+            HostLog.Error($"Settings: defaults outside their range in '{defaultsPath}', clamped: {string.Join(", ", shippedFaults)}.");
+        }
+        if (clamped.Count > 0)
+        {
+            HostLog.Warning($"Settings: values outside their range in '{overridePath}', clamped to the nearest allowed: {string.Join(", ", clamped)}.");
+        }
+    }
+
+    /// <summary>The value as a number when it is one (or a text of one); null otherwise.</summary>
+    private static double? Number(JToken value) => value.Type switch
+    {
+        JTokenType.Integer or JTokenType.Float => (double)value,
+        JTokenType.String when double.TryParse((string)value!, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) => parsed,
+        _ => null,
+    };
 
     private static void Flatten(JObject group, string prefix, Dictionary<string, JToken> values, List<string> rejected)
     {

@@ -46,7 +46,8 @@ public sealed record SaveFailure(SaveFailureKind Kind, string Folder, string Mes
 /// a SHA-256 checksum over the entries, so a truncated or altered file is recognised. A save
 /// writes a temporary file in the same folder, flushes it to disk and renames it over the file;
 /// the file it replaces is kept as the last good copy. When the file is damaged it is renamed
-/// aside (never overwritten) and the store opens from the last good copy, else empty.
+/// aside (never overwritten) and the store opens from the last good copy, else empty; when
+/// nothing could be read back, what was set aside is reported to <see cref="DamagedSaves"/>.
 /// </para>
 /// Main thread only.
 /// </summary>
@@ -56,7 +57,7 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
     public const double DefaultAutoSaveInterval = 1.0;
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
-    public const string DamagedInfix = ".damaged-";
+    public const string DamagedInfix = DamagedSaves.DamagedInfix;
 
     private const int FormatVersion = 1;
     private const string VersionMember = "version";
@@ -281,12 +282,13 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
             TryDelete(TempPath);
         }
 
-        if (TryLoad(FilePath))
+        var kept = new List<string>();
+        if (TryLoad(FilePath, kept))
         {
             LoadedFrom = PreferencesSource.File;
             return;
         }
-        if (TryLoad(BackupPath))
+        if (TryLoad(BackupPath, kept))
         {
             LoadedFrom = PreferencesSource.LastGoodCopy;
             IsDirty = true; // write the file again from the good copy
@@ -294,9 +296,16 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
             return;
         }
         LoadedFrom = PreferencesSource.Empty;
+        if (kept.Count > 0)
+        {
+            // Neither the file nor its copy could be read: the progress starts afresh.
+            DamagedSaves.Report(new DamagedSave(SavedData.Progress, m_folder, kept));
+        }
     }
 
-    private bool TryLoad(string path)
+    /// <summary>Reads the file when it is there; a damaged one is set aside and its new name
+    /// (or its own, when it could not be moved) added to <paramref name="kept"/>.</summary>
+    private bool TryLoad(string path, List<string> kept)
     {
         if (!File.Exists(path))
         {
@@ -309,8 +318,10 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         }
         catch (Exception ex)
         {
-            string aside = SetAside(path);
-            HostLog.Error($"Preferences: '{path}' is damaged or unreadable ({ex.GetType().Name}: {ex.Message}); {aside}");
+            string? aside = DamagedSaves.SetAside(path);
+            kept.Add(aside ?? path);
+            HostLog.Error($"Preferences: '{path}' is damaged or unreadable ({ex.GetType().Name}: {ex.Message}); " +
+                (aside != null ? $"set aside as '{aside}'" : "it could not be set aside"));
             return false;
         }
         m_values.Clear();
@@ -319,6 +330,29 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
             m_values[key] = value;
         }
         return true;
+    }
+
+    /// <summary>The text kept under the key in the folder's file, else in its last good copy,
+    /// read without changing anything in the folder (for a copy of the app that must not open
+    /// the store); null when neither holds it or can be read.</summary>
+    public static string? ReadStoredString(string folder, string key, string fileName = DefaultFileName)
+    {
+        string file = Path.Combine(folder, fileName);
+        foreach (string path in new[] { file, file + BackupSuffix })
+        {
+            try
+            {
+                if (File.Exists(path) && Read(path).TryGetValue(Clean(key), out var value))
+                {
+                    return value as string;
+                }
+            }
+            catch (Exception)
+            {
+                // Damaged or unreadable: the copy that opens the store deals with it.
+            }
+        }
+        return null;
     }
 
     private static Dictionary<string, object> Read(string path)
@@ -419,34 +453,6 @@ public sealed class FilePreferencesStore : IPreferencesStore, IFrameSavingStore
         {
             throw new InvalidDataException(problem);
         }
-    }
-
-    /// <summary>Renames a damaged file aside with a time stamp; returns what happened, for the log.</summary>
-    private static string SetAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int attempt = 0; attempt < 100; attempt++)
-        {
-            string aside = path + DamagedInfix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                return $"set aside as '{aside}'";
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (File.Exists(aside))
-                {
-                    continue; // taken meanwhile
-                }
-                return $"could not set it aside ({ex.GetType().Name}: {ex.Message})";
-            }
-        }
-        return "could not find a free name to set it aside";
     }
 
     // ---- writing ----

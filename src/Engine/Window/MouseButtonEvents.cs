@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using Engine.Input;
 using Engine.Logging;
 using Raylib_cs;
@@ -14,8 +13,8 @@ namespace Engine.Window;
 /// that arrive in the same poll (a touchpad tap, a quick click) leave no trace. The window
 /// library inside Raylib calls one function for every button event; this class puts itself in
 /// front of Raylib's own function there (which it still calls) and queues each event. That
-/// function is not exported, so it is found by name in the library file's symbol table; where
-/// it cannot be found the queue stays unused and the states Raylib keeps are read as before.
+/// function is not exported (<see cref="LocalFunctions"/> finds it); where it cannot be found
+/// the queue stays unused and the states Raylib keeps are read as before.
 /// </para>
 /// Main thread only: the events arrive during Raylib's event poll.
 /// </summary>
@@ -31,13 +30,6 @@ internal static unsafe class MouseButtonEvents
     /// <summary>True once the hook is in place for the current window.</summary>
     public static bool Installed => s_window != 0;
 
-    // The search of the library file for the function, started ahead so the window need not wait for it.
-    private static Task<nint>? s_lookup;
-
-    /// <summary>Starts looking for the window library's function on another thread (it reads the
-    /// library file); <see cref="Install"/> takes the answer, or looks itself when not started.</summary>
-    public static void LookUpAhead() => s_lookup ??= Task.Run(() => FindLocalFunction("glfwSetMouseButtonCallback"));
-
     /// <summary>Puts the hook in place for the open window; false (and logged once) when it cannot be.</summary>
     public static bool Install()
     {
@@ -49,9 +41,7 @@ internal static unsafe class MouseButtonEvents
         Events.Clear();
         try
         {
-            // The address does not change while the process runs: a later window reuses the answer.
-            LookUpAhead();
-            nint setCallback = s_lookup!.GetAwaiter().GetResult();
+            nint setCallback = LocalFunctions.Find(LocalFunctions.SetMouseButtonCallback);
             if (setCallback == 0)
             {
                 HostLog.Warning("Input: quick clicks within one frame may be missed (the window library's button events cannot be reached).");
@@ -92,127 +82,4 @@ internal static unsafe class MouseButtonEvents
             s_previous(window, button, action, mods);
         }
     }
-
-    // ---- finding a function of the loaded Raylib library by its symbol-table name ----
-
-    /// <summary>The address of a function that the Raylib library has but does not export, or 0.</summary>
-    private static nint FindLocalFunction(string name)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return 0;
-        }
-        nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        const string anchor = "IsMouseButtonDown";
-        nint anchorAddress = NativeLibrary.GetExport(library, anchor);
-        string? path = MappedFile(anchorAddress);
-        if (path == null)
-        {
-            return 0;
-        }
-        var symbols = ElfFunctions(File.ReadAllBytes(path), anchor, name);
-        if (!symbols.TryGetValue(anchor, out ulong anchorValue) || !symbols.TryGetValue(name, out ulong value))
-        {
-            return 0;
-        }
-        return (nint)((ulong)anchorAddress - anchorValue + value);
-    }
-
-    /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>
-    private static string? MappedFile(nint address)
-    {
-        ulong at = (ulong)address;
-        foreach (string line in File.ReadLines("/proc/self/maps"))
-        {
-            // start-end perms offset dev inode path
-            int dash = line.IndexOf('-');
-            int space = line.IndexOf(' ');
-            if (dash < 0 || space < dash)
-            {
-                continue;
-            }
-            ulong start = Convert.ToUInt64(line[..dash], 16);
-            ulong end = Convert.ToUInt64(line[(dash + 1)..space], 16);
-            if (at < start || at >= end)
-            {
-                continue;
-            }
-            int slash = line.IndexOf('/');
-            return slash >= 0 ? line[slash..].Trim() : null;
-        }
-        return null;
-    }
-
-    /// <summary>The values of the named function symbols of a 64-bit little-endian ELF file's symbol table.</summary>
-    internal static Dictionary<string, ulong> ElfFunctions(byte[] elf, params string[] names)
-    {
-        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F'
-            || elf[4] != 2 || elf[5] != 1)
-        {
-            throw new InvalidDataException("not a 64-bit little-endian ELF file");
-        }
-        var span = elf.AsSpan();
-        ulong sectionsAt = U64(span, 0x28);
-        int sectionSize = U16(span, 0x3A);
-        int sectionCount = U16(span, 0x3C);
-        if (sectionSize < 64 || sectionsAt + (ulong)(sectionSize * sectionCount) > (ulong)elf.Length)
-        {
-            throw new InvalidDataException("section table out of the file");
-        }
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
-        for (int s = 0; s < sectionCount; s++)
-        {
-            int header = (int)sectionsAt + s * sectionSize;
-            const uint symbolTable = 2;
-            if (U32(span, header + 4) != symbolTable)
-            {
-                continue;
-            }
-            ulong offset = U64(span, header + 0x18);
-            ulong size = U64(span, header + 0x20);
-            int link = (int)U32(span, header + 0x28);
-            ulong entrySize = U64(span, header + 0x38);
-            if (entrySize < 24 || link >= sectionCount || offset + size > (ulong)elf.Length)
-            {
-                continue;
-            }
-            int stringsHeader = (int)sectionsAt + link * sectionSize;
-            ulong stringsAt = U64(span, stringsHeader + 0x18);
-            ulong stringsSize = U64(span, stringsHeader + 0x20);
-            if (stringsAt + stringsSize > (ulong)elf.Length)
-            {
-                continue;
-            }
-            var strings = span.Slice((int)stringsAt, (int)stringsSize);
-            for (ulong e = offset; e + entrySize <= offset + size; e += entrySize)
-            {
-                int entry = (int)e;
-                const int function = 2;
-                if ((span[entry + 4] & 0xF) != function)
-                {
-                    continue;
-                }
-                int nameAt = (int)U32(span, entry);
-                if (nameAt >= strings.Length)
-                {
-                    continue;
-                }
-                var rest = strings[nameAt..];
-                int zero = rest.IndexOf((byte)0);
-                string symbol = Encoding.ASCII.GetString(zero < 0 ? rest : rest[..zero]);
-                if (wanted.Contains(symbol))
-                {
-                    found.TryAdd(symbol, U64(span, entry + 8));
-                }
-            }
-        }
-        return found;
-    }
-
-    private static ushort U16(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(s[at..]);
-
-    private static uint U32(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(s[at..]);
-
-    private static ulong U64(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(s[at..]);
 }

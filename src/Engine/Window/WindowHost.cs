@@ -47,6 +47,15 @@ public sealed record WindowOptions
 
     /// <summary>When set, the pixels each draw fills are counted and a report of where they went is written to this file at the end of the run.</summary>
     public string? FillReportPath { get; init; }
+
+    /// <summary>Called on the main thread as soon as the window and its GL context are up, before
+    /// anything else is set up: from here on, work may go to other threads (before it, nothing
+    /// may, as the window library's set-up must not meet other threads loading native libraries).</summary>
+    public Action? WindowOpened { get; init; }
+
+    /// <summary>Asked twice a second whether the window should come forward (another copy of the
+    /// app was started on the same saves); null when nothing asks.</summary>
+    public Func<bool>? RaiseRequested { get; init; }
 }
 
 /// <summary>
@@ -81,8 +90,12 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
             return NoDisplayExitCode;
         }
-        MouseButtonEvents.LookUpAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!StartWindowLibrary())
+        {
+            Console.Error.WriteLine("CasualHub could not open a window on this display.");
+            return NoDisplayExitCode;
+        }
         var flags = (ConfigFlags)0; // sprites and labels carry their own antialiasing; no multisampling
         if (options.Resizable)
         {
@@ -99,6 +112,7 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub could not open a window on this display.");
             return NoDisplayExitCode;
         }
+        options.WindowOpened?.Invoke();
         if (mayNotFit)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -156,6 +170,10 @@ public static class WindowHost
                     host.SetPaused(paused);
                 }
                 frames++;
+                if (options.RaiseRequested != null && frames % RaisePollFrames == 0 && options.RaiseRequested())
+                {
+                    BringForward();
+                }
                 if (frames == warmUp + 1)
                 {
                     watch.Start();
@@ -221,6 +239,62 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Starts the window library inside Raylib before InitWindow does. InitWindow goes on to set up
+    /// GL even when the window library could not start (when the connection to the display fails,
+    /// as it now and then does while the display is busy, say while another program captures the
+    /// screen), and then calls GL functions it never loaded: the process dies. Started here, the
+    /// library is tried again a few times; InitWindow's own start then finds it running. True when
+    /// it runs, or when its start function cannot be found (InitWindow then starts it as before).
+    /// </summary>
+    private static bool StartWindowLibrary()
+    {
+        nint init;
+        try
+        {
+            init = LocalFunctions.Find(LocalFunctions.Init);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
+            or EntryPointNotFoundException or InvalidDataException or ArgumentException)
+        {
+            return true;
+        }
+        return init == 0 || StartWithRetries(() => CallInit(init), WindowLibraryTries, TimeSpan.FromMilliseconds(100));
+    }
+
+    private const int WindowLibraryTries = 5;
+
+    private static unsafe bool CallInit(nint init) => ((delegate* unmanaged[Cdecl]<int>)init)() != 0;
+
+    /// <summary>Calls <paramref name="start"/> until it answers true, at most <paramref name="tries"/>
+    /// times with the pause between; whether it did.</summary>
+    internal static bool StartWithRetries(Func<bool> start, int tries, TimeSpan pause)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            if (start())
+            {
+                return true;
+            }
+            if (i + 1 < tries)
+            {
+                Thread.Sleep(pause);
+            }
+        }
+        return false;
+    }
+
+    private const int RaisePollFrames = 30;
+
+    private static void BringForward()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>

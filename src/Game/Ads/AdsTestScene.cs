@@ -40,7 +40,7 @@ public sealed class AdsTestScene : Behaviour
         Answers++;
         if (watched && GameModel.Instance is { } model)
         {
-            model._GameState.Experience += REWARD_EXPERIENCE;
+            model._GameState.AddExperience(REWARD_EXPERIENCE);
             model.Save();
         }
         Show(watched ? $"rewarded: +{REWARD_EXPERIENCE} experience" : "rewarded: no reward");

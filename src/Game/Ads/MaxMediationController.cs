@@ -93,6 +93,7 @@ public class MaxMediationController : Behaviour
 
     // Between a rewarded show request and its close or display failure.
     private bool m_rewardedShowing;
+    private bool m_interstitialShowing;
     // Inside a show request: an answer that comes now waits for the next frame.
     private bool m_inShowCall;
     private MediationSdk m_sdk = MediationSdk.Current;
@@ -179,7 +180,7 @@ public class MaxMediationController : Behaviour
 
     private void OnSdkInitialized()
     {
-        HostLog.Error("MAX SDK Initialized");
+        HostLog.Info("MAX SDK Initialized");
         if (TypeAdsUse.HasFlag(TypeAdsMax.Inter))
         {
             InitializeInterstitialAds();
@@ -224,6 +225,7 @@ public class MaxMediationController : Behaviour
         {
             LogAdEvent("ad_inter_available", parameters);
             updateSkipTimeInterstitial();
+            m_interstitialShowing = true;
             m_sdk.Show(AdFormat.Interstitial, InterstitialAdUnitId);
         }
         else
@@ -243,6 +245,12 @@ public class MaxMediationController : Behaviour
 
     /// <summary>Whether an interstitial is loaded and ready.</summary>
     public virtual bool IsLoadInterstitial() => m_sdk.IsReady(AdFormat.Interstitial, InterstitialAdUnitId);
+
+    /// <summary>An interstitial or a rewarded video covers the screen now (from its show until it closes or fails to show).</summary>
+    public bool IsFullScreenAdShowing => m_interstitialShowing || m_rewardedShowing;
+
+    /// <summary>The front of the run covers the screen with an ad now; false while there is no front.</summary>
+    public static bool FullScreenAdShowing => HasInstance && s_instance!.IsFullScreenAdShowing;
 
     /// <summary>Same answer as <see cref="IsLoadInterstitial"/>.</summary>
     public bool isIntertialReady() => IsLoadInterstitial();
@@ -274,6 +282,7 @@ public class MaxMediationController : Behaviour
     private void InterstitialFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
         LogAdEvent("ad_inter_display_fail", Level(), Text("errorInfo", errorInfo.Message));
+        m_interstitialShowing = false;
         LoadInterstitial();
         _OnAdClosed?.Invoke(false);
     }
@@ -281,6 +290,7 @@ public class MaxMediationController : Behaviour
     private void OnInterstitialDismissedEvent(string adUnitId, AdInfo adInfo)
     {
         HostLog.Info("Interstitial dismissed");
+        m_interstitialShowing = false;
         LoadInterstitial();
         updateSkipTimeInterstitial();
         _OnAdClosed?.Invoke(true);

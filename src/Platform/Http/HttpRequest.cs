@@ -7,7 +7,8 @@ namespace Platform.Http;
 /// One HTTP GET running in the background, polled from the main thread (a routine waits until
 /// <see cref="IsDone"/>). Only absolute http and https addresses are fetched; the request is
 /// limited by a time-out (setting "Http.TimeoutSeconds", default 10) and the reply's body by
-/// <see cref="MaxReplyChars"/>. Every failure ends as an <see cref="Error"/> text, never as an
+/// <see cref="MaxReplyChars"/> (a text) or <see cref="MaxReplyBytes"/> (the bytes of a
+/// <see cref="GetBytes"/>). Every failure ends as an <see cref="Error"/> text, never as an
 /// exception.
 /// </summary>
 public sealed class HttpRequest
@@ -18,19 +19,25 @@ public sealed class HttpRequest
     /// <summary>The longest reply body read, in characters; a longer one is an error.</summary>
     public const int MaxReplyChars = 1 << 20;
 
+    /// <summary>The longest reply body read as bytes (a picture); a longer one is an error.</summary>
+    public const int MaxReplyBytes = 8 << 20;
+
     private static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
     private readonly Task m_task;
+    private readonly bool m_binary;
     private volatile bool m_done;
     private string? m_error;
     private string m_text = "";
+    private byte[] m_bytes = Array.Empty<byte>();
 
-    private HttpRequest(string url, TimeSpan timeout)
+    private HttpRequest(string url, TimeSpan timeout, bool binary = false)
     {
         Url = url;
+        m_binary = binary;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -51,8 +58,11 @@ public sealed class HttpRequest
     /// large); null after a reply. Read it once <see cref="IsDone"/> is true.</summary>
     public string? Error => m_done ? m_error : null;
 
-    /// <summary>The reply's body; empty on error or before the end.</summary>
+    /// <summary>The reply's body; empty on error or before the end (and for a <see cref="GetBytes"/>).</summary>
     public string Text => m_done ? m_text : "";
+
+    /// <summary>The reply's body of a <see cref="GetBytes"/>; empty on error or before the end.</summary>
+    public byte[] Bytes => m_done ? m_bytes : Array.Empty<byte>();
 
     /// <summary>The HTTP status, 0 when none arrived.</summary>
     public int StatusCode { get; private set; }
@@ -62,6 +72,9 @@ public sealed class HttpRequest
 
     /// <summary>Starts a GET of the address with the time-out of the settings unless given.</summary>
     public static HttpRequest Get(string url, TimeSpan? timeout = null) => new(url ?? "", timeout ?? SettingsTimeout());
+
+    /// <summary>Starts a GET whose reply is kept as bytes (a picture), with the time-out of the settings unless given.</summary>
+    public static HttpRequest GetBytes(string url, TimeSpan? timeout = null) => new(url ?? "", timeout ?? SettingsTimeout(), binary: true);
 
     private static TimeSpan SettingsTimeout()
     {
@@ -82,6 +95,11 @@ public sealed class HttpRequest
                 return;
             }
             await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+            if (m_binary)
+            {
+                await ReadBytesAsync(body, limit.Token).ConfigureAwait(false);
+                return;
+            }
             using var reader = new StreamReader(body, Encoding.UTF8);
             var text = new StringBuilder();
             var buffer = new char[8192];
@@ -114,5 +132,26 @@ public sealed class HttpRequest
         {
             m_done = true;
         }
+    }
+
+    private async Task ReadBytesAsync(Stream body, CancellationToken cancellation)
+    {
+        using var bytes = new MemoryStream();
+        var buffer = new byte[16384];
+        while (true)
+        {
+            int read = await body.ReadAsync(buffer.AsMemory(), cancellation).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+            if (bytes.Length + read > MaxReplyBytes)
+            {
+                m_error = "The reply is too large.";
+                return;
+            }
+            bytes.Write(buffer, 0, read);
+        }
+        m_bytes = bytes.ToArray();
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Json;
 using Engine.Logging;
+using Engine.Storage;
 using Newtonsoft.Json;
 
 namespace Platform.Notifications;
@@ -11,10 +12,18 @@ namespace Platform.Notifications;
 /// so they outlive the app like a device's would. A notice that falls due while the app runs
 /// is shown through <see cref="InWindowNotice"/> and removed; notices that fell due while the
 /// app was closed are dropped when the file is read, as the device would have shown them then.
+/// At most <see cref="MaxPending"/> notices are kept, the soonest, read in one pass by
+/// <see cref="NoticeFile"/>. A file that cannot be read (or holds unreadable notices) is set
+/// aside through <see cref="DamagedSaves"/> and reported; when it cannot be moved it is never
+/// written over for the rest of the run.
 /// </summary>
 public sealed class DesktopNotificationScheduler : ILocalNotificationService
 {
     public const string FileName = "notifications.json";
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>The most notices kept: far more than the app schedules (one per id it uses).</summary>
+    public const int MaxPending = 256;
 
     private readonly List<ScheduledNotification> m_pending = new();
     private readonly Dictionary<string, NotificationChannel> m_channels = new(StringComparer.Ordinal);
@@ -55,6 +64,11 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
         {
             FireTimeUtc = DateTime.SpecifyKind(notification.FireTimeUtc, DateTimeKind.Utc),
         });
+        if (m_pending.Count > MaxPending)
+        {
+            HostLog.Warning($"Notifications: more than {MaxPending} pending; the last to fire (id {m_pending[^1].Id}) is dropped.");
+            m_pending.RemoveAt(m_pending.Count - 1);
+        }
         Save();
     }
 
@@ -91,50 +105,44 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
 
     private void Load()
     {
-        string text;
+        if (Directory.Exists(FilePath))
+        {
+            HostLog.Warning($"Notifications: a folder stands where the pending notices are kept ('{FilePath}'); they are not stored.");
+            return;
+        }
+        string? problem = null;
+        int dropped = 0, unreadable = 0;
         try
         {
             if (!File.Exists(FilePath))
             {
                 return;
             }
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            HostLog.Warning($"Notifications: could not read the pending notices ({ex.GetType().Name}).");
-            return;
-        }
-        List<ScheduledNotification>? stored;
-        try
-        {
-            stored = JsonConvert.DeserializeObject<List<ScheduledNotification>>(text, JsonConfig.Settings);
-        }
-        catch (JsonException)
-        {
-            HostLog.Warning("Notifications: the file of pending notices is damaged; it is started anew.");
-            return;
-        }
-        DateTime now = Time.UtcNow;
-        int dropped = 0;
-        foreach (var notification in stored ?? new List<ScheduledNotification>())
-        {
-            if (notification is null || notification.Title is null || notification.Text is null)
+            var content = NoticeFile.Read(File.ReadAllBytes(FilePath), Time.UtcNow, MaxPending);
+            m_pending.AddRange(content.Kept);
+            unreadable = content.Unreadable;
+            dropped = content.Past + content.Replaced + content.Beyond;
+            if (content.Beyond > 0)
             {
-                continue;
+                HostLog.Warning($"Notifications: {content.Beyond} stored notices were later than the {MaxPending} soonest; they are dropped.");
             }
-            var fire = notification.FireTimeUtc.Kind == DateTimeKind.Local
-                ? notification.FireTimeUtc.ToUniversalTime()
-                : DateTime.SpecifyKind(notification.FireTimeUtc, DateTimeKind.Utc);
-            if (fire <= now)
-            {
-                dropped++;
-                continue;
-            }
-            m_pending.RemoveAll(n => n.Id == notification.Id);
-            m_pending.Add(notification with { FireTimeUtc = fire, ChannelId = notification.ChannelId ?? "" });
         }
-        m_pending.Sort((a, b) => a.FireTimeUtc.CompareTo(b.FireTimeUtc));
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException
+            or InvalidOperationException)
+        {
+            problem = $"{ex.GetType().Name}: {ex.Message}";
+        }
+
+        if (problem != null || unreadable > 0)
+        {
+            problem ??= $"{unreadable} notices could not be read";
+            HostLog.Warning($"Notifications: the pending notices could not be read ({problem}).");
+            string? aside = DamagedSaves.SetAside(FilePath);
+            // A file that could not be moved is never written over: it may still be recovered.
+            m_keepFile = aside == null;
+            DamagedSaves.Report(new DamagedSave(SavedData.Reminders, Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? "", new[] { aside ?? FilePath }));
+            dropped++;
+        }
         if (dropped > 0)
         {
             Save();
@@ -143,6 +151,11 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
 
     private void Save()
     {
+        if (m_keepFile)
+        {
+            return;
+        }
+        string temporary = FilePath + TempSuffix;
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
@@ -150,12 +163,20 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
             {
                 Directory.CreateDirectory(folder);
             }
-            string temporary = FilePath + ".tmp";
             File.WriteAllText(temporary, JsonConvert.SerializeObject(m_pending, JsonConfig.Settings));
             File.Move(temporary, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Nothing half-written is left behind (a folder in the way of the file, a full disk).
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // A temporary name that cannot be removed is written over by the next save.
+            }
             // Told once per cause; the next change tries again.
             if (m_loggedFailure != ex.Message)
             {
@@ -168,4 +189,5 @@ public sealed class DesktopNotificationScheduler : ILocalNotificationService
     }
 
     private string? m_loggedFailure;
+    private bool m_keepFile;
 }

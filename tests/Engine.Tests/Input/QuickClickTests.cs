@@ -86,9 +86,9 @@ public class QuickClickTests : UiFixture
             return;
         }
         string library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        var found = MouseButtonEvents.ElfFunctions(File.ReadAllBytes(library), "IsMouseButtonDown", "glfwSetMouseButtonCallback", "NoSuchFunction");
+        var found = LocalFunctions.ElfFunctions(File.ReadAllBytes(library), "IsMouseButtonDown", "glfwSetMouseButtonCallback", "NoSuchFunction");
         Assert.Equal(new[] { "IsMouseButtonDown", "glfwSetMouseButtonCallback" }, found.Keys.Order(StringComparer.Ordinal));
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
-        Assert.Throws<InvalidDataException>(() => MouseButtonEvents.ElfFunctions(Encoding.ASCII.GetBytes(new string('x', 80))));
+        Assert.Throws<InvalidDataException>(() => LocalFunctions.ElfFunctions(Encoding.ASCII.GetBytes(new string('x', 80))));
     }
 }

@@ -112,7 +112,6 @@ public class AppSettingsTests : IDisposable
     [Theory]
     [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" """)]
     [InlineData("""[ "override-secret-1" ]""")]
-    [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1" } }, "extra": 1 }""")]
     [InlineData("""{ "values": { "Ads": { "SdkKey": "override-secret-1", "SdkKey": "x" } } }""")]
     [InlineData("""{ "values": { "Ads.SdkKey": "override-secret-1", "Ads": { "SdkKey": "x" } } }""")]
     [InlineData("""{ "values": { "Count": 9 }, "secrets": "override-secret-1" }""")]
@@ -148,6 +147,88 @@ public class AppSettingsTests : IDisposable
         Assert.DoesNotContain("override-secret", warning.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // The groups at the top, as the README writes them, with or beside the "values" wrapper.
+    [InlineData("""{ "Probe": { "Address": "http://127.0.0.1/", "Marker": "Yes" }, "Count": 9 }""", null)]
+    [InlineData("""{ "values": { "Probe": { "Address": "http://127.0.0.1/" } }, "Probe": { "Marker": "Yes" }, "Count": 9 }""", null)]
+    [InlineData("""{ "values": { "Probe": { "Address": "http://127.0.0.1/", "Marker": "Yes" }, "Count": 9 }, "comment": "mine" }""", "comment")]
+    [InlineData("""{ "Probe": { "Address": "http://127.0.0.1/", "Marker": "Yes" }, "Count": 9, "Prob": { "Marker": "No" } }""", "Prob")]
+    [InlineData("""{ "Probe": { "Address": "http://127.0.0.1/", "Marker": "Yes" }, "Count": 9, "ranges": { "Count": [0, 99] } }""", "ranges")]
+    public void AnOverrideMayLeaveOutTheValuesWrapperAndAnUnknownMemberIsLeftOutAlone(string overrides, string? unknown)
+    {
+        var settings = Load(
+            """{ "values": { "Count": 1, "Probe": { "Address": "", "Marker": "Success" } }, "ranges": { "Count": [0, 10] } }""",
+            overrides);
+
+        Assert.Equal("http://127.0.0.1/", settings.GetString("Probe.Address"));
+        Assert.Equal("Yes", settings.GetString("Probe.Marker"));
+        Assert.Equal(9, settings.GetInt("Count"));
+        if (unknown == null)
+        {
+            Assert.Empty(m_log.Messages);
+        }
+        else
+        {
+            var warning = Assert.Single(m_log.Messages);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains($"'{unknown}'", warning.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void NumbersOutsideTheirRangeAreClampedAndNamedInOneWarning()
+    {
+        var settings = Load(
+            """
+            { "values": { "Net": { "Port": 47150, "Timeout": 5, "Retry": 2 }, "Ads": { "FillRate": 1.0, "Close": 3 }, "Salt": 7 },
+              "secrets": ["Salt"],
+              "ranges": { "Net.Port": [1, 65535], "Net.Timeout": [0.5, 60], "Net.Retry": [0, 9], "Ads.FillRate": [0, 1],
+                          "Ads.Close": [0, 30], "Salt": [0, 100], "Net.Backlog": [1, 64] } }
+            """,
+            """
+            { "Net": { "Port": 70000, "Timeout": 1e30, "Retry": "-4", "Backlog": 0 },
+              "Ads": { "FillRate": -1, "Close": 1000000000 }, "Salt": 987654321 }
+            """);
+
+        Assert.Equal(65535, settings.GetInt("Net.Port"));
+        Assert.Equal(60f, settings.GetFloat("Net.Timeout"));
+        Assert.Equal(0, settings.GetInt("Net.Retry"));
+        Assert.Equal(1, settings.GetInt("Net.Backlog", 16)); // a range without a shipped value still holds
+        Assert.Equal(0f, settings.GetFloat("Ads.FillRate"));
+        Assert.Equal(30f, settings.GetFloat("Ads.Close"));
+        Assert.Equal(100, settings.GetInt("Salt"));
+
+        var warning = Assert.Single(m_log.Messages);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(OverridePath, warning.Message, StringComparison.Ordinal);
+        foreach (string named in new[] { "'Net.Port' 70000 -> 65535", "'Net.Timeout' 1E+30 -> 60", "'Net.Retry' -4 -> 0",
+                     "'Net.Backlog' 0 -> 1", "'Ads.FillRate' -1 -> 0", "'Ads.Close' 1000000000 -> 30", "'Salt' *** -> ***" })
+        {
+            Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain("987654321", warning.Message, StringComparison.Ordinal);
+
+        // Values inside their range pass without a word.
+        m_log.Dispose();
+        using var quiet = new LogCapture(m_folder.Path);
+        var inRange = Load(File.ReadAllText(DefaultsPath), """{ "Net": { "Port": 1, "Timeout": 0.5 }, "Ads": { "FillRate": 1 } }""");
+        Assert.Equal(1, inRange.GetInt("Net.Port"));
+        Assert.Equal(0.5f, inRange.GetFloat("Net.Timeout"));
+        Assert.Empty(quiet.Messages);
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheOverrideIsNamedInAWarning()
+    {
+        Directory.CreateDirectory(OverridePath);
+        var settings = Load("""{ "values": { "Count": 1 } }""");
+
+        Assert.Equal(1, settings.GetInt("Count"));
+        var warning = Assert.Single(m_log.Messages);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(OverridePath, warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AMissingDefaultsFileIsLoggedAndTheOverrideStillApplies()
     {
@@ -172,5 +253,18 @@ public class AppSettingsTests : IDisposable
         var settings = AppSettings.Load(path, null);
         Assert.Empty(log.Messages);
         Assert.All(settings.Keys, key => Assert.False(string.IsNullOrWhiteSpace(key)));
+
+        // Every number has a range that holds it.
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        var ranges = ((Newtonsoft.Json.Linq.JObject)file["ranges"]!).Properties().ToDictionary(p => p.Name, p => p.Value);
+        var numbers = file["values"]!.SelectTokens("..*")
+            .Where(t => t.Type is Newtonsoft.Json.Linq.JTokenType.Integer or Newtonsoft.Json.Linq.JTokenType.Float).ToList();
+        Assert.NotEmpty(numbers);
+        foreach (var number in numbers)
+        {
+            string key = number.Path["values.".Length..];
+            Assert.True(ranges.TryGetValue(key, out var range), $"'{key}' has no range");
+            Assert.InRange((double)number, (double)range[0]!, (double)range[1]!);
+        }
     }
 }

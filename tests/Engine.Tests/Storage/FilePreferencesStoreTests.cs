@@ -13,10 +13,12 @@ public class FilePreferencesStoreTests : IDisposable
     public FilePreferencesStoreTests()
     {
         m_log = new LogCapture(m_folder.Path);
+        DamagedSaves.Clear();
     }
 
     public void Dispose()
     {
+        DamagedSaves.Clear();
         m_log.Dispose();
         m_folder.Dispose();
     }
@@ -250,7 +252,9 @@ public class FilePreferencesStoreTests : IDisposable
         Assert.Equal("first", store.GetString("State"));
         Assert.Equal(1, store.GetInt("Count"));
 
-        // The damaged file is kept untouched beside the store and the log names it.
+        // The damaged file is kept untouched beside the store and the log names it; nothing
+        // was lost, so there is nothing to tell the player.
+        Assert.Empty(DamagedSaves.Reports);
         string aside = Assert.Single(DamagedFiles());
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.Contains(m_log.Messages, m => m.Level == LogLevel.Error && m.Message.Contains(MainPath, StringComparison.Ordinal)
@@ -284,7 +288,7 @@ public class FilePreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void WhenBothFilesAreDamagedBothAreSetAside()
+    public void WhenBothFilesAreDamagedBothAreSetAsideAndTheLossIsReported()
     {
         SaveTwoGenerations();
         File.WriteAllText(MainPath, "damaged main");
@@ -297,6 +301,12 @@ public class FilePreferencesStoreTests : IDisposable
         Assert.Equal(new[] { "damaged copy", "damaged main" }, aside);
         Assert.False(File.Exists(MainPath));
         Assert.False(File.Exists(BackupPath));
+
+        // One report names the folder and both kept files, for the player to be told.
+        var report = Assert.Single(DamagedSaves.Reports);
+        Assert.Equal(SavedData.Progress, report.Data);
+        Assert.Equal(m_folder.Path, report.Folder);
+        Assert.Equal(DamagedFiles(), report.KeptAs.Order(StringComparer.Ordinal));
     }
 
     [Fact]

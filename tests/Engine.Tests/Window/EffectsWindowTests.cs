@@ -81,8 +81,12 @@ public class EffectsWindowTests
             return c.Red > 220 && c.Green > 220 && c.Blue > 225;
         });
         Assert.True(surface >= 4, $"the tooltip panel shows at only {surface} of {points.Length} points");
-        int ink = Count(bitmap, 170, 725, 370, 748, c => c.Red < 190 && c.Blue > 110 && c.Red < c.Blue);
+        static bool Ink(SKColor c) => c.Red < 190 && c.Blue > 110 && c.Red < c.Blue;
+        int ink = Count(bitmap, 170, 708, 370, 734, Ink);
         Assert.True(ink > 80, $"the tooltip's text shows only {ink} pixels");
+        // The text stays on the panel's face, clear of its lower edge.
+        int onEdge = Count(bitmap, 170, 737, 370, 748, Ink);
+        Assert.True(onEdge < 6, $"the tooltip's text runs onto the panel's edge ({onEdge} pixels)");
     }
 
     private static int Count(SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SKColor, bool> match)

@@ -18,7 +18,10 @@ public class ScreensPreviewWindowTests
         string dir = run.Folder;
         run.Environment["CASUALHUB_SCENE"] = "ScreensPreview";
         run.Environment["CASUALHUB_PREVIEW_DIR"] = dir;
-        var (code, stdout, stderr) = run.RunDesktop(new[] { "--size", "540x960" }, Timeout);
+        // With a screenshot asked for, time moves by one frame per frame: the pictures are taken at
+        // the same moments however slowly the machine draws (the preview quits long before that frame).
+        var (code, stdout, stderr) = run.RunDesktop(
+            new[] { "--size", "540x960", "--screenshot", Path.Combine(dir, "unused.png"), "--frames", "2000" }, Timeout);
         Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
 
         using var home = Load(dir, "2-home");

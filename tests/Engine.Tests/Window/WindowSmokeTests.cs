@@ -86,6 +86,39 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void ADisplayThatCannotBeOpenedIsSaidAndTheAppEndsWithoutCrashing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // A display number no server has (the window library's start fails on every try, as a
+        // connection to a busy display now and then does once).
+        int number = Enumerable.Range(5400, 200).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        string folder = Path.Combine(Path.GetTempPath(), "casualhub-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var env = new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = $":{number}",
+                ["WAYLAND_DISPLAY"] = null,
+                ["XDG_DATA_HOME"] = Path.Combine(folder, "data"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config"),
+            };
+            var (code, stdout, stderr) = WindowTestSupport.RunDesktop(new[] { "--frames", "5" }, env, Timeout);
+            Assert.True(code == 2, $"exit code {code}\n{stdout}\n{stderr}");
+            Assert.Contains("could not open a window", stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void WithoutADisplayTheAppSaysSoAndExitsWithoutCrashing()
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

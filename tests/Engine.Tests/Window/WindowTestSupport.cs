@@ -260,8 +260,9 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// One window test's run of the desktop app: a fresh temporary folder for its pictures, a display
-/// (the session's, or a virtual one started here) and the environment that points the app at it.
+/// One window test's run of the desktop app: a fresh temporary folder for its pictures and its
+/// data, a display (the session's, or a virtual one started here) and the environment that points
+/// the app at them.
 /// On dispose the display is stopped, the pictures are kept when the given variable is set, and
 /// the folder is removed.
 /// </summary>
@@ -290,6 +291,10 @@ internal sealed class WindowTestRun : IDisposable
                 m_xvfb = VirtualDisplay.Start(path);
                 Environment["DISPLAY"] = m_xvfb.Display;
             }
+            // Saves and settings of the run's own, never the user's: one copy of the app runs per
+            // data folder, and runs of tests side by side must not refuse each other.
+            Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+            Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         }
         catch
         {

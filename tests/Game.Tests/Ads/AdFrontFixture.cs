@@ -29,7 +29,11 @@ internal sealed class AdFrontFixture : IDisposable
         {
             Prefs.SetInt(MaxMediationController.IS_FIRST_TIME_KEY, 1);
         }
-        m_listen = (level, message) => Logged.Add(message);
+        m_listen = (level, message) =>
+        {
+            Logged.Add(message);
+            Errors.AddRange(level == LogLevel.Error ? new[] { message } : Array.Empty<string>());
+        };
         HostLog.MessageLogged += m_listen;
     }
 
@@ -40,6 +44,9 @@ internal sealed class AdFrontFixture : IDisposable
     public RecordingAnalyticsService Analytics { get; } = new();
 
     public List<string> Logged { get; } = new();
+
+    /// <summary>What was logged at error level.</summary>
+    public List<string> Errors { get; } = new();
 
     public MaxMediationController Front => MaxMediationController.instance;
 

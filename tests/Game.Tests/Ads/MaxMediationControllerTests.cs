@@ -56,6 +56,8 @@ public sealed class MaxMediationControllerTests : IDisposable
             "create Banner  BottomCenter", "extra  adaptive_banner=false", "background  0,0,0,1",
         }, Sdk.Calls);
         Assert.Contains("MAX SDK Initialized", m_f.Logged);
+        // A start that went well says so, and says no error.
+        Assert.Empty(m_f.Errors);
     }
 
     [Theory]

@@ -111,6 +111,7 @@ internal sealed class ShellFixture : IDisposable
     public ShellFixture(IDictionary<string, object>? settings = null)
     {
         Host = new HeadlessHost(utcStart: Start);
+        DamagedSaves.Clear();
         Rand.Source = new RandomSource(5);
         Localizer.Current = new Localizer(TermTable.Parse(
             """{ "languages": ["English"], "terms": { "PLAYER": { "English": "Player" } } }""", "test terms"));
@@ -173,6 +174,7 @@ internal sealed class ShellFixture : IDisposable
     {
         HostLog.MessageLogged -= OnLogged;
         Host.Dispose();
+        DamagedSaves.Clear();
         m_settings.Dispose();
         Prefs.Store = m_storeBefore;
         Localizer.Current = m_localizerBefore;
@@ -195,6 +197,7 @@ internal sealed class ShellFixture : IDisposable
         ServerModel.Instance = null;
         MainContext.Instance = null;
         InternetChecker.Instance = null;
+        WebHelper.UseSettings();
         Log.ENABLED = true;
         SettingsConstats.CrossPromoPackage = "";
         SettingsConstats.CrossPromoUrl = "";

@@ -117,3 +117,21 @@ public sealed class RecordingNoticeForGame : Platform.Notifications.IInWindowNot
 
     public void Show(string title, string text) => Shown.Add((title, text));
 }
+
+/// <summary>The app's connectivity checker as it stands after a check: a probe page set up (the
+/// shell fixture drops it again) and the answer given; it checks no further.</summary>
+internal static class ConnectionCheck
+{
+    public const string PROBE_PAGE = "http://127.0.0.1:9/probe";
+
+    public static Game.Framework.Services.InternetChecker Answered(bool available)
+    {
+        Game.Framework.Services.WebHelper.ProbeAddress = PROBE_PAGE;
+        var holder = new GameObject("Connectivity");
+        holder.SetActive(false);
+        var checker = holder.AddComponent<Game.Framework.Services.InternetChecker>();
+        checker.IsInternetAvailable = available;
+        Game.Framework.Services.InternetChecker.Instance = checker;
+        return checker;
+    }
+}

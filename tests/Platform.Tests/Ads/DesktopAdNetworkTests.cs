@@ -226,4 +226,19 @@ public sealed class DesktopAdNetworkTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void An_interstitial_set_to_wait_for_ever_can_still_be_closed_within_the_settings_bound()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), """{ "values": { "Ads": { "Network": { "InterstitialSeconds": 1e9, "LoadSeconds": 0 } } } }""");
+        var settings = Engine.Settings.AppSettings.Load(Path.Combine(AppPaths.AssetsFolder, "settings.json"), folder.File("settings.json"));
+        var options = DesktopAdNetworkOptions.FromSettings(settings) with { Seed = 1 };
+
+        var network = Loaded(AdFormat.Interstitial, options);
+        network.Show(AdFormat.Interstitial, "u");
+        network.Tick();
+        Run(network, 30.1);
+        Assert.True(network.Close());
+    }
 }

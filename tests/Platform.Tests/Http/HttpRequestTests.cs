@@ -26,6 +26,20 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal("body of /tictactoe/x.php?v=100&company=Mervane", request.Text);
     }
 
+    [Theory]
+    [InlineData(200, 3000, true)] // bytes that are no text (a picture), kept as they came
+    [InlineData(200, HttpRequest.MaxReplyBytes + 1, false)]
+    [InlineData(404, 10, false)]
+    public void A_reply_of_bytes_arrives_whole_up_to_its_limit(int status, int length, bool kept)
+    {
+        var body = Enumerable.Range(0, length).Select(i => (byte)(i * 7 % 256)).ToArray();
+        m_server.RespondBytes = _ => (status, body);
+        var request = Finish(HttpRequest.GetBytes(m_server.BaseAddress + "pictures/a.png"));
+        Assert.Equal(kept, request.Error == null);
+        Assert.Equal(kept ? body : Array.Empty<byte>(), request.Bytes);
+        Assert.Equal("", request.Text);
+    }
+
     public static TheoryData<int, string, double, double> Failures => new()
     {
         { 404, "missing", 0, 5 },

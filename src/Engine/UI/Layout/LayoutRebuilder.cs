@@ -56,6 +56,10 @@ public static class LayoutRebuilder
         }
     }
 
+    /// <summary>A destroyed rectangle leaves the pending layouts at once: a root marked while its
+    /// scene was being unloaded would otherwise hold the whole scene until the next pass.</summary>
+    internal static void Forget(RectTransform rect) => s_dirtyRoots.Remove(rect);
+
     /// <summary>The outermost rectangle whose controllers decide this one's layout, or null when none does.</summary>
     private static RectTransform? FindRoot(RectTransform rect)
     {

@@ -40,26 +40,30 @@ public partial class GameSettings
     /// <summary>The achievement catalogue. The player's state holds copies of these.</summary>
     public static readonly List<Achievement> _AchievmentDefs = BuildAchievements();
 
-    /// <summary>The interface languages; a row's index is its position.</summary>
+    /// <summary>
+    /// The interface languages; a row's index is its position. Each is shown under its own name
+    /// for itself (the language, not its speakers or its region); the name under which the
+    /// localisation knows it, and under which the choice is stored, is the second column.
+    /// </summary>
     public static readonly List<Language> _Languages = new()
     {
         new(0, "en", "English", "English"),
         new(1, "cs", "Czech", "Čeština"),
         new(2, "pt-BR", "Portuguese (Brazil)", "Português (Brasil)"),
-        new(3, "ar", "Arabic", "عربى"),
+        new(3, "ar", "Arabic", "العربية"),
         new(4, "ru", "Russian", "Русский"),
         new(5, "pl", "Polish", "Polski"),
-        new(6, "de", "German", "Deutsche"),
+        new(6, "de", "German", "Deutsch"),
         new(7, "it", "Italian", "Italiano"),
         new(8, "es", "Spanish", "Español"),
         new(9, "th", "Thai", "ไทย"),
         new(10, "fr", "French", "Français"),
         new(11, "hi", "Hindi", "हिंदी"),
-        new(12, "es-la", "Spanish (Latin America)", "América Latina"),
-        new(13, "ms", "Malay", "Melayu"),
-        new(14, "tr", "Turkish", "Türk"),
+        new(12, "es-la", "Spanish (Latin America)", "Español (Latinoamérica)"),
+        new(13, "ms", "Malay", "Bahasa Melayu"),
+        new(14, "tr", "Turkish", "Türkçe"),
         new(15, "ro", "Romanian", "Română"),
-        new(16, "ja", "Japanese", "日本人"),
+        new(16, "ja", "Japanese", "日本語"),
         new(17, "he", "Hebrew", "עברית"),
     };
 

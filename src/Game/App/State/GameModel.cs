@@ -51,10 +51,49 @@ public class GameModel : Behaviour
         set => m_Leaderboard = value;
     }
 
+    private Localizer? m_localizer;
+
     protected override void Awake()
     {
         Instance = this;
         Init();
+        m_localizer = Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
+    }
+
+    protected override void OnDestroy() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private void OnLanguageChanged(string language)
+    {
+        if (FollowLanguage())
+        {
+            Save();
+            if (m_Leaderboard != null)
+            {
+                SaveLeaderboard();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Until the player picks a name, the name is the default one of the current language (also
+    /// on the leaderboard); a picked name stays as it is. True when the name changed.
+    /// </summary>
+    public bool FollowLanguage()
+    {
+        var localizer = Localizer.Current;
+        string name = PlayerNames.DefaultName(localizer);
+        string? old = _GameState._PlayerName;
+        if (old == name || (!string.IsNullOrEmpty(old) && !PlayerNames.IsDefaultName(old, localizer.Table)))
+        {
+            return false;
+        }
+        _GameState._PlayerName = name;
+        if (m_Leaderboard?._Player is { } player && (player._Username == old || string.IsNullOrEmpty(player._Username)))
+        {
+            player._Username = name;
+        }
+        return true;
     }
 
     /// <summary>
@@ -90,16 +129,14 @@ public class GameModel : Behaviour
     public void Init()
     {
         LoadData();
-        if (string.IsNullOrEmpty(_GameState._PlayerName))
-        {
-            _GameState._PlayerName = Localizer.Current.Get(StateTexts.PLAYER);
-        }
+        FollowLanguage();
         _GameState._KadrellGameState._ShowPromo = false;
+        CheckStatistics();
+        StoredValues.Clamp(_GameState);
         if (_GameState._PlayerIcon > _GameState._PlayerIconsUnlocked)
         {
             _GameState._PlayerIcon = 0;
         }
-        CheckStatistics();
         LoadLevels();
         LoadAchievements();
         LoadBoosts();

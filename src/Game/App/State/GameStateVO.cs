@@ -37,6 +37,9 @@ public class GameStateVO
     /// <summary>The player's score over all games; also the leaderboard score.</summary>
     public int Experience;
 
+    /// <summary>Adds to the experience (a penalty when negative), never past the top nor below 0.</summary>
+    public void AddExperience(int amount) => Experience = StoredValues.Add(Experience, amount);
+
     /// <summary>Kept in the record; nothing reads or changes it.</summary>
     public int Level;
 

@@ -15,6 +15,13 @@ public static class PlayerNames
 {
     public const int MAX_LENGTH = 16;
 
+    /// <summary>The name a player has until they pick one: the "PLAYER" term in the current language.</summary>
+    public static string DefaultName(Engine.Localization.Localizer localizer) => localizer.Get(StateTexts.PLAYER);
+
+    /// <summary>Whether the name is the default name in one of the languages (a name nobody picked).</summary>
+    public static bool IsDefaultName(string? name, Engine.Localization.TermTable table) =>
+        !string.IsNullOrEmpty(name) && table.TextsOf(StateTexts.PLAYER).Values.Contains(name, StringComparer.Ordinal);
+
     /// <summary>The cleaned name; empty when nothing usable is left.</summary>
     public static string Clean(string? raw)
     {

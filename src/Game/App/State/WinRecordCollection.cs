@@ -38,14 +38,14 @@ public class WinRecordCollection : List<WinRecord>
     {
     }
 
-    public int _Wins => this.Sum(r => r._Win);
+    public int _Wins => StoredValues.Sum(this.Select(r => r._Win));
 
-    public int _Loses => this.Sum(r => r._Lose);
+    public int _Loses => StoredValues.Sum(this.Select(r => r._Lose));
 
-    public int _Draws => this.Sum(r => r._Draw);
+    public int _Draws => StoredValues.Sum(this.Select(r => r._Draw));
 
-    /// <summary>2 per win, minus 4 per loss and 2 per draw.</summary>
-    public int _PlayerScore => 2 * _Wins - 4 * _Loses - 2 * _Draws;
+    /// <summary>2 per win, minus 4 per loss and 2 per draw (stopping at the ends of an int).</summary>
+    public int _PlayerScore => (int)Math.Clamp(2L * _Wins - 4L * _Loses - 2L * _Draws, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// A random step for the opponent's difficulty, drawn anew at each read by the band of

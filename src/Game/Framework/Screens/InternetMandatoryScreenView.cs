@@ -6,7 +6,7 @@ namespace Game.Framework.Screens;
 /// <summary>
 /// A fading screen that needs the internet: while offline it shows its no-internet panel and
 /// stops its routines; when the connection is back it reloads through <see cref="RefreshConnection"/>.
-/// Without a connectivity checker it counts as offline.
+/// It is offline by the app's one rule (<see cref="InternetChecker.Offline"/>).
 /// </summary>
 public abstract class InternetMandatoryScreenView : FadeableScreenView
 {
@@ -14,7 +14,7 @@ public abstract class InternetMandatoryScreenView : FadeableScreenView
 
     private InternetChecker? m_checker;
 
-    private static bool Online => InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable;
+    private static bool Online => InternetChecker.Online;
 
     /// <summary>Whether the screen counts as connected when the checker reports <paramref name="reported"/>;
     /// a report this changes does not reach <see cref="CheckInternet"/>'s panel or reload.</summary>

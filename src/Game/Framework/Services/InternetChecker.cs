@@ -10,6 +10,11 @@ namespace Game.Framework.Services;
 /// and every 10 s while online (every 1 s while offline). The probe runs off the main thread;
 /// its result, the state change and the signals are applied on the main thread. A probe that
 /// does not answer within the probe timeout counts as no internet.
+/// <para>
+/// The app's one rule for "offline" is <see cref="Offline"/>: a check has found no connection.
+/// Checking needs a probe page (the setting "Connectivity.ProbeAddress"); without one the checker
+/// sends nothing, knows nothing and the app never counts as offline.
+/// </para>
 /// </summary>
 public class InternetChecker : Behaviour
 {
@@ -38,8 +43,23 @@ public class InternetChecker : Behaviour
 
     private Coroutine? m_Check;
 
+    private static readonly Func<CancellationToken, Task<bool>> s_pageProbe = WebHelper.CheckInternetReachabilityAsync;
+
     /// <summary>The reachability probe; tests install their own.</summary>
-    public static Func<CancellationToken, Task<bool>> Probe { get; set; } = WebHelper.CheckInternetReachabilityAsync;
+    public static Func<CancellationToken, Task<bool>> Probe { get; set; } = s_pageProbe;
+
+    /// <summary>Whether there is a way to check: a probe page is set up (or a probe of its own installed).</summary>
+    public static bool CanCheck => !ReferenceEquals(Probe, s_pageProbe) || !string.IsNullOrWhiteSpace(WebHelper.ProbeAddress);
+
+    /// <summary>
+    /// Offline, for every part of the app: the app's checker has checked and found no connection.
+    /// Before its first answer, without a checker or without a way to check, the app is not offline.
+    /// </summary>
+    public static bool Offline =>
+        CanCheck && Instance.IsAlive() && !Instance!.FirstCheckingInProgress && !Instance.IsInternetAvailable;
+
+    /// <summary>The opposite of <see cref="Offline"/>.</summary>
+    public static bool Online => !Offline;
 
     /// <summary>True while a check waits for its probe or for the frame after its result.</summary>
     public bool IsChecking => m_Check is { IsDone: false };
@@ -94,7 +114,7 @@ public class InternetChecker : Behaviour
 
     private void StartCheck()
     {
-        if (IsChecking || !IsActiveAndEnabled)
+        if (IsChecking || !IsActiveAndEnabled || !CanCheck)
         {
             return;
         }

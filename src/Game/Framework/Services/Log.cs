@@ -8,7 +8,8 @@ namespace Game.Framework.Services;
 
 /// <summary>
 /// The app's debug log with one switch. Lines go to the host's information log behind a
-/// rich-text prefix; errors go to the host's error log.
+/// rich-text prefix; errors go to the host's error log. Long diagnostics (a whole record)
+/// are written only with the verbose setting on.
 /// </summary>
 public static class Log
 {
@@ -17,6 +18,21 @@ public static class Log
 
     /// <summary>The switch; the start-up copies its editor setting into it.</summary>
     public static bool ENABLED = true;
+
+    /// <summary>Setting that lets the long diagnostics through; off in normal use.</summary>
+    public const string VERBOSE_SETTING = "App.VerboseLogging";
+
+    /// <summary>Whether <see cref="Verbose"/> writes: the setting.</summary>
+    public static bool VERBOSE => Engine.Settings.AppSettings.Current.GetBool(VERBOSE_SETTING, false);
+
+    /// <summary>A long diagnostic, such as a whole record: a debug line only with the verbose setting on.</summary>
+    public static void Verbose(object? obj)
+    {
+        if (VERBOSE)
+        {
+            Debug(obj);
+        }
+    }
 
     /// <summary>Writes one value: null as "null", lists and arrays element by element.</summary>
     public static void Debug(object? obj)

@@ -21,7 +21,7 @@ internal static class HostJsonUtility
 
     public static T? FromJson<T>(string text) => JsonConvert.DeserializeObject<T>(text, s_settings);
 
-    private sealed class FieldsOnlyResolver : DefaultContractResolver
+    private sealed class FieldsOnlyResolver : Engine.Json.ReflectionContractResolver
     {
         protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
         {

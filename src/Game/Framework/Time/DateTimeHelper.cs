@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Localization;
 
 namespace Game.Framework.Timing;
 
@@ -28,24 +29,35 @@ public static class DateTimeHelper
     public static string FormatTimeIntervalDigital(DateTime moment) =>
         FormatTimeIntervalDigital((moment - TimeManager.GetCurrentTime()).TotalSeconds);
 
-    /// <summary>"1d 2h 3m 4s", "2h 3m 4s", "3m 4s" or "4s".</summary>
+    public const string COUNTDOWN_DAYS = "Time/Countdown_Days";
+    public const string COUNTDOWN_HOURS = "Time/Countdown_Hours";
+    public const string COUNTDOWN_MINUTES = "Time/Countdown_Minutes";
+    public const string COUNTDOWN_SECONDS = "Time/Countdown_Seconds";
+
+    /// <summary>
+    /// "1d 2h 3m 4s", "2h 3m 4s", "3m 4s" or "4s", with the units of the interface language
+    /// ("1時間2分5秒" in Japanese); these forms where the terms are not loaded.
+    /// </summary>
     public static string FormatTimeIntervalCountdown(double seconds)
     {
         var (d, h, m, s) = Parts(seconds);
         if (d >= 1)
         {
-            return Format("{0}d {1}h {2}m {3}s", d, h, m, s);
+            return Countdown(COUNTDOWN_DAYS, "{0}d {1}h {2}m {3}s", d, h, m, s);
         }
         if (h >= 1)
         {
-            return Format("{0}h {1}m {2}s", h, m, s);
+            return Countdown(COUNTDOWN_HOURS, "{0}h {1}m {2}s", h, m, s);
         }
         if (m >= 1)
         {
-            return Format("{0}m {1}s", m, s);
+            return Countdown(COUNTDOWN_MINUTES, "{0}m {1}s", m, s);
         }
-        return Format("{0}s", s);
+        return Countdown(COUNTDOWN_SECONDS, "{0}s", s);
     }
+
+    private static string Countdown(string term, string pattern, params object[] args) =>
+        Localizer.Current.Has(term) ? Localizer.Current.Get(term, args) : Format(pattern, args);
 
     /// <summary>The countdown form of the time from now (UTC) to the end moment.</summary>
     public static string FormatTimeIntervalCountDown(DateTime end) =>

@@ -334,8 +334,9 @@ public class ScrollSlider : Behaviour
             return;
         }
         isRunning = false;
-        // Only this slider's own pages and dots: another slider in the scene keeps its own.
-        groups = FindInOwn<Group>(scrollContent).OrderBy(g => g.Index).Select(g => g.GameObject).ToArray();
+        // Only this slider's own pages and dots: another slider in the scene keeps its own. With a
+        // pages' grid, the pages are the ones it lays out (the content may hold other views).
+        groups = FindInOwn<Group>(groupsGridLayout?.Transform ?? scrollContent).OrderBy(g => g.Index).Select(g => g.GameObject).ToArray();
         CretePointers(groups);
         pointers = FindInOwn<Pointer>(pointersGridLayout?.Transform)
             .Select(p => p.GameObject).OrderBy(g => g.Name, StringComparer.Ordinal).ToArray();

@@ -366,7 +366,7 @@ public class ButtonClick : Behaviour
         yield return new WaitForSeconds(0.5f);
         while (true)
         {
-            bool online = InternetChecker.Instance?.IsInternetAvailable ?? false;
+            bool online = InternetChecker.Online;
             VidAdBtn?.SetActive(MaxMediationController.HasInstance && MaxMediationController.instance.IsLoadRewardedAd() && online);
             yield return new WaitForSeconds(2f);
         }

@@ -77,6 +77,12 @@ public class Bubble : Behaviour
     /// <summary>The number of the board's last floating pass that found this bubble held.</summary>
     internal int HoldPass;
 
+    /// <summary>True from the start of a pop or a fall until its points are given.</summary>
+    public bool PointsPending { get; private set; }
+
+    /// <summary>True while a blank bubble's pop has yet to cost its shot.</summary>
+    public bool ShotCostPending { get; private set; }
+
     /// <summary>The look the bubble wears now.</summary>
     public BubbleLookKind LookKind { get; private set; }
 
@@ -250,7 +256,49 @@ public class Bubble : Behaviour
         }
     }
 
+    /// <summary>
+    /// The other step of flight: across and up (or down) at once, then one wall test: a side wall
+    /// turns the bubble back onto its line, below the bottom wall it pops.
+    /// </summary>
+    public void UpdateMove1()
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+        float r = BUBBLE_RADIUS;
+        var p = Transform.Position + new Vector3(velocity, 0f);
+        Transform.Position = p;
+        switch (motionDelegate?.Invoke(p, this) ?? 0)
+        {
+            case 1:
+                velocity.X = -velocity.X;
+                Transform.Position = p with { X = GameplayController.LeftWall + r / 2f };
+                break;
+            case 2:
+                velocity.X = -velocity.X;
+                Transform.Position = p with { X = GameplayController.RightWall - r / 2f };
+                break;
+            case 4:
+                isMoving = false;
+                StartCoroutine(kill());
+                break;
+        }
+    }
+
     // ---- tweens --------------------------------------------------------------------------------
+
+    /// <summary>A routine that brings the bubble's scale to <paramref name="destination"/> over <paramref name="duration"/> seconds, evenly.</summary>
+    public IEnumerator scaleTo(Vector3 destination, float duration)
+    {
+        var start = Transform.LocalScale;
+        for (float t = 0f; t < duration; t += Time.DeltaTime)
+        {
+            Transform.LocalScale = Vector3.Lerp(start, destination, t / duration);
+            yield return null;
+        }
+        Transform.LocalScale = destination;
+    }
 
     /// <summary>Stops the bubble's routines and tweens it to a point, lifted into an arc by <paramref name="manipulate"/>.</summary>
     public void moveTo(Vector3 destination, float duration, Vector3 manipulate)
@@ -303,6 +351,8 @@ public class Bubble : Behaviour
     {
         isMoving = false;
         markedToKill = true;
+        PointsPending = true;
+        ShotCostPending = special == BubbleCodes.MARK_BLANK;
         if (dieDelayCount > 0)
         {
             yield return new WaitForSeconds(dieDelayCount * DIE_DELAY_STEP);
@@ -310,6 +360,7 @@ public class Bubble : Behaviour
         var controller = Controller;
         if (special == BubbleCodes.MARK_BLANK)
         {
+            ShotCostPending = false;
             controller?.ReduceShootTrigger();
         }
         else if (special == BubbleCodes.MARK_SQUIRREL)
@@ -318,6 +369,7 @@ public class Bubble : Behaviour
         }
         Burst();
         yield return new WaitForSeconds(POP_WAIT);
+        PointsPending = false;
         controller?.GiveBubblePoint(10);
         End(1.0f);
     }
@@ -327,6 +379,7 @@ public class Bubble : Behaviour
     {
         isMoving = false;
         markedToKill = true;
+        PointsPending = true;
         Transform.SetParent(null, true);
         var body = Body();
         body.velocity = new Vector2(BubbleRandom.Range(-50f, 50f), 180f) * FORCE_TO_VELOCITY;
@@ -339,6 +392,7 @@ public class Bubble : Behaviour
         Burst();
         Frosty?.SetActive(false);
         yield return new WaitForSeconds(1f);
+        PointsPending = false;
         Controller?.GiveBubblePoint(10);
         End(0f);
     }

@@ -25,6 +25,7 @@ public static class BubbleArt
     public const string MenuBackdrop = Prefix + "backdrop/menu";
     public const string Wall = Prefix + "wall";
     public const string Ceiling = Prefix + "ceiling";
+    public const string HeaderShelf = Prefix + "shelf";
     public const string Spark = Prefix + "spark";
     public const string Ring = Prefix + "ringfx";
     public const string DangerLine = Prefix + "danger";
@@ -130,6 +131,7 @@ public static class BubbleArt
         SpriteFactory.Register(MenuBackdrop, (c, r) => Backdrop(c, r, SKColor.Parse("#3FA6EE"), SKColor.Parse("#1A2F82"), 3));
         SpriteFactory.Register(Wall, (c, r) => WallPillar(c, r));
         SpriteFactory.Register(Ceiling, (c, r) => CeilingBar(c, r));
+        SpriteFactory.Register(HeaderShelf, (c, r) => Shelf(c, r));
         SpriteFactory.Register(Spark, (c, r) => Square(c, r, s => SoftDot(c, s)));
         SpriteFactory.Register(Ring, (c, r) => Square(c, r, s => RingFx(c, s)));
         SpriteFactory.Register(DangerLine, (c, r) => Danger(c, r));
@@ -743,18 +745,27 @@ public static class BubbleArt
         c.DrawLine(r.Width * 0.5f, 0, r.Width * 0.5f, r.Height, line);
     }
 
-    private static void CeilingBar(SKCanvas c, SpriteRequest r)
+    private static void CeilingBar(SKCanvas c, SpriteRequest r) =>
+        EdgedBand(c, r, SKColor.Parse("#24357A"), SKColor.Parse("#FFC93C"), r.Height * 0.18f);
+
+    /// <summary>The band behind the game's header, above the field: dark, with a light edge at its foot.</summary>
+    private static void Shelf(SKCanvas c, SpriteRequest r) =>
+        EdgedBand(c, r, SKColor.Parse("#1B2A6B"), SKColors.White.WithAlpha(46), MathF.Max(1f, r.Height * 0.03f));
+
+    /// <summary>A band darkening upward to navy, with an edge of <paramref name="edgeHeight"/> pixels along its foot.</summary>
+    private static void EdgedBand(SKCanvas c, SpriteRequest r, SKColor bottom, SKColor edgeColor, float edgeHeight)
     {
-        var rect = new SKRect(0, 0, r.Width, r.Height);
-        using var p = new SKPaint
+        using (var p = new SKPaint
         {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, r.Height),
-                new[] { SKColor.Parse("#0F1840"), SKColor.Parse("#24357A") }, null, SKShaderTileMode.Clamp),
-        };
-        c.DrawRect(rect, p);
-        using var edge = Fill(SKColor.Parse("#FFC93C"));
-        c.DrawRect(new SKRect(0, r.Height * 0.82f, r.Width, r.Height), edge);
+                new[] { SKColor.Parse("#0F1840"), bottom }, null, SKShaderTileMode.Clamp),
+        })
+        {
+            c.DrawRect(new SKRect(0, 0, r.Width, r.Height), p);
+        }
+        using var edge = Fill(edgeColor);
+        c.DrawRect(new SKRect(0, r.Height - edgeHeight, r.Width, r.Height), edge);
     }
 
     private static void Danger(SKCanvas c, SpriteRequest r)

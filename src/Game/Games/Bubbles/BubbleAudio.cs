@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
@@ -65,7 +66,10 @@ public class BaseManager : Behaviour
     }
 }
 
-/// <summary>Plays the game's one-shot sounds and switches all of its sound on or off.</summary>
+/// <summary>
+/// Plays the game's one-shot sounds, fades sounds in and out, and switches its sound on or off:
+/// all of it (the master volume), the effects alone, or every sound source of the scene.
+/// </summary>
 public static class AudioHelper
 {
     /// <summary>Seconds within which a second pop is not heard again.</summary>
@@ -99,6 +103,74 @@ public static class AudioHelper
 
     /// <summary>The app's master volume: 1 with the game's sound on, 0 with it off.</summary>
     public static void SetAudioEnable(bool enable) => AudioEngine.MasterVolume = enable ? 1f : 0f;
+
+    /// <summary>The sound effects on or off, the music untouched.</summary>
+    public static void SetAudioSfxEnable(bool enable) => AudioEngine.EffectsMuted = !enable;
+
+    /// <summary>Every sound source of the scene heard again.</summary>
+    public static void EnableAllAudio() => MuteAll(false);
+
+    /// <summary>Every sound source of the scene silenced (each keeps playing, unheard).</summary>
+    public static void DisableAllAudio() => MuteAll(true);
+
+    private static void MuteAll(bool mute)
+    {
+        foreach (var source in EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            source.Mute = mute;
+        }
+    }
+
+    /// <summary>
+    /// A sound that fades in: a new object at the origin with a sound source that starts silent
+    /// and rises to <paramref name="vol"/> over <paramref name="fadeSeconds"/>. Returns the
+    /// source, to fade out (<see cref="FadeAudioObject"/>) or stop later; null for no clip.
+    /// </summary>
+    public static AudioSource? CreateGetFadeAudioObject(AudioClip? aClip, bool loop, float fadeSeconds, float vol = 1f,
+        string objName = "AudioFadeObject")
+    {
+        if (aClip == null)
+        {
+            return null;
+        }
+        var source = new GameObject(objName).AddComponent<AudioSource>();
+        source.Clip = aClip;
+        source.Loop = loop;
+        source.Volume = 0f;
+        source.Play();
+        source.StartCoroutine(FadeAudioObject(source, vol, fadeSeconds));
+        return source;
+    }
+
+    /// <summary>
+    /// Brings a source's volume to <paramref name="targetVolume"/> over <paramref name="seconds"/>
+    /// of real time, evenly; a fade to silence stops the source at its end. Run it on any
+    /// component (the source itself will do).
+    /// </summary>
+    public static IEnumerator FadeAudioObject(AudioSource source, float targetVolume, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        float start = source.Volume;
+        float target = Math.Clamp(targetVolume, 0f, 1f);
+        for (float t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
+        {
+            if (!source.IsAlive())
+            {
+                yield break;
+            }
+            source.Volume = start + (target - start) * (t / seconds);
+            yield return null;
+        }
+        if (!source.IsAlive())
+        {
+            yield break;
+        }
+        source.Volume = target;
+        if (target <= 0f)
+        {
+            source.Stop();
+        }
+    }
 }
 
 /// <summary>The game's volume setting (the play popup's slider would call it).</summary>

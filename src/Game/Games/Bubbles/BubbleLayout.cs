@@ -4,13 +4,20 @@ using Engine.Rendering;
 namespace Game.Games.Bubbles;
 
 /// <summary>
-/// Where the game's scene puts things, in world units: the camera's view (the walls just inside
-/// it), the launcher's two slots and the board's base position, and the level map's view.
+/// Where the game's scene puts things, in world units: the camera's view (the whole field, up to
+/// the shots' top wall, below the header), the walls where a shot bounces, the launcher's two
+/// slots and the board's base position, and the level map's view.
 /// </summary>
 public static class BubbleLayout
 {
-    /// <summary>Half the game camera's height in world units.</summary>
-    public const float GAME_ORTHO_SIZE = 4.6f;
+    /// <summary>The header's bottom edge, in canvas units down from the top of the reference screen.</summary>
+    public const float HEADER_BOTTOM = 100f;
+
+    /// <summary>
+    /// Half the game camera's height in world units: the field's top (the shots' top wall) lies
+    /// on the header's bottom edge, so nothing of the field is under the header.
+    /// </summary>
+    public const float GAME_ORTHO_SIZE = GameplayController.TopWall * (Screen.ReferenceHeight / 2f) / (Screen.ReferenceHeight / 2f - HEADER_BOTTOM);
 
     /// <summary>The game camera's x: halfway between the walls.</summary>
     public const float CAMERA_X = (GameplayController.LeftWall + GameplayController.RightWall) / 2f;
@@ -20,6 +27,14 @@ public static class BubbleLayout
 
     /// <summary>The world size of a bubble's picture (a hair more than a cell, so neighbours touch).</summary>
     public const float BUBBLE_SIZE = 0.45f;
+
+    /// <summary>
+    /// The inner faces of the drawn side walls: where the picture of a shot touches them as it
+    /// bounces (its centre turns at half a cell inside the walls of the game's rules).
+    /// </summary>
+    public const float LEFT_WALL_FACE = GameplayController.LeftWall + 0.425f / 2f - BUBBLE_SIZE / 2f;
+
+    public const float RIGHT_WALL_FACE = GameplayController.RightWall - 0.425f / 2f + BUBBLE_SIZE / 2f;
 
     public static readonly Vector3 LoadedPosition = new(CAMERA_X, -3.3f, -1f);
     public static readonly Vector3 WaitingPosition = new(CAMERA_X - 1.05f, -3.72f, -1f);

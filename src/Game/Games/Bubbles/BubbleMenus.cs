@@ -238,15 +238,14 @@ public class SelectLevel : Behaviour
                 LevelSelectController.NewButton = this;
             }
         }
-        string n = id.ToString(CultureInfo.InvariantCulture);
-        Playable = id == 1 || FileBasedPrefs.GetBool(GameplayController.KEY_UNLOCKED + n);
+        Playable = BubbleProgress.Unlocked(id);
         if (Button != null)
         {
             Button.Interactable = Playable;
         }
         if (Playable)
         {
-            int stars = FileBasedPrefs.GetInt(GameplayController.KEY_STAR + n);
+            int stars = BubbleProgress.Stars(id);
             MapName?.GameObject.SetActive(true);
             StarContainer?.SetActive(true);
             LockIcon?.SetActive(false);
@@ -423,11 +422,10 @@ public class LevelSelectController : Behaviour
 
     public static void ShowPlayDialog(int level)
     {
-        string n = level.ToString(CultureInfo.InvariantCulture);
         QueuedLevel = level;
         needShowPlayDialog = true;
-        QueuedStar = FileBasedPrefs.GetInt(GameplayController.KEY_STAR + n);
-        QueuedHighScore = FileBasedPrefs.GetInt(GameplayController.KEY_HIGH_SCORE + n);
+        QueuedStar = BubbleProgress.Stars(level);
+        QueuedHighScore = BubbleProgress.HighScore(level);
     }
 
     private Camera? MapCamera => Camera.Main;

@@ -25,6 +25,15 @@ public static class BubbleScenes
     public const int MENU_ORDER = 20;
     public const int FADE_ORDER = 40;
 
+    /// <summary>World drawing order of the side walls: over the backdrop, under the bubbles.</summary>
+    public const int WALL_ORDER = 2;
+
+    /// <summary>World drawing order of the band above the field: over everything of the board and its effects.</summary>
+    public const int SHELF_ORDER = 55;
+
+    /// <summary>The band's width in world units: wider than any window shows.</summary>
+    private const float SHELF_WIDTH = 24f;
+
     private static readonly Color TextDark = Design.Palette.Text;
     private static readonly Color TextMuted = Design.Palette.TextMuted;
     private static readonly Color TextLight = Design.Palette.TextOnDark;
@@ -74,13 +83,19 @@ public static class BubbleScenes
         root.AddComponent<UIEvents>().BackAction = back;
     }
 
-    /// <summary>A full-screen cover on top of everything that fades the scene in and out.</summary>
-    private static SceneFade MakeFade(string name = "FadeCanvas")
+    /// <summary>
+    /// A cover over the whole window (the banner's strip too) on top of everything that fades the
+    /// scene in and out; it starts opaque unless the scene shows something else first.
+    /// </summary>
+    private static SceneFade MakeFade(string name = "FadeCanvas", bool covered = true)
     {
         var canvas = UIFactory.CreateCanvas(name, FADE_ORDER);
+        canvas.IgnoreScreenInset = true;
+        canvas.UpdateScreenRect();
         var cover = HubTemplates.Stretch(canvas.Transform, "Cover").AddComponent<Image>();
         cover.Color = Design.Palette.FadeCover;
         cover.RaycastTarget = false;
+        cover.Enabled = covered;
         var fade = canvas.AddComponent<SceneFade>();
         fade.Cover = cover;
         return fade;
@@ -112,6 +127,18 @@ public static class BubbleScenes
         renderer.SortingOrder = order;
         return renderer;
     }
+
+    /// <summary>A template of one picture in the world, <paramref name="size"/> units square, with its component.</summary>
+    private static Template WorldTemplate<T>(string path, string name, string sprite, float size, int order) where T : Component, new() =>
+        new(path, () =>
+        {
+            var go = new GameObject(name);
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Sprite = BubbleArt.World(sprite, size, BubbleLayout.PixelsPerUnit);
+            renderer.SortingOrder = order;
+            go.AddComponent<T>();
+            return go;
+        });
 
     /// <summary>A star row: a slot per star with an unlit star, and the lit star as its child at the slot's centre; returns the lit stars.</summary>
     private static List<GameObject> StarRow(Transform parent, string name, Vector2 at, float size, float gap)
@@ -357,12 +384,15 @@ public static class BubbleScenes
             SpriteNames.Icons.Play, controller.PlayGame);
         HubTemplates.IconButton(card, SpriteNames.Icons.Close, ButtonStyle.Light, 58, new Vector2(196, 186), controller.ClosePlayDialog);
 
-        // The loading cover, shown until the map is built.
+        // The loading cover over the whole window, shown until the map is built; the scene's
+        // fade stays clear until then, and plays once the map shows.
         var loading = UIFactory.CreateCanvas("LoadingCanvas", MENU_ORDER);
+        loading.IgnoreScreenInset = true;
+        loading.UpdateScreenRect();
         var cover = HubTemplates.Stretch(loading.Transform, "Cover").AddComponent<Image>();
         cover.Sprite = SpriteAssets.Get(BubbleArt.MenuBackdrop, 270, 480);
-        Label(loading.Transform, "Text", BubbleTexts.LOADING, Design.TypeScale.Body, TextLight, new Vector2(0, -40), new Vector2(300, 34));
-        var track = HubTemplates.Rect(loading.Transform, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(320, 24));
+        Label(loading.Transform, "LoadingText", BubbleTexts.LOADING, Design.TypeScale.Body, TextLight, new Vector2(0, -40), new Vector2(300, 34));
+        var track = HubTemplates.Rect(loading.Transform, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(320, 24));
         var trackImage = track.AddComponent<Image>();
         trackImage.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
         trackImage.Type = ImageType.Sliced;
@@ -375,7 +405,7 @@ public static class BubbleScenes
         fill.Color = Design.Palette.Accent;
         controller.LoadingCanvas = loading.GameObject;
         controller.LoadingBar = fill;
-        controller.FadeInScene = MakeFade();
+        controller.FadeInScene = MakeFade(covered: false);
         SceneBack(controller.OnBack);
     }
 
@@ -423,21 +453,16 @@ public static class BubbleScenes
         EnsureSounds();
 
         // The backdrop, drawn behind the world in the camera's pass.
-        var backCanvas = UIFactory.CreateCanvas("BackdropCanvas", -100);
-        backCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        var backdrop = UIFactory.CreateImage(backCanvas.Transform, BubbleArt.GameBackdrop, new Vector2(270, 480), "Backdrop");
-        backdrop.RectTransform.Stretch();
-        backdrop.RaycastTarget = false;
+        GameBackdrop();
 
-        // The walls ride with the camera, just outside the outermost cells.
         float r = Bubble.BUBBLE_RADIUS;
-        float wallWidth = 0.5f;
-        float leftEdge = BubbleLayout.BOARD_BASE_X - BubbleLayout.BUBBLE_SIZE / 2f;
-        float rightEdge = BubbleLayout.BOARD_BASE_X + 10f * r + BubbleLayout.BUBBLE_SIZE / 2f;
-        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, 10.5f,
-            new Vector3(leftEdge - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), 40, ppu / 4f);
-        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, 10.5f,
-            new Vector3(rightEdge + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), 40, ppu / 4f);
+        Walls(camera, ppu);
+
+        // Above the field, behind the header: a band that rides with the camera and covers
+        // whatever of the board has left the field, so nothing shows beside or over the header.
+        float shelfHeight = BubbleLayout.GAME_ORTHO_SIZE - GameplayController.TopWall + 1f;
+        WorldSprite(camera.Transform, "HeaderShelf", BubbleArt.HeaderShelf, SHELF_WIDTH, shelfHeight,
+            new Vector3(0, GameplayController.TopWall + shelfHeight / 2f, 10f), SHELF_ORDER, ppu / 2f);
 
         var templates = GameTemplates();
         var gameGo = new GameObject("Gameplay");
@@ -498,6 +523,58 @@ public static class BubbleScenes
         SceneBack(scene.OnBack);
     }
 
+    /// <summary>
+    /// The side walls, riding with the camera, their inner faces where a shot bounces. The
+    /// outermost cells of a full row reach a little into them: the bubbles are drawn over them.
+    /// </summary>
+    private static void Walls(Camera camera, float ppu)
+    {
+        float wallWidth = 0.5f;
+        float wallHeight = 2f * BubbleLayout.GAME_ORTHO_SIZE + 0.5f;
+        WorldSprite(camera.Transform, "LeftWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.LEFT_WALL_FACE - wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+        WorldSprite(camera.Transform, "RightWall", BubbleArt.Wall, wallWidth, wallHeight,
+            new Vector3(BubbleLayout.RIGHT_WALL_FACE + wallWidth / 2f - BubbleLayout.CAMERA_X, 0, 10f), WALL_ORDER, ppu / 4f);
+    }
+
+    private static void GameBackdrop()
+    {
+        var backCanvas = UIFactory.CreateCanvas("BackdropCanvas", -100);
+        backCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        var backdrop = UIFactory.CreateImage(backCanvas.Transform, BubbleArt.GameBackdrop, new Vector2(270, 480), "Backdrop");
+        backdrop.RectTransform.Stretch();
+        backdrop.RaycastTarget = false;
+    }
+
+    // ---- the developer view --------------------------------------------------------------------
+
+    /// <summary>
+    /// A developer view of the field's pieces the game itself does not use: little squirrels
+    /// landing in the endless game's six places, bubbles flying by the second flight step and
+    /// swelling at each wall, and the frame counter.
+    /// </summary>
+    public static void BuildShowcaseScene()
+    {
+        BubbleArt.Register();
+        float ppu = BubbleLayout.PixelsPerUnit;
+        var camera = MakeCamera(BubbleLayout.GAME_ORTHO_SIZE, BubbleLayout.CAMERA_X);
+        EnsureSounds();
+        GameBackdrop();
+        Walls(camera, ppu);
+        GlobalData.gameMode = GlobalData.GameMode.ENDLESS_MODE;
+        LittleSquirrelController.LittleSquirrels.Clear();
+        var showcase = new GameObject("Showcase").AddComponent<BubbleShowcase>();
+        showcase.Templates = GameTemplates();
+
+        var hud = UIFactory.CreateCanvas("HudCanvas", HUD_ORDER);
+        var fps = UIFactory.CreateLabel(hud.Transform, "", Design.TypeScale.Body, Color.White, TextAnchor.MiddleRight, true, "FPS");
+        fps.RectTransform.AnchorMin = fps.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        fps.RectTransform.AnchoredPosition = new Vector2(-90, -40);
+        fps.RectTransform.SizeDelta = new Vector2(160, 36);
+        hud.GameObject.AddComponent<FPSDisplayBubble>().Label = fps;
+        SceneBack(() => SceneManager.LoadScene(BubblesComposition.HUB_SCENE));
+    }
+
     /// <summary>The HUD; returns its pause button.</summary>
     private static StyledButton BuildHud(GameplayController game, GameObject dangerLine)
     {
@@ -544,8 +621,10 @@ public static class BubbleScenes
         game.EndlessStarBarSize = new Vector2(246, 18);
         for (int i = 0; i < 3; i++)
         {
+            // Unlit until the score reaches the mark's star.
             var mark = HubTemplates.Rect(starBar, "Mark" + i, new Vector2(0f, 0.5f), new Vector2(0, 22), new Vector2(28, 28));
-            Picture(mark, "Star", HubArt.MainStar(2), new Vector2(28, 28), Vector2.Zero);
+            Picture(mark, "Unlit", HubArt.MainStar(0), new Vector2(28, 28), Vector2.Zero).Color = new Color(1, 1, 1, 0.7f);
+            game.StarTargetLit[i] = Picture(mark, "Star", HubArt.MainStar(2), new Vector2(28, 28), Vector2.Zero).GameObject;
             game.StarTargetFlags[i] = mark;
         }
         var split = UIFactory.CreateImage(content, SpriteNames.White, new Vector2(3, 60), "Split");
@@ -562,15 +641,7 @@ public static class BubbleScenes
         game.SquirrelCounter = counter.GameObject;
         var counterWorld = new GameObject("SquirrelCounter").AddComponent<SquirrelCounterController>();
         counterWorld.Icon = counterIcon.RectTransform;
-        counterWorld.facePrefab = new Template("Prefabs/SquirrelFace", () =>
-        {
-            var go = new GameObject("SquirrelFace");
-            var sprite = go.AddComponent<SpriteRenderer>();
-            sprite.Sprite = BubbleArt.World(BubbleArt.SquirrelFace, 0.36f, BubbleLayout.PixelsPerUnit);
-            sprite.SortingOrder = 60;
-            go.AddComponent<SquirrelFaceController>();
-            return go;
-        });
+        counterWorld.facePrefab = WorldTemplate<SquirrelFaceController>("Prefabs/SquirrelFace", "SquirrelFace", BubbleArt.SquirrelFace, 0.36f, 60);
         var pauseSlot = HubTemplates.Rect(content, "PauseSlot", new Vector2(0.5f, 0.5f), new Vector2(232, 0), new Vector2(56, 56));
         var pause = HubTemplates.IconButton(pauseSlot, BubbleArt.PauseIcon, ButtonStyle.Light, 56, Vector2.Zero);
 
@@ -656,20 +727,21 @@ public static class BubbleScenes
         HubTemplates.IconButton(stage, SpriteNames.Icons.Home, ButtonStyle.Secondary, 62, new Vector2(0, -172), scene.GoToHomeScene);
         scene.EndlessWinMenu = stageRoot;
 
-        var lose = MenuCard(canvas, "LoseMenu", new Vector2(440, 400), out var loseRoot);
-        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 140), new Vector2(390, 56), bold: true);
-        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 78), new Vector2(380, 34));
-        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 30), new Vector2(300, 30), bold: false);
-        loseRoot.AddComponent<LoseMenuTexts>().Set(loseTitle, loseText, loseBest);
-        HubTemplates.Button(lose, BubbleTexts.RESTART, ButtonStyle.Success, new Vector2(300, 78), new Vector2(0, -48), SpriteNames.Icons.Refresh, scene.RestartLevel);
-        HubTemplates.Button(lose, BubbleTexts.HOME, ButtonStyle.Secondary, new Vector2(300, 72), new Vector2(0, -136), SpriteNames.Icons.Home, scene.GoToHomeScene);
+        var lose = MenuCard(canvas, "LoseMenu", new Vector2(440, 420), out var loseRoot);
+        var loseTitle = Label(lose, "Title", BubbleTexts.LEVEL_FAILED, Design.TypeScale.Headline, TextDark, new Vector2(0, 158), new Vector2(390, 56), bold: true);
+        var loseText = Label(lose, "Text", BubbleTexts.OUT_OF_SHOTS, Design.TypeScale.Body, TextMuted, new Vector2(0, 100), new Vector2(380, 34));
+        var loseScore = Value(lose, "Score", Design.TypeScale.Headline, Design.Palette.PrimaryDark, new Vector2(0, 60), new Vector2(320, 52));
+        var loseBest = Value(lose, "Best", Design.TypeScale.Body, TextMuted, new Vector2(0, 20), new Vector2(300, 30), bold: false);
+        loseRoot.AddComponent<LoseMenuTexts>().Set(loseTitle, loseText, loseScore, loseBest);
+        HubTemplates.Button(lose, BubbleTexts.RESTART, ButtonStyle.Success, new Vector2(300, 78), new Vector2(0, -58), SpriteNames.Icons.Refresh, scene.RestartLevel);
+        HubTemplates.Button(lose, BubbleTexts.HOME, ButtonStyle.Secondary, new Vector2(300, 72), new Vector2(0, -146), SpriteNames.Icons.Home, scene.GoToHomeScene);
         scene.LoseMenu = loseRoot;
     }
 
     /// <summary>The templates of the game scene.</summary>
-    public sealed record GameTemplateSet(Template Bubble, Template PuzzleBoard, Template EndlessBoard, Template Firework);
+    public sealed record GameTemplateSet(Template Bubble, Template PuzzleBoard, Template EndlessBoard, Template Firework, Template LittleSquirrel);
 
-    /// <summary>The bubble (with its four looks and its frost), the two boards and the firework.</summary>
+    /// <summary>The bubble (with its four looks and its frost), the two boards, the firework and the little squirrel.</summary>
     public static GameTemplateSet GameTemplates()
     {
         BubbleArt.Register();
@@ -700,6 +772,7 @@ public static class BubbleScenes
             go.AddComponent<BubbleLook>().SetPicture(BubbleArt.Frost);
             return go;
         });
+        var littleSquirrel = WorldTemplate<LittleSquirrelController>("Prefabs/LittleSquirrel", "LittleSquirrel", BubbleArt.Squirrel, 0.5f, 8);
         var bubble = new Template("Prefabs/Bubble", () =>
         {
             var go = new GameObject("Bubble");
@@ -709,6 +782,7 @@ public static class BubbleScenes
             b.TheRingSquirrel = ring;
             b.TheBlankBubble = blank;
             b.FrostyPrefab = frost;
+            b.LittleSquirrelPrefab = littleSquirrel;
             return go;
         });
         var puzzle = new Template("Prefabs/ModePuzzle", () =>
@@ -730,7 +804,7 @@ public static class BubbleScenes
             return go;
         });
         var firework = new Template("Prefabs/Firework", () => BubbleEffects.Firework());
-        return new GameTemplateSet(bubble, puzzle, endless, firework);
+        return new GameTemplateSet(bubble, puzzle, endless, firework, littleSquirrel);
     }
 }
 
@@ -759,38 +833,53 @@ public class EndlessBestLabel : Behaviour
     {
         if (Label != null)
         {
-            Label.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(GameplayController.KEY_ENDLESS_HIGH_SCORE));
+            Label.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
         }
     }
 }
 
-/// <summary>The lose menu's texts by mode: a failed level, or the end of an endless game with its best score.</summary>
+/// <summary>
+/// The lose menu's texts by mode: a failed level says why; the end of an endless game shows the
+/// run's score under its caption and the best score.
+/// </summary>
 public class LoseMenuTexts : Behaviour
 {
     private Text? m_title;
     private Text? m_text;
+    private Text? m_score;
     private Text? m_best;
 
-    public void Set(Text title, Text text, Text best)
+    public void Set(Text title, Text text, Text score, Text best)
     {
         m_title = title;
         m_text = text;
+        m_score = score;
         m_best = best;
     }
 
     protected override void OnEnable()
     {
         bool endless = GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE;
-        if (m_title != null)
+        SetTerm(m_title, endless ? BubbleTexts.GAME_OVER : BubbleTexts.LEVEL_FAILED);
+        SetTerm(m_text, endless ? BubbleTexts.SCORE : BubbleTexts.OUT_OF_SHOTS);
+        if (m_score != null)
         {
-            m_title.GetComponent<LocalizedText>()!._Term = endless ? BubbleTexts.GAME_OVER : BubbleTexts.LEVEL_FAILED;
-            m_title.GetComponent<LocalizedText>()!.Refresh();
+            m_score.GameObject.SetActive(endless);
+            m_score.Value = (GameplayController.Instance?.CurrentScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        m_text?.GameObject.SetActive(!endless);
         if (m_best != null)
         {
             m_best.GameObject.SetActive(endless);
-            m_best.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(GameplayController.KEY_ENDLESS_HIGH_SCORE));
+            m_best.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
+        }
+    }
+
+    private static void SetTerm(Text? label, string term)
+    {
+        if (label?.GetComponent<LocalizedText>() is { } localized)
+        {
+            localized._Term = term;
+            localized.Refresh();
         }
     }
 }
@@ -841,5 +930,80 @@ public class DangerView : Behaviour
             m_line.Color = new Color(1f, 1f, 1f, 0.45f);
             Transform.LocalScale = Vector3.One;
         }
+    }
+}
+
+/// <summary>
+/// The developer view's director: a little squirrel drops in every second; two bubbles fly by
+/// the second flight step, turning at the walls (and at the top and bottom of the field) and
+/// swelling for a moment at each wall.
+/// </summary>
+public class BubbleShowcase : Behaviour
+{
+    public const float SQUIRREL_EVERY = 1f;
+
+    public BubbleScenes.GameTemplateSet? Templates;
+    private readonly List<Bubble> m_flying = new();
+    private float m_next;
+
+    protected override void Start()
+    {
+        if (Templates == null)
+        {
+            return;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var bubble = Templates.Bubble.Instantiate<Bubble>();
+            bubble.Transform.Position = new Vector3(BubbleLayout.CAMERA_X - 1f + 2f * i, -1f + i, -1f);
+            bubble.SetBubbleColor(1 + 4 * i, false);
+            bubble.velocity = new Vector2(i == 0 ? 1f : -1f, 0.6f) / 14f;
+            bubble.motionDelegate = Turn;
+            m_flying.Add(bubble);
+        }
+    }
+
+    /// <summary>The flying bubbles' wall test: the side walls as in a game; the top and bottom turn them back too.</summary>
+    private int Turn(Vector3 position, Bubble b)
+    {
+        if (position.Y > GameplayController.TopWall - Bubble.BUBBLE_RADIUS || position.Y < BubbleLayout.LoadedPosition.Y)
+        {
+            b.velocity.Y = -b.velocity.Y;
+        }
+        int wall = GameplayController.WallTest(position with { Y = 0f });
+        if (wall is 1 or 2)
+        {
+            b.StopAllCoroutines();
+            b.StartCoroutine(Swell(b));
+        }
+        return wall;
+    }
+
+    private static System.Collections.IEnumerator Swell(Bubble b)
+    {
+        yield return b.scaleTo(new Vector3(1.3f, 1.3f, 1f), 0.12f);
+        yield return b.scaleTo(Vector3.One, 0.2f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        foreach (var b in m_flying)
+        {
+            // A bubble stops flying when it starts (as every bubble does); these fly on.
+            b.isMoving = true;
+            b.UpdateMove1();
+        }
+    }
+
+    protected override void Update()
+    {
+        m_next -= Time.DeltaTime;
+        if (m_next > 0f || Templates == null)
+        {
+            return;
+        }
+        m_next = SQUIRREL_EVERY;
+        var squirrel = Templates.LittleSquirrel.Instantiate();
+        squirrel.Transform.Position = new Vector3(BubbleLayout.CAMERA_X + BubbleRandom.Range(-1.5f, 1.5f), 2.5f, -1f);
     }
 }

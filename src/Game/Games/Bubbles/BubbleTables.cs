@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Logging;
+using Engine.Rendering;
 
 namespace Game.Games.Bubbles;
 
@@ -14,7 +15,13 @@ public static class MyUtilities
     /// <summary>Where the tables live under the assets folder.</summary>
     public const string RESOURCE_ROOT = "games/bubbles/";
 
+    /// <summary>The side, in pixels, of the placeholder picture that stands in for one that failed to load.</summary>
+    public const int ERROR_IMAGE_SIZE = 8;
+
     private static readonly char[] s_lineBreaks = { '\r', '\n' };
+
+    /// <summary>Whether a texture is that placeholder: 8 x 8 pixels, a size no picture of the game has.</summary>
+    public static bool isErrorImage(Texture2D? tex) => tex != null && tex.Width == ERROR_IMAGE_SIZE && tex.Height == ERROR_IMAGE_SIZE;
 
     /// <summary>The table shipped under a resource name ("MapData/config_aim_data"); an empty grid when missing.</summary>
     public static int[,] ParseFile(string filename, int arrayLength)

@@ -16,12 +16,16 @@ public static class BubblesComposition
     public const string GAME_SCENE = "BubbleGameScene";
     public const string HUB_SCENE = "SelectGameScene";
 
+    /// <summary>A developer view: the little squirrels, the second flight step and the frame counter.</summary>
+    public const string SHOWCASE_SCENE = "BubbleShowcase";
+
     public static void Register()
     {
         BubbleArt.Register();
         SceneManager.Register(MAIN_SCENE, BubbleScenes.BuildMainScene);
         SceneManager.Register(LEVEL_SELECT_SCENE, BubbleScenes.BuildLevelSelectScene);
         SceneManager.Register(GAME_SCENE, BubbleScenes.BuildGameScene);
+        SceneManager.Register(SHOWCASE_SCENE, BubbleScenes.BuildShowcaseScene);
         if (!MusicSets.IsRegistered(LEVEL_SELECT_SCENE))
         {
             MusicSets.Register(LEVEL_SELECT_SCENE, AudioClips.MusicHarbour);

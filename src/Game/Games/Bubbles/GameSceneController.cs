@@ -437,6 +437,98 @@ public class SquirrelFaceController : Behaviour
     }
 }
 
+/// <summary>
+/// A little squirrel that lands at the bottom of the field: it drops in ("Dropping") and walks
+/// in 3 s to its place. In an endless game the squirrels stand in six places in turn; when a
+/// seventh comes, the one six places back fades away ("FadeoutAndDie") and the new one takes
+/// its place. In a level it goes to a random spot. The game keeps none (the endless game only
+/// clears their list as it starts); a developer scene shows them.
+/// </summary>
+public class LittleSquirrelController : Behaviour
+{
+    public const string DROPPING = "Dropping";
+    public const string FADEOUT_AND_DIE = "FadeoutAndDie";
+    public const int SLOTS = 6;
+    public const float MOVE_SECONDS = 3f;
+    public const float GROUND_Y = -2.9f;
+    public const float FADE_SECONDS = 0.5f;
+
+    /// <summary>The endless game's little squirrels in the order they came, the gone ones too (their places follow the count).</summary>
+    public static readonly List<LittleSquirrelController> LittleSquirrels = new();
+
+    /// <summary>The place taken in an endless game (−1 in a level).</summary>
+    public int slot = -1;
+
+    private SpriteRenderer? m_renderer;
+    private string m_playing = "";
+    private float m_time;
+
+    public string Playing => m_playing;
+
+    /// <summary>Where a squirrel of place <paramref name="slot"/> stands in an endless game.</summary>
+    public static float SlotX(int slot) => 0.7f * slot - 1.74f;
+
+    protected override void Start()
+    {
+        m_renderer = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        Play(DROPPING);
+        float x;
+        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE)
+        {
+            int n = LittleSquirrels.Count;
+            if (n >= SLOTS && LittleSquirrels[n - SLOTS].IsAlive())
+            {
+                LittleSquirrels[n - SLOTS].Play(FADEOUT_AND_DIE);
+            }
+            slot = n % SLOTS;
+            LittleSquirrels.Add(this);
+            x = SlotX(slot);
+        }
+        else
+        {
+            x = BubbleRandom.Range(-2f, 2f);
+        }
+        var mover = GetComponent<MovingQueue>() ?? AddComponent<MovingQueue>();
+        mover.moveTo(new Vector3(x, GROUND_Y, Transform.Position.Z), MOVE_SECONDS, Vector3.Zero);
+    }
+
+    public void Play(string animation)
+    {
+        m_playing = animation;
+        m_time = 0f;
+    }
+
+    protected override void Update()
+    {
+        m_time += Time.DeltaTime;
+        if (m_playing == DROPPING)
+        {
+            // A squash as it lands, then still.
+            float t = Math.Min(1f, m_time / 0.4f);
+            float squash = 1f + 0.25f * MathF.Sin(t * MathF.PI) * (1f - t);
+            Transform.LocalScale = new Vector3(squash, 2f - squash, 1f);
+            if (t >= 1f)
+            {
+                m_playing = "";
+                Transform.LocalScale = Vector3.One;
+            }
+        }
+        else if (m_playing == FADEOUT_AND_DIE)
+        {
+            float t = Math.Min(1f, m_time / FADE_SECONDS);
+            if (m_renderer != null)
+            {
+                m_renderer.Color = m_renderer.Color.WithAlpha(1f - t);
+            }
+            if (t >= 1f)
+            {
+                m_playing = "";
+                EngineObject.Destroy(GameObject);
+            }
+        }
+    }
+}
+
 /// <summary>The "-1 shot" that rises and fades when a blank bubble pops.</summary>
 public class FloatAway : Behaviour
 {

@@ -52,6 +52,9 @@ public class GameplayController : Behaviour
     public int RemainBubbleShoot = 69;
     public int[] StarTargets = new int[3];
     public RectTransform?[] StarTargetFlags = new RectTransform?[3];
+
+    /// <summary>The lit star of each mark, shown once the score reaches it.</summary>
+    public GameObject?[] StarTargetLit = new GameObject?[3];
     public GameObject?[] StarDisplay = new GameObject?[3];
     public Template? BubblePrefab;
     public Template? ModePuzzlePrefab;
@@ -151,6 +154,7 @@ public class GameplayController : Behaviour
         else
         {
             AnalyticsHelper.BubbleStartGameMode(MODE_ENDLESS);
+            LittleSquirrelController.LittleSquirrels.Clear();
             _bubbleBoard = CreateBoard(ModeEndlessPrefab);
             RequiredSquirrel = -1;
             RemainBubbleShoot = -1;
@@ -373,7 +377,7 @@ public class GameplayController : Behaviour
         }
         else
         {
-            AnalyticsHelper.BubbleLevelStart(level, FileBasedPrefs.GetInt(KEY_STAR + level.ToString(CultureInfo.InvariantCulture)));
+            AnalyticsHelper.BubbleLevelStart(level, BubbleProgress.Stars(level));
         }
         yield return new WaitForSeconds(0.5f);
         gameStarted = true;
@@ -671,7 +675,7 @@ public class GameplayController : Behaviour
 
     public void GiveBubblePoint(int p)
     {
-        CurrentScore += p;
+        CurrentScore = BubbleProgress.Add(CurrentScore, p);
         needUpdateStar = needUpdateHUD = true;
         KeepEndlessBest();
     }
@@ -679,7 +683,7 @@ public class GameplayController : Behaviour
     /// <summary>The points of a popping shot (by combo count) or of a fall (by its size).</summary>
     public void GiveComboReward(bool drop, int size)
     {
-        CurrentScore += ComboReward(drop, drop ? size : ComboCount);
+        CurrentScore = BubbleProgress.Add(CurrentScore, ComboReward(drop, drop ? size : ComboCount));
         needUpdateStar = needUpdateHUD = true;
         KeepEndlessBest();
     }
@@ -755,10 +759,17 @@ public class GameplayController : Behaviour
         if (needUpdateStar)
         {
             SetStarFill(StarFill());
+            for (int i = 0; i < StarTargetLit.Length; i++)
+            {
+                StarTargetLit[i]?.SetActive(StarReached(i));
+            }
             needUpdateStar = false;
         }
         needUpdateHUD = false;
     }
+
+    /// <summary>Whether the score has reached the star of mark <paramref name="i"/> (0 to 2); never before a point is scored.</summary>
+    public bool StarReached(int i) => CurrentScore > 0 && CurrentScore >= StarTargets[i];
 
     /// <summary>How full the star bar is: the score over 110 % of the 3-star score, or the endless stage's share.</summary>
     public float StarFill()
@@ -790,7 +801,7 @@ public class GameplayController : Behaviour
     /// <summary>An endless score past the stored best becomes the best at once (written with the next flush).</summary>
     private void KeepEndlessBest()
     {
-        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE && CurrentScore > FileBasedPrefs.GetInt(KEY_ENDLESS_HIGH_SCORE))
+        if (GlobalData.gameMode == GlobalData.GameMode.ENDLESS_MODE && CurrentScore > BubbleProgress.EndlessHighScore)
         {
             FileBasedPrefs.SetInt(KEY_ENDLESS_HIGH_SCORE, CurrentScore);
         }
@@ -859,6 +870,12 @@ public class GameplayController : Behaviour
     {
         ReturnShots();
         UpdateHUD();
+        // The result is stored at once, with the score the level ends on; what follows only shows
+        // it, so a quit during the show keeps the win.
+        int level = GlobalData.GetCurrentLevel();
+        int ending = VictoryScore();
+        RecordWin(level, ending, Stars(ending, StarTargets), out winFirstTime);
+        CountWin();
         yield return new WaitForSeconds(3f);
         int point = GlobalData.GetPointReward(Math.Min(RemainBubbleShoot, 14), 2);
         while (RemainBubbleShoot > 0)
@@ -872,9 +889,9 @@ public class GameplayController : Behaviour
         AudioHelper.PlaySfx(BaseManager.GetInstance()?.sfxVictory);
         yield return new WaitForSeconds(2f);
 
-        int level = GlobalData.GetCurrentLevel();
-        int stars = Stars(CurrentScore, StarTargets);
-        int best = RecordWin(level, CurrentScore, stars, out winFirstTime);
+        // Stored already; a score past the one expected (nothing should bring one) still counts.
+        int stars = Math.Max(Stars(CurrentScore, StarTargets), Stars(ending, StarTargets));
+        int best = RecordWin(level, CurrentScore, stars, out _);
         LastStars = stars;
         if (txtWinScore != null)
         {
@@ -882,21 +899,13 @@ public class GameplayController : Behaviour
         }
         if (txtWinHighScore != null)
         {
-            txtWinHighScore.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(KEY_HIGH_SCORE + Invariant(level)));
+            txtWinHighScore.Value = BubbleTexts.Best(BubbleProgress.HighScore(level));
         }
         for (int i = 0; i < StarDisplay.Length; i++)
         {
             StarDisplay[i]?.SetActive(i < stars);
         }
         AnalyticsHelper.BubbleLevelCompleted(level, best);
-        if (GameModel.Instance is { } model)
-        {
-            if (model._GameState._Statistics is { } statistics)
-            {
-                statistics._BubbleShhoterLevelWins++;
-            }
-            model.Save();
-        }
         gameSceneController?.ShowWinMenu();
         for (int i = 0; i < stars && i < StarDisplay.Length; i++)
         {
@@ -911,6 +920,48 @@ public class GameplayController : Behaviour
         }
     }
 
+    /// <summary>One more level won in the player's statistics, saved.</summary>
+    private static void CountWin()
+    {
+        if (GameModel.Instance is { } model)
+        {
+            if (model._GameState._Statistics is { } statistics)
+            {
+                StoredValues.Increment(ref statistics._BubbleShhoterLevelWins);
+            }
+            model.Save();
+        }
+    }
+
+    /// <summary>
+    /// The score a won level ends on, known as it is won: the score so far, the points the
+    /// bursting and falling bubbles still give, and the shots left flung for points (less those
+    /// that blank bubbles still bursting take away).
+    /// </summary>
+    public int VictoryScore()
+    {
+        int bubbles = 0, shotsTaken = 0;
+        foreach (var b in EngineObject.FindObjectsOfType<Bubble>())
+        {
+            if (b.PointsPending)
+            {
+                bubbles++;
+                shotsTaken += b.ShotCostPending ? 1 : 0;
+            }
+        }
+        foreach (var b in KillList.Concat(DropList).Distinct())
+        {
+            if (b.IsAlive() && !b.PointsPending)
+            {
+                bubbles++;
+                shotsTaken += KillList.Contains(b) && b.special == BubbleCodes.MARK_BLANK ? 1 : 0;
+            }
+        }
+        int shots = Math.Max(RemainBubbleShoot - shotsTaken, 0);
+        int point = GlobalData.GetPointReward(Math.Min(shots, 14), 2);
+        return BubbleProgress.Add(BubbleProgress.Add(CurrentScore, 10 * bubbles), (int)Math.Min((long)shots * point, int.MaxValue));
+    }
+
     /// <summary>Stars of a won level: 3 from the 3-star score, 1 below the 2-star score, else 2.</summary>
     public static int Stars(int score, int[] targets) => score >= targets[2] ? 3 : score < targets[1] ? 1 : 2;
 
@@ -922,9 +973,9 @@ public class GameplayController : Behaviour
     public static int RecordWin(int level, int score, int stars, out bool firstTime)
     {
         string n = Invariant(level);
-        int old = FileBasedPrefs.GetInt(KEY_STAR + n);
+        int old = BubbleProgress.Stars(level);
         firstTime = stars > old;
-        FileBasedPrefs.SetInt(KEY_HIGH_SCORE + n, Math.Max(FileBasedPrefs.GetInt(KEY_HIGH_SCORE + n), score));
+        FileBasedPrefs.SetInt(KEY_HIGH_SCORE + n, Math.Max(BubbleProgress.HighScore(level), score));
         FileBasedPrefs.SetInt(KEY_STAR + n, Math.Max(old, stars));
         if (level + 1 <= BranchPairSetup.MAXLEVEL)
         {
@@ -954,7 +1005,7 @@ public class GameplayController : Behaviour
         }
         if (txtWinHighScore != null)
         {
-            txtWinHighScore.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(KEY_ENDLESS_HIGH_SCORE));
+            txtWinHighScore.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
         }
         AnalyticsHelper.BubbleInfiniteFinish(GlobalData.GetCurrentLevel());
         for (int i = 0; i < 10; i++)
@@ -1007,7 +1058,7 @@ public class GameplayController : Behaviour
             FileBasedPrefs.Flush();
             if (txtWinHighScore != null)
             {
-                txtWinHighScore.Value = BubbleTexts.Best(FileBasedPrefs.GetInt(KEY_ENDLESS_HIGH_SCORE));
+                txtWinHighScore.Value = BubbleTexts.Best(BubbleProgress.EndlessHighScore);
             }
         }
         _displayingArrow = false;

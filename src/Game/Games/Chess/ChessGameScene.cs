@@ -307,7 +307,7 @@ public class ChessGameScene : Behaviour
         }
         else if (setup._Mission == -1)
         {
-            statistics._CustomSingleplayerWins++;
+            StoredValues.Increment(ref statistics._CustomSingleplayerWins);
             p._CanGoNextLevel = false;
         }
         else
@@ -320,13 +320,13 @@ public class ChessGameScene : Behaviour
             }
             _NextLevel = outcome.NextLevel;
             p._CanGoNextLevel = outcome.NextLevel != null;
-            statistics._CampainSinglePlayerWins++;
+            StoredValues.Increment(ref statistics._CampainSinglePlayerWins);
         }
         p._WinScoreReward = reward;
-        state.Experience += reward;
+        state.AddExperience(reward);
         p._PlayerAdvanced = reward > 0 && ProcessLeaderboard();
-        statistics._PlayerWinStreak++;
-        statistics._VesperinWins++;
+        StoredValues.Increment(ref statistics._PlayerWinStreak);
+        StoredValues.Increment(ref statistics._VesperinWins);
         ProcessAchievements();
         model.Save();
     }

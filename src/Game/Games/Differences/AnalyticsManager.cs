@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
+using Engine.Storage;
 using Game.Ads;
+using Game.Framework.Timing;
 using Game.Framework.Services;
 using Game.Shell.Analytics;
 
@@ -135,6 +137,24 @@ public class AnalyticsManager : Behaviour
         {
             view.Frontend?.OpenView(typeof(RateUsPopup));
         }
+    }
+
+    /// <summary>
+    /// Deletes the game's own saved data (its record, the copy of a damaged one, its sound switch
+    /// and its rate-us timer) and starts the game afresh; the rest of the store belongs to the hub
+    /// and the other games and stays.
+    /// </summary>
+    public void DeletePrefabs()
+    {
+        Prefs.DeleteKey(Pelkan.SAVE_KEY);
+        Prefs.DeleteKey(SaveRecord.DAMAGED_KEY);
+        Prefs.DeleteKey(Pelkan.AUDIO_KEY);
+        if (TimeManager.HasInstance)
+        {
+            TimeManager.Instance.RemoveTimer(Pelkan.RATEUS_TIMER_ID);
+        }
+        Pelkan.ForgetProgress();
+        Prefs.Save();
     }
 
     private void OnViewOpen(View view)

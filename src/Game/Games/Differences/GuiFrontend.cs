@@ -224,6 +224,9 @@ public abstract class GuiFrontend : Behaviour
         fader.SetAlfa(1f);
         yield return null;
         yield return null;
+        // Behind the cover, what the scene before left behind goes: garbage and the cached resources nothing holds.
+        GC.Collect();
+        Resources.UnloadUnusedAssets();
         float start = Time.UnscaledTime;
         while (Time.UnscaledTime - start < m_FadinTime)
         {

@@ -134,7 +134,11 @@ public class Level : Behaviour
         m_right = null;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ReleaseAllPictures();
+
+    /// <summary>Lets go of every picture, the thumbnail too: the level's scene is going (a level
+    /// never played stays inactive and gets no OnDestroy of its own).</summary>
+    public void ReleaseAllPictures()
     {
         ReleasePictures();
         m_selection?.Texture.Dispose();

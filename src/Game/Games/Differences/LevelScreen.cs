@@ -197,8 +197,11 @@ public class LevelScreen : View
                 MathF.Max(1f, scale + Time.DeltaTime * m_HintsHighlightAnimSpeed * (m_Highlights_Fade ? -1f : 1f)));
             highlight.LocalScale = new Vector3(next, next, 1f);
         }
-        m_TapCooldown = WrongTaps.Tick(m_TapCooldown, Time.DeltaTime);
+        UpdateShaker();
     }
+
+    /// <summary>The wrong-tap cooldown runs down by the frame's time, to 0.</summary>
+    public void UpdateShaker() => m_TapCooldown = WrongTaps.Tick(m_TapCooldown, Time.DeltaTime);
 
     // ---- taps --------------------------------------------------------------------------------
 

@@ -116,6 +116,11 @@ public partial class Pelkan : Behaviour
     protected override void OnDestroy()
     {
         Level.OnSucceed -= OnLevelSucceed;
+        foreach (var level in m_Levels)
+        {
+            level.ReleaseAllPictures();
+        }
+        m_Levels = Array.Empty<Level>();
         InternetChecker.Instance?.CHANGE_STATUS.RemoveListener(OnConnectionChanged);
         // The game's drag threshold and sound switch are its own: the rest of the app gets its own back.
         if (s_dragThresholdBefore is float drag)
@@ -308,8 +313,25 @@ public partial class Pelkan : Behaviour
     {
         var checker = InternetChecker.Instance;
         checker?.CheckConnection();
-        bool available = checker != null && checker.IsInternetAvailable;
+        bool available = InternetChecker.Online;
         Instance?.m_internetCheckerDialog?.SetActive(!available);
+    }
+
+    /// <summary>A new record in place of the current one, every level back to nothing found, the sound on.</summary>
+    public static void ForgetProgress()
+    {
+        m_SaveData = new SaveData { Version = Application.Version };
+        foreach (var level in m_Levels)
+        {
+            level.Revealed = 0;
+            level.Stars = 0;
+        }
+        if (!IsAudioOn)
+        {
+            ToogleAudio();
+            Prefs.DeleteKey(AUDIO_KEY);
+        }
+        LevelScreen.Instance?.UpdateHintsLabel(m_SaveData.Hints);
     }
 
     /// <summary>The current record (tests and the game's own parts).</summary>

@@ -19,6 +19,9 @@ public static class PelkanComposition
 {
     public const string SCENE = "PelkanMainScene";
 
+    /// <summary>The developer scene: the game's scene with the star counter and the debug overlay's boxes over it.</summary>
+    public const string EXTRAS_SCENE = "PelkanExtras";
+
     /// <summary>The reveal notes: a major scale from the pop, one step up per difference found.</summary>
     public static readonly int[] RevealSemitones = { 0, 2, 4, 5, 7, 9, 11, 12 };
 
@@ -28,12 +31,23 @@ public static class PelkanComposition
     {
         DifferencesArt.Register();
         SceneManager.Register(SCENE, BuildScene);
+        SceneManager.Register(EXTRAS_SCENE, BuildExtrasScene);
         // The game draws its own top bar: the hub's panel stays away however the scene was opened.
         PlayerAndNavigationPanelScript.SceneModes[SCENE] = (false, false);
+        PlayerAndNavigationPanelScript.SceneModes[EXTRAS_SCENE] = (false, false);
     }
 
     /// <summary>The scene over the shipped level list.</summary>
     public static void BuildScene() => BuildScene(LevelCatalog.Load());
+
+    public static void BuildExtrasScene()
+    {
+        BuildScene();
+        var canvas = GameObject.Find("PelkanCanvas")!;
+        var selection = canvas.GetComponentInChildren<SelectionScreen>(true)!;
+        var strip = PelkanTemplates.BuildDeveloperStrip(canvas.Transform.Find("ShakeRoot")!, selection);
+        strip.Set(0, LevelCatalog.Load().Levels.Count * Pelkan.MAX_STARS_PER_LEVEL);
+    }
 
     /// <summary>The scene over a given level list (tests, benchmarks).</summary>
     public static void BuildScene(LevelCatalog catalog)

@@ -222,14 +222,8 @@ public static class PelkanTemplates
         var preview = new GameObject("Preview", root.Transform, ui: true).AddComponent<Image>();
         UIFactory.Place(preview.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(Picture(0), Picture(1)));
         preview.RaycastTarget = false;
-        preview.AddComponent<DynamicMaterial>();
-        var shine = preview.AddComponent<DynamicMaterialAnimator>();
-        shine._AutoAnimationShiny = true;
-        shine._SpeedShiny = 0.8f;
-        shine._LightSize = 0.3f;
-        shine._Intensity = 0.55f;
+        var shine = Shine(preview, 0.8f, 0.3f, 0.55f);
         shine._ColorShiny = new Color(1f, 0.95f, 0.75f, 1f);
-        shine.Enabled = false;
         tile.m_PreviewImage = preview;
         tile.m_DynamicMaterial = shine;
 
@@ -249,10 +243,26 @@ public static class PelkanTemplates
             Star(stars, backs, "Star" + i, 50, new Vector2((i - 1) * 60, i == 1 ? 6 : 0));
         }
         tile.m_StarsGo = stars.GameObject;
+        tile.m_StarBacksGo = backs.GameObject;
+        // Without stars the number sits in the middle of the card's lower part.
+        tile.m_NumberDropWithoutStars = 52f;
         return root;
     }
 
     private static float Picture(int axis) => axis == 0 ? 204 : 144;
+
+    /// <summary>A shine that sweeps over the image, off until it is switched on.</summary>
+    private static DynamicMaterialAnimator Shine(Image image, float speed, float size, float intensity)
+    {
+        image.AddComponent<DynamicMaterial>();
+        var shine = image.AddComponent<DynamicMaterialAnimator>();
+        shine._AutoAnimationShiny = true;
+        shine._SpeedShiny = speed;
+        shine._LightSize = size;
+        shine._Intensity = intensity;
+        shine.Enabled = false;
+        return shine;
+    }
 
     // ---- the level screen --------------------------------------------------------------------
 
@@ -549,5 +559,75 @@ public static class PelkanTemplates
         panel.AddComponent<RtlMirror>();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    // ---- the developer scene's strip -----------------------------------------------------------
+
+    /// <summary>
+    /// The developer scene's strip over the bottom of the screen: the star counter with its bar
+    /// (<see cref="PlayerProgress"/>), a star flying to it from the first tile, and the debug
+    /// overlay's interstitial and video boxes.
+    /// </summary>
+    public static PlayerProgress BuildDeveloperStrip(Transform parent, SelectionScreen selection)
+    {
+        var strip = Rect(parent, "DeveloperStrip", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(520, 180));
+        var back = strip.AddComponent<Image>();
+        back.Sprite = SpriteAssets.Get(SpriteNames.Card, 96, 96);
+        back.Type = ImageType.Sliced;
+        back.Color = C(Design.Palette.SurfaceDark).WithAlpha(0.92f);
+
+        var widget = Rect(strip, "PlayerProgress", new Vector2(0.5f, 0.5f), new Vector2(0, 46), new Vector2(460, 56)).AddComponent<PlayerProgress>();
+        var track = Pill(widget.Transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(250, 22), C(Design.Palette.TileShade));
+        var fill = Pill(track.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 22), C(Design.Palette.Accent));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        widget.m_Progress = fill;
+        var star = Picture(widget.Transform, "Star", SpriteNames.Star, new Vector2(50, 50), new Vector2(-195, 0));
+        widget.m_StarShine = Shine(star, 1.2f, 0.35f, 0.8f);
+        widget.m_ProgressText = Label(widget.Transform, "Progress", "", Design.TypeScale.Subtitle, C(Design.Palette.Accent), new Vector2(-130, 0),
+            new Vector2(50, 40), bold: true, align: TextAnchor.MiddleRight);
+        widget.m_TotalText = Label(widget.Transform, "Total", "", Design.TypeScale.Body, C(Design.Palette.TextOnDark), new Vector2(198, 0),
+            new Vector2(50, 40), align: TextAnchor.MiddleLeft);
+        widget.m_StarMovePrefab = new Template("Pelkan/FlyingStar", () =>
+        {
+            var flying = new GameObject("FlyingStar", ui: true);
+            flying.RectTransform!.SizeDelta = new Vector2(56, 56);
+            var image = flying.AddComponent<Image>();
+            image.Sprite = SpriteAssets.Get(SpriteNames.Star, 56, 56);
+            image.RaycastTarget = false;
+            var trail = Game.Framework.UI.EffectTemplates.UiEmitter("Trail", flying.Transform, Game.Framework.Effects.EffectArt.Spark, additive: true);
+            var settings = trail.Settings;
+            settings.RateOverTime = 60f;
+            settings.StartLifetime = new Engine.Particles.MinMax(0.3f, 0.5f);
+            settings.StartSpeed = 0f;
+            settings.StartSize = new Engine.Particles.MinMax(16f, 24f);
+            settings.StartColor = new Engine.Particles.ColorRange(C(Design.Palette.Accent));
+            settings.ColorOverLifetime = Engine.Particles.ColorGradient.FadeOut();
+            trail.Transform.SetAsFirstSibling();
+            return flying;
+        });
+
+        var rng = new Random(7);
+        DeveloperButton(strip, "Progress", new Vector2(-192, -40), () => widget.Set(rng.Next(0, 91), 90));
+        DeveloperButton(strip, "Fly star", new Vector2(-64, -40), () =>
+        {
+            if (selection.m_LevelSelectors.Count > 0)
+            {
+                widget.StartCoroutine(widget.FlyStar_Coroutine(selection.m_LevelSelectors[0].StarStart(), star.Transform.Position,
+                    PlayerProgress.DEFAULT_STAR_MOVE_SPEED));
+            }
+        });
+        DeveloperButton(strip, "Interest", new Vector2(64, -40), () => ScreenBoxManager.Init().ShowInterst());
+        DeveloperButton(strip, "Video", new Vector2(192, -40), () => ScreenBoxManager.Init().ShowVideo(_ => { }));
+        return widget;
+    }
+
+    private static void DeveloperButton(Transform parent, string label, Vector2 at, Action click)
+    {
+        var button = UIFactory.CreateButton(parent, label, ButtonStyle.Light, new Vector2(120, 60));
+        button.GameObject.Name = label;
+        button.GameObject.RectTransform!.AnchoredPosition = at;
+        button.OnClick.AddListener(() => click());
     }
 }

@@ -191,7 +191,15 @@ public class LevelSelector : Behaviour
     public GameObject? m_PlayButton;
     public Image? m_PreviewImage;
     public GameObject? m_StarsGo;
+
+    /// <summary>The empty star outlines behind the stars; shown and hidden with them.</summary>
+    public GameObject? m_StarBacksGo;
+
     public Text? m_NumberText;
+
+    /// <summary>How far the number moves down into the room the stars leave while the level has none.</summary>
+    public float m_NumberDropWithoutStars;
+
     public DynamicMaterialAnimator? m_DynamicMaterial;
     public SaveMouseDown? m_SaveMouseDown;
 
@@ -201,6 +209,7 @@ public class LevelSelector : Behaviour
 
     private GuiFrontend? m_FrontEnd;
     private List<StarSlot>? m_stars;
+    private Vector2? m_numberAt;
 
     public string LevelId => Pelkan.GetLevel(m_Idx).ID;
 
@@ -232,7 +241,14 @@ public class LevelSelector : Behaviour
         }
         StarsCompleted = level.Stars;
         m_PlayButton?.SetActive(StarsCompleted == 0);
-        m_StarsGo?.SetActive(true);
+        // An unplayed level shows its play mark alone; the stars come with the first one.
+        m_StarsGo?.SetActive(StarsCompleted > 0);
+        m_StarBacksGo?.SetActive(StarsCompleted > 0);
+        if (m_NumberText != null)
+        {
+            m_numberAt ??= m_NumberText.RectTransform.AnchoredPosition;
+            m_NumberText.RectTransform.AnchoredPosition = m_numberAt.Value - new Vector2(0f, StarsCompleted > 0 ? 0f : m_NumberDropWithoutStars);
+        }
         m_GoldenFrameGo?.SetActive(StarsCompleted >= Pelkan.MAX_STARS_PER_LEVEL);
         if (SkipRefresh)
         {
@@ -295,6 +311,9 @@ public class LevelSelector : Behaviour
     public void SetFrame(bool golden) => m_GoldenFrameGo?.SetActive(golden);
 
     public static bool IsLevelComleted(Level level) => level.Stars == Pelkan.MAX_STARS_PER_LEVEL;
+
+    /// <summary>Where a star flying from this tile starts: its play mark (the tile itself without one), in world space.</summary>
+    public Vector3 StarStart() => (m_PlayButton ?? GameObject).Transform.Position;
 
     private static void Flash(StarSlot slot)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -235,5 +236,117 @@ public class PanelBackStandIn : Behaviour
         {
             _Own.SetActive(!covered);
         }
+    }
+}
+
+/// <summary>
+/// A star counter with a bar: the finished and total numbers, the fill between them, a shining
+/// star, and stars that fly to it from elsewhere on the screen.
+/// </summary>
+public class PlayerProgress : Behaviour
+{
+    public const float DEFAULT_STAR_MOVE_SPEED = 400f;
+
+    /// <summary>The flying star's delay from its arrival to its removal, and the shine it lights.</summary>
+    public const float STAR_REMOVE_DELAY = 2f;
+    public const float STAR_SHINE_TIME = 1f;
+
+    public Text? m_ProgressText;
+    public Text? m_TotalText;
+    public Image? m_Progress;
+    public DynamicMaterialAnimator? m_StarShine;
+    public Template? m_StarMovePrefab;
+
+    private Coroutine? m_shineOff;
+
+    protected override void OnEnable()
+    {
+        if (m_StarShine != null)
+        {
+            m_StarShine.Enabled = false;
+        }
+    }
+
+    /// <summary>Shows both numbers and fills the bar to their ratio.</summary>
+    public void Set(int finished, int total)
+    {
+        if (m_ProgressText != null)
+        {
+            m_ProgressText.Value = finished.ToString(CultureInfo.InvariantCulture);
+        }
+        if (m_TotalText != null)
+        {
+            m_TotalText.Value = total.ToString(CultureInfo.InvariantCulture);
+        }
+        if (m_Progress != null)
+        {
+            m_Progress.FillAmount = total > 0 ? Math.Clamp(finished / (float)total, 0f, 1f) : 0f;
+        }
+    }
+
+    /// <summary>The star shines; for <paramref name="duration"/> seconds when it is not 0, else until told otherwise.</summary>
+    public void PlayStarShine(float duration)
+    {
+        if (m_StarShine == null)
+        {
+            return;
+        }
+        m_StarShine.Enabled = true;
+        if (m_shineOff != null)
+        {
+            StopCoroutine(m_shineOff);
+            m_shineOff = null;
+        }
+        if (duration != 0f)
+        {
+            m_shineOff = StartCoroutine(ShineOff(duration));
+        }
+    }
+
+    private System.Collections.IEnumerator ShineOff(float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        if (m_StarShine != null)
+        {
+            m_StarShine.Enabled = false;
+        }
+        m_shineOff = null;
+    }
+
+    /// <summary>
+    /// A star from <see cref="m_StarMovePrefab"/> flies from <paramref name="from"/> to
+    /// <paramref name="to"/> (world positions) at <paramref name="moveSpeed"/> canvas units a
+    /// second; there it goes dark, its trail stops, the counter's star shines for a second, and
+    /// two seconds later the star is removed.
+    /// </summary>
+    public System.Collections.IEnumerator FlyStar_Coroutine(Vector3 from, Vector3 to, float moveSpeed)
+    {
+        if (m_StarMovePrefab == null)
+        {
+            yield break;
+        }
+        var star = m_StarMovePrefab.Instantiate(Transform);
+        star.Transform.LocalScale = Vector3.One;
+        star.Transform.Position = from;
+        float scale = MathF.Max(1e-4f, Transform.LossyScale.X);
+        while (star.IsAlive() && Vector3.Distance(star.Transform.Position, to) > 0.1f)
+        {
+            star.Transform.Position = Engine.Mathf.MoveTowards(star.Transform.Position, to, moveSpeed * Time.DeltaTime * scale);
+            yield return null;
+        }
+        if (!star.IsAlive())
+        {
+            yield break;
+        }
+        if (star.GetComponent<Image>() is { } image)
+        {
+            image.Enabled = false;
+        }
+        foreach (var trail in star.GetComponentsInChildren<Engine.Particles.ParticleEmitter>())
+        {
+            trail.Stop();
+        }
+        PlayStarShine(STAR_SHINE_TIME);
+        Destroy(star, STAR_REMOVE_DELAY);
     }
 }

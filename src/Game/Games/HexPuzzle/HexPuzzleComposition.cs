@@ -7,8 +7,8 @@ namespace Game.Games.HexPuzzle;
 
 /// <summary>
 /// The hex puzzle's scenes by name — the world list the hub opens, the level list, the board,
-/// and the developers' level editor — their music, and the hook through which the shell's
-/// rewards add hints.
+/// and the developers' level editor and screen-fitting view — their music, and the hook
+/// through which the shell's rewards add hints.
 /// </summary>
 public static class HexPuzzleComposition
 {
@@ -19,7 +19,7 @@ public static class HexPuzzleComposition
     public const string EDITOR_SCENE = "Hex_MakeLevel";
 
     /// <summary>The scenes by number (the order scenes are loaded by index).</summary>
-    public static readonly string[] Scenes = { HOME_SCENE, SELECT_LEVEL_SCENE, MAIN_SCENE, EDITOR_SCENE };
+    public static readonly string[] Scenes = { HOME_SCENE, SELECT_LEVEL_SCENE, MAIN_SCENE, EDITOR_SCENE, ScreenKitScene.SCENE };
 
     public static string SceneName(int index) => Scenes[Math.Clamp(index, 0, Scenes.Length - 1)];
 
@@ -39,6 +39,7 @@ public static class HexPuzzleComposition
         SceneManager.Register(SELECT_LEVEL_SCENE, HexScenes.BuildSelectLevel);
         SceneManager.Register(MAIN_SCENE, HexScenes.BuildMain);
         SceneManager.Register(EDITOR_SCENE, LevelEditorScene.Build);
+        SceneManager.Register(ScreenKitScene.SCENE, ScreenKitScene.Build);
         foreach (string scene in Scenes)
         {
             MusicSets.Register(scene, MusicClip);

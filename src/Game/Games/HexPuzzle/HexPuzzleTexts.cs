@@ -46,6 +46,8 @@ public static class HexPuzzleTexts
     public const string EDITOR_PIECES = "HexPuzzle/Editor/Pieces";
     public const string EDITOR_APPLY = "HexPuzzle/Editor/Apply";
     public const string EDITOR_SAVED = "HexPuzzle/Editor/Saved";
+    public const string SCREEN_TITLE = "HexPuzzle/Screen/Title";
+    public const string NO_PICTURE = "HexPuzzle/Screen/NoPicture";
 
     /// <summary>The world captions, by world number − 1 ("Captions_" + the world's name).</summary>
     public static readonly string[] WorldCaptions =

@@ -42,7 +42,7 @@ public static class HexScenes
     // ---- shared --------------------------------------------------------------------------------
 
     /// <summary>What every puzzle scene holds, and the canvas to build on.</summary>
-    internal sealed record Kit(Canvas Canvas, Transform Root, Transform Dialogs, DialogController Controller);
+    internal sealed record Kit(Canvas Canvas, Transform Root, Transform Dialogs, DialogController Controller, Camera Camera);
 
     internal static Kit BuildKit(string sceneName, Action<Template?[]> dialogs)
     {
@@ -54,7 +54,8 @@ public static class HexScenes
         }
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().BackgroundColor = Design.Palette.BackgroundBottom;
+        var view = camera.AddComponent<Camera>();
+        view.BackgroundColor = Design.Palette.BackgroundBottom;
 
         var canvas = UIFactory.CreateCanvas("HexCanvas", GAME_ORDER);
         // The app's overlays (banners, the options sheet) are shown on the scene's main canvas.
@@ -73,6 +74,8 @@ public static class HexScenes
             AudioClips.Get(AudioClips.Pop), AudioClips.Get(AudioClips.PlaceO), AudioClips.Get(AudioClips.Whoosh),
             AudioClips.Get(AudioClips.Whoosh), AudioClips.Get(AudioClips.WinFanfare),
         };
+        audio.AddComponent<ButtonSound>().audioClips = sound.buttonClips;
+        audio.AddComponent<OtherSound>().audioClips = sound.otherClips;
         var music = audio.AddComponent<Music>();
         music.musicClips = new[] { null, AudioClips.Get(HexPuzzleComposition.MusicClip) };
         audio.AddComponent<HidePanelBack>();
@@ -90,7 +93,7 @@ public static class HexScenes
         BuildToast(dialogCanvas.Transform);
         EnsureFader();
         _ = sceneName;
-        return new Kit(canvas, root, holder, controller);
+        return new Kit(canvas, root, holder, controller, view);
     }
 
     /// <summary>The fade between the puzzle's scenes (made once; it lives across them).</summary>
@@ -127,7 +130,7 @@ public static class HexScenes
     private static Text Label(Transform parent, string name, string term, float size, Color color, Vector2 at, Vector2 box, bool bold = false,
         TextAnchor align = TextAnchor.MiddleCenter) => HubTemplates.Label(parent, name, term, size, color, at, box, align, bold);
 
-    private static Text Value(Transform parent, string name, float size, Color color, Vector2 at, Vector2 box, bool bold = true)
+    internal static Text Value(Transform parent, string name, float size, Color color, Vector2 at, Vector2 box, bool bold = true)
     {
         var text = UIFactory.CreateLabel(parent, "", size, color, TextAnchor.MiddleCenter, bold, name);
         text.RectTransform.AnchoredPosition = at;
@@ -169,7 +172,7 @@ public static class HexScenes
     }
 
     /// <summary>A round button that loads a scene (its key the back key) or runs an action.</summary>
-    private static ButtonGotoScene BackButton(Transform parent, string icon, Vector2 at, string scene, Action? action = null)
+    internal static ButtonGotoScene BackButton(Transform parent, string icon, Vector2 at, string scene, Action? action = null)
     {
         var button = Round(parent, icon, ButtonStyle.Light, 70, at);
         button.GameObject.Name = "BackButton";
@@ -689,6 +692,7 @@ public static class HexScenes
         badge.RectTransform.AnchoredPosition = new Vector2(24, 22);
         var count = Value(badge.Transform, "Count", Design.TypeScale.Caption, TextLight, Vector2.Zero, new Vector2(30, 26));
         count.AddComponent<HintText>().label = count;
+        count.AddComponent<BallanceHint>();
 
         var controllerGo = new GameObject("MainController");
         var highlightTemplate = new Template("Hex/Highlight", BuildHighlight);

@@ -12,8 +12,9 @@ namespace Game.Games.HexPuzzle;
 /// The play scene: loads the chosen level and its saved layout onto the board, gives the level
 /// gift on levels 3, 7, 11 …, counts the visit, spends hints on ghosts, and on a full board
 /// saves the layout, opens the next level the first time, counts the win for the hub and shows
-/// the complete dialog. The layout is also saved after every move, so a level left half done
-/// comes back as it was.
+/// the complete dialog. A level that has no completed layout yet is also saved after every
+/// move, so a level left half done comes back as it was; a completed layout is kept through a
+/// replay until the replay itself completes.
 /// </summary>
 public class MainController : BaseController
 {
@@ -35,6 +36,9 @@ public class MainController : BaseController
 
     /// <summary>Why the level could not be loaded (null when it loaded).</summary>
     public string? loadError;
+
+    /// <summary>Whether the saved layout is a completed one (the level came back full, or was completed now).</summary>
+    public bool keepsCompletedLayout;
 
     protected override void Awake()
     {
@@ -73,6 +77,7 @@ public class MainController : BaseController
         }
         tileRegion.Load(gameLevel, layout);
         levelPrefs = tileRegion.levelPrefs;
+        keepsCompletedLayout = tileRegion.slots.Count > 0 && tileRegion.slots.Values.All(s => s.hasCover);
         fitter?.Fit();
         GameState.canPlay = true;
         if (level % 4 == 3 && !Utils.IsGiftReceived(world, level))
@@ -130,13 +135,14 @@ public class MainController : BaseController
     {
         GameState.canPlay = false;
         Utils.SetLevelData(world, level, levelPrefs.ToJson());
+        keepsCompletedLayout = true;
         if (level == LevelController.GetUnlockLevel(world))
         {
             LevelController.SetUnlockLevel(world, level + 1);
             if (GameModel.Instance is { } model)
             {
                 model._GameState._Statistics ??= new StatisticsVO();
-                model._GameState._Statistics._HexPuzzelLevelWins++;
+                StoredValues.Increment(ref model._GameState._Statistics._HexPuzzelLevelWins);
                 model.Save();
             }
         }
@@ -156,10 +162,10 @@ public class MainController : BaseController
         Utils.SetLevelData(world, level, levelPrefs.ToJson());
     }
 
-    /// <summary>After a move: the layout as it is now, unless the level could not load.</summary>
+    /// <summary>After a move: the layout as it is now, unless the level could not load or keeps its completed layout.</summary>
     public void SaveProgress()
     {
-        if (gameLevel != null && loadError == null)
+        if (gameLevel != null && loadError == null && !keepsCompletedLayout)
         {
             SavePrefs();
         }

@@ -59,6 +59,9 @@ public class Piece : Behaviour
     /// <summary>Tells this piece's own moves apart from its scale tweens.</summary>
     protected readonly object m_moveId = new();
 
+    // Set from the release over free cells until the piece lies on them.
+    private bool m_landing;
+
     protected static MonoUtils? Scene => MonoUtils.instance;
 
     protected virtual TileRegion? Region => TileRegion.instance;
@@ -128,6 +131,7 @@ public class Piece : Behaviour
         if (matches.Count == tiles.Count && matches.Count > 0)
         {
             Sound.instance?.Play(Sound.Others.OnBoard, 1f);
+            m_landing = true;
             MoveTo(Scene.WorldOf(matches[0].Transform), SPEED_TO_BOARD, CompleteMoveToBoard);
         }
         else
@@ -170,8 +174,26 @@ public class Piece : Behaviour
         status = Status.OnTween;
     }
 
+    /// <summary>
+    /// A piece let go over free cells lies on them when the app quits during its short glide, so
+    /// the move (and a level it completes) is saved with everything else on the way out.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (m_landing && status == Status.OnTween && this.IsAlive())
+        {
+            KillMoves();
+            if (Scene != null && matches.Count > 0)
+            {
+                Scene.SetWorld(Transform, Scene.WorldOf(matches[0].Transform));
+            }
+            CompleteMoveToBoard();
+        }
+    }
+
     public virtual void CompleteMoveToBoard()
     {
+        m_landing = false;
         if (!this.IsAlive())
         {
             return;

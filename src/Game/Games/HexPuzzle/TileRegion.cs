@@ -134,7 +134,9 @@ public class TileRegion : Behaviour
                 piece.UpdateTileBoardPosition();
                 foreach (var cell in piece.boardPositions)
                 {
-                    if (readable && slots.TryGetValue(cell, out var slot))
+                    // A cell off the board, or one an earlier saved piece holds, means the layout
+                    // is not of this board (a damaged save, or one of the level before an update).
+                    if (readable && slots.TryGetValue(cell, out var slot) && !slot.hasCover)
                     {
                         slot.hasCover = true;
                         continue;
@@ -183,7 +185,7 @@ public class TileRegion : Behaviour
         }
     }
 
-    /// <summary>A saved layout that puts a piece off the board: forget it and start every piece in the tray.</summary>
+    /// <summary>A saved layout that puts a piece off the board or over another: forget it and start every piece in the tray.</summary>
     private void ResetSavedLayout()
     {
         var scene = Scene!;

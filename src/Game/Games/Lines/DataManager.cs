@@ -15,23 +15,31 @@ namespace Game.Games.Lines;
 /// built from the missions, merged with what was stored, handed to the screens and the game, and
 /// written back whenever a level is finished.
 /// <para>
-/// The progress is kept as one JSON text under the preference key <see cref="fileName"/> and the
-/// store is flushed to disk at once after each write (the preferences file is replaced whole, so
-/// a write is never half done). A mission whose level count changed keeps the records of the
-/// levels it still has. The older key-per-value form (<see cref="SerilizationMethod.PLAYER_PREFS"/>)
-/// is kept for a build that asks for it.
+/// Where the progress is kept is the component's <see cref="serilizationMethod"/>: the file
+/// "wendrath.bin" (binary, the default) or "wendrath.xml" of the data folder, through
+/// <see cref="FileManager"/>, or integer keys of the preferences store (without best scores). A
+/// stored mission whose level count changed keeps the records of the levels it still has; a file
+/// that is damaged keeps what could be read and is written again whole at once. Earlier versions
+/// kept the progress as one JSON text under the preference key "wendrath": while there is no
+/// progress file yet, that text is read, written to the file and, once the file is written, removed.
 /// </para>
 /// </summary>
 public class DataManager : Behaviour
 {
     public enum SerilizationMethod
     {
+        /// <summary>The whole list in a binary file.</summary>
+        BINARY = 0,
+
+        /// <summary>The whole list in an XML file.</summary>
+        XML = 1,
+
         /// <summary>Integer keys per mission and level; best scores are not kept.</summary>
         PLAYER_PREFS = 2,
-
-        /// <summary>The whole list as one JSON text.</summary>
-        JSON = 3,
     }
+
+    /// <summary>The preference key under which earlier versions kept the progress as one JSON text.</summary>
+    public const string OLD_PROGRESS_KEY = "wendrath";
 
     [Serializable]
     public class MissionData
@@ -62,7 +70,7 @@ public class DataManager : Behaviour
     /// <summary>With the key-per-value form: write all missions, not only the selected one.</summary>
     public static bool saveAllPlayerPref;
 
-    public SerilizationMethod serilizationMethod = SerilizationMethod.JSON;
+    public SerilizationMethod serilizationMethod = SerilizationMethod.BINARY;
     public List<MissionData>? sceneMissionsData;
     public List<MissionData>? fileMissionsData;
     public List<MissionData>? filterdMissionsData;
@@ -72,6 +80,12 @@ public class DataManager : Behaviour
     public string missionPrefix = "Mission";
     public string levelPrefix = "Level";
     public string seperator = "_";
+
+    /// <summary>The last load found a damaged file, or took the earlier versions' progress: write it at once.</summary>
+    private bool m_rewrite;
+
+    /// <summary>The records came from the earlier versions' key, which goes once the file is written.</summary>
+    private bool m_fromOldKey;
 
     /// <summary>The store: the one of the run, made on first use on an object that survives scene loads.</summary>
     public static DataManager Instance
@@ -139,7 +153,7 @@ public class DataManager : Behaviour
             return;
         }
         filterdMissionsData = GetFilterdMissionsData();
-        if (needsToSaveNewData)
+        if (needsToSaveNewData || m_rewrite)
         {
             if (serilizationMethod == SerilizationMethod.PLAYER_PREFS)
             {
@@ -188,9 +202,45 @@ public class DataManager : Behaviour
         return list;
     }
 
-    public List<MissionData>? LoadMissions() =>
-        serilizationMethod == SerilizationMethod.PLAYER_PREFS ? LoadDataFromPlayerPrefs() : ReadJson(Prefs.GetString(fileName, ""));
+    /// <summary>The file of the storage method: the data folder, the file name and ".bin" or ".xml" (no extension for the key form, which uses none).</summary>
+    public string GetDrawLinesFilePath() => Path.Combine(FileManager.GetCurrentPlatformFileFolder(), fileName + serilizationMethod switch
+    {
+        SerilizationMethod.BINARY => ".bin",
+        SerilizationMethod.XML => ".xml",
+        _ => "",
+    });
 
+    /// <summary>
+    /// The stored records by the storage method. Without a progress file yet, the earlier
+    /// versions' JSON text (when there is one) stands in for it.
+    /// </summary>
+    public List<MissionData>? LoadMissions()
+    {
+        m_rewrite = m_fromOldKey = false;
+        if (serilizationMethod == SerilizationMethod.PLAYER_PREFS)
+        {
+            return LoadDataFromPlayerPrefs();
+        }
+        string path = GetDrawLinesFilePath();
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            bool damaged;
+            var stored = serilizationMethod == SerilizationMethod.XML
+                ? FileManager.LoadDataFromXMLFile<List<MissionData>>(path, out damaged)
+                : FileManager.LoadDataFromBinaryFile<List<MissionData>>(path, out damaged);
+            m_rewrite = damaged;
+            return Sound(stored);
+        }
+        var old = ReadJson(Prefs.GetString(OLD_PROGRESS_KEY, ""));
+        if (old is { Count: > 0 })
+        {
+            Log.Debug("Taking the progress of the earlier versions from the preferences");
+            m_rewrite = m_fromOldKey = true;
+        }
+        return old;
+    }
+
+    /// <summary>Writes the records by the storage method (a failure is logged).</summary>
     public void SaveMissions(List<MissionData>? missions)
     {
         if (missions == null)
@@ -203,18 +253,46 @@ public class DataManager : Behaviour
             SaveDataToPlayerPrefs(missions);
             return;
         }
-        try
+        string path = GetDrawLinesFilePath();
+        bool written = serilizationMethod == SerilizationMethod.XML
+            ? FileManager.SaveDataToXMLFile(missions, path)
+            : FileManager.SaveDataToBinaryFile(missions, path);
+        if (!written)
         {
-            Prefs.SetString(fileName, ToJson(missions));
-            if (!Prefs.Save())
+            HostLog.Error("The line game's progress could not be written to " + path + ".");
+            return;
+        }
+        m_rewrite = false;
+        if (m_fromOldKey)
+        {
+            // The progress is in the file now: the earlier versions' copy goes.
+            m_fromOldKey = false;
+            Prefs.DeleteKey(OLD_PROGRESS_KEY);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>What a file gave, made sound: records without a valid number left out, stars outside 0 to 3 as none, a best below 0 or not a number as none.</summary>
+    private static List<MissionData>? Sound(List<MissionData>? stored)
+    {
+        if (stored == null)
+        {
+            return null;
+        }
+        var missions = stored.Where(m => m != null && m.ID >= 1).ToList();
+        foreach (var mission in missions)
+        {
+            mission.levelsData = (mission.levelsData ?? new List<LevelData>()).Where(l => l != null && l.ID >= 1).ToList();
+            foreach (var level in mission.levelsData)
             {
-                HostLog.Error("The line game's progress could not be written to disk.");
+                level.starsNumber = CommonUtil.IntNumberToLevelStarsNumberEnum((int)level.starsNumber);
+                if (float.IsNaN(level.bestScore) || level.bestScore < 0)
+                {
+                    level.bestScore = float.PositiveInfinity;
+                }
             }
         }
-        catch (Exception e)
-        {
-            HostLog.Error("Exception : " + e.Message);
-        }
+        return missions;
     }
 
     /// <summary>
@@ -291,55 +369,11 @@ public class DataManager : Behaviour
     public static int CountCompletedLevels()
     {
         var store = Instance;
-        var data = store.filterdMissionsData ?? (store.serilizationMethod == SerilizationMethod.JSON ? store.LoadMissions() : store.EnsureData());
+        var data = store.filterdMissionsData ?? (store.serilizationMethod != SerilizationMethod.PLAYER_PREFS ? store.LoadMissions() : store.EnsureData());
         return data?.Sum(m => m.levelsData.Count(l => l.IsCompleted)) ?? 0;
     }
 
-    // ---- JSON form -------------------------------------------------------------------------------
-
-    /// <summary>The records as compact JSON; a best score not yet set (infinity) is written as null.</summary>
-    public static string ToJson(List<MissionData> missions)
-    {
-        var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var json = new JsonTextWriter(text) { Formatting = Formatting.None })
-        {
-            json.WriteStartArray();
-            foreach (var m in missions)
-            {
-                json.WriteStartObject();
-                json.WritePropertyName(nameof(MissionData.ID));
-                json.WriteValue(m.ID);
-                json.WritePropertyName(nameof(MissionData.isLocked));
-                json.WriteValue(m.isLocked);
-                json.WritePropertyName(nameof(MissionData.levelsData));
-                json.WriteStartArray();
-                foreach (var l in m.levelsData)
-                {
-                    json.WriteStartObject();
-                    json.WritePropertyName(nameof(LevelData.ID));
-                    json.WriteValue(l.ID);
-                    json.WritePropertyName(nameof(LevelData.isLocked));
-                    json.WriteValue(l.isLocked);
-                    json.WritePropertyName(nameof(LevelData.starsNumber));
-                    json.WriteValue((int)l.starsNumber);
-                    json.WritePropertyName(nameof(LevelData.bestScore));
-                    if (float.IsFinite(l.bestScore))
-                    {
-                        json.WriteValue(l.bestScore);
-                    }
-                    else
-                    {
-                        json.WriteNull();
-                    }
-                    json.WriteEndObject();
-                }
-                json.WriteEndArray();
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
-        }
-        return text.ToString();
-    }
+    // ---- the earlier versions' JSON text ---------------------------------------------------------------
 
     /// <summary>
     /// Reads stored records, leniently: text that is not a JSON list reads as none; an entry

@@ -488,10 +488,10 @@ public partial class GameManager : Behaviour
             return;
         }
         var state = model._GameState;
-        state.Experience += experience;
+        state.AddExperience(experience);
         if (state._Statistics != null)
         {
-            state._Statistics._DrawLinesLevelWins++;
+            StoredValues.Increment(ref state._Statistics._DrawLinesLevelWins);
         }
         LeaderboardHooks.ProcessLeadearboard();
         model.Save();
@@ -543,8 +543,7 @@ public partial class GameManager : Behaviour
             return;
         }
         AnalyticsHelper.LogEvent("98_Line_RewardedVideo", "Watch video click", "");
-        var checker = InternetChecker.Instance;
-        if (checker != null && !checker.IsInternetAvailable)
+        if (InternetChecker.Offline)
         {
             noConnectionDialog?.Show();
             return;

@@ -20,6 +20,7 @@ public static class LinesComposition
         SceneManager.Register(UIEvents.HOW_TO_PLAY_SCENE, LinesScenes.BuildHowToPlay);
         SceneManager.Register(UIEvents.OPTIONS_SCENE, LinesScenes.BuildOptions);
         SceneManager.Register(UIEvents.LEADERBOARD_SCENE, LinesScenes.BuildLeaderboard);
+        LinesDeveloperScenes.Register();
         // The hub counts the levels finished at least once, from the game's own progress.
         GameHubList.CompletedLevelsOf[GAME_ID] = DataManager.CountCompletedLevels;
     }

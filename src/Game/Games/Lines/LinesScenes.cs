@@ -28,6 +28,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var holder = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         holder.RectTransform!.Stretch();
         holder.AddComponent<ScreenHolder>();
@@ -40,6 +41,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var holder = new GameObject("ScreenHolder", canvas.Transform, ui: true);
         holder.RectTransform!.Stretch();
         holder.AddComponent<ScreenHolder>();
@@ -50,6 +52,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         BuildHowTo(false).Transform.SetParent(canvas.Transform, false);
         FadeCover(canvas.Transform);
         SceneRoot(nameof(UIEvents.LoadMainScene));
@@ -61,6 +64,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMainScene));
         Header(root, LinesTexts.SETTINGS);
@@ -128,6 +132,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMainScene));
 
@@ -163,50 +168,39 @@ public static class LinesScenes
         scroll.Vertical = false;
         var missions = new GameObject("Missions").AddComponent<Missions>();
         var levelTemplate = new Template("Lines/LevelButton", LevelButton);
-        int count = Math.Max(1, LinesContent.Catalogue.Count);
-        content.SizeDelta = new Vector2(540f * count, 0);
+        var missionList = LinesContent.EnsureMissions().ToArray();
+        int count = Math.Max(1, missionList.Length);
+        // The slider's pages: one empty mark per mission where its page lies; the pages that show
+        // are the few views the endless scroll recycles along them.
+        var marks = HubTemplates.Stretch(content, "Pages");
+        var marksGrid = marks.AddComponent<GridLayoutGroup>();
+        marksGrid.CellSize = new Vector2(PAGE_WIDTH, 10);
+        marksGrid.Constraint = GridConstraint.FixedRowCount;
+        marksGrid.ConstraintCount = 1;
+        marksGrid.ChildAlignment = ChildAlignment.MiddleLeft;
         for (int i = 0; i < count; i++)
         {
-            missions.pages.Add(Page(content, i, levelTemplate, events));
+            var mark = new GameObject("Group-" + (i + 1), marks, ui: true).AddComponent<Group>();
+            mark.Index = i;
+            missions.pageGroups.Add(mark);
         }
+        var setup = area.AddComponent<LinesMissionSetup>();
+        setup.setupObjects = missionList;
+        missions.missionSetup = setup;
+        var pages = area.AddComponent<RecyclingListView>();
+        pages.ItemFactory = parent => Page(parent, levelTemplate, events).GameObject;
+        pages.ItemSize = PAGE_WIDTH;
+        pages.Margin = 1;
+        pages.ItemCount = count;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(marks);
 
-        var footer = HubTemplates.Rect(root, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 58), new Vector2(540, 90));
-        var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(-214, 0));
-        var next = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(214, 0));
-        if (next.Icon != null)
-        {
-            next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        }
-        var dots = HubTemplates.Rect(footer, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8 * 24, 48));
-        var grid = dots.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(24, 24);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ChildAlignment = ChildAlignment.MiddleCenter;
-        var dot = SpriteAssets.Get(HubArt.Dot, 24, 24);
-        var slider = area.AddComponent<ScrollSlider>();
-        slider.scrollContent = content;
-        slider.pointersGridLayout = grid;
-        slider.createGroupsPointers = false;
-        slider.nextButton = next.Transform;
-        slider.previousButton = previous.Transform;
-        slider.pointerEnabled = dot;
-        slider.pointerDisabled = dot;
-        slider.loop = false;
+        var slider = PagedSlider(root, area, content, marksGrid, 58f, out var dots);
+        slider._ForceResize = false;
         slider.callBackHolder = missions.Transform;
         slider.changeGroupCallBack = nameof(Missions.OnChangeGroup);
-        slider.scrollGroupFinishedCallBack = "";
         missions.slider = slider;
         missions.pointersParent = dots;
-        missions.pointerPrefab = new Template("Lines/PageDot", () =>
-        {
-            var go = new GameObject("Dot", ui: true);
-            go.RectTransform!.SizeDelta = new Vector2(24, 24);
-            var image = go.AddComponent<Image>();
-            image.Sprite = dot;
-            image.Color = new Color(0.85f, 0.9f, 1f, 0.3f);
-            go.AddComponent<Button>();
-            return go;
-        });
+        missions.pointerPrefab = PageDot;
         missions.titleText = title;
         missions.boardText = board;
         missions.starsText = stars;
@@ -221,14 +215,17 @@ public static class LinesScenes
         FadeCover(root);
     }
 
-    private static MissionLevels Page(RectTransform content, int index, Template levelTemplate, UIEvents events)
+    /// <summary>The width of a mission's page on the level map.</summary>
+    public const float PAGE_WIDTH = 540f;
+
+    /// <summary>A page of the level map, placed and given its mission by the endless scroll.</summary>
+    private static MissionLevels Page(Transform parent, Template levelTemplate, UIEvents events)
     {
-        var page = HubTemplates.Rect(content, "Page-" + (index + 1), new Vector2(0, 0.5f), new Vector2(270 + 540 * index, 0), new Vector2(540, 0));
-        page.AnchorMin = new Vector2(0, 0);
-        page.AnchorMax = new Vector2(0, 1);
-        page.SizeDelta = new Vector2(540, 0);
-        page.AddComponent<Group>().Index = index;
+        var page = HubTemplates.Rect(parent, "Page", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PAGE_WIDTH, 0));
         var levels = page.AddComponent<MissionLevels>();
+        var item = page.AddComponent<InfiniteScrollMission>();
+        item._Levels = levels;
+        item._Group = page.AddComponent<Group>();
         var holder = HubTemplates.Stretch(page, "Levels");
         var path = new GameObject("Path", holder, ui: true).AddComponent<PolylineGraphic>();
         path.RectTransform.Stretch();
@@ -250,7 +247,6 @@ public static class LinesScenes
         levels._LineRendered = path;
         levels._LevelsParent = holder;
         levels._LevelTemplate = levelTemplate;
-        levels._Index = index;
         levels.starOn = SpriteAssets.Get(SpriteNames.Star, 24, 24);
         levels.starOff = SpriteAssets.Get(SpriteNames.StarEmpty, 24, 24);
 
@@ -381,6 +377,7 @@ public static class LinesScenes
     {
         Camera();
         var canvas = MainCanvas();
+        Singletons();
         var root = canvas.Transform;
         var events = SceneRoot(nameof(UIEvents.LoadMissionsScene));
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
@@ -527,20 +524,7 @@ public static class LinesScenes
         win.starSoundEffect = Clip(AudioClips.Star);
         var levelLabel = Plain(winPanel, "Level", "", Design.TypeScale.Subtitle, TextMuted, new Vector2(0, 150), new Vector2(380, 34), bold: true);
         win.levelTitle = levelLabel;
-        var starsRow = HubTemplates.Rect(winPanel, "Stars", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(330, 110));
-        var animators = new Animator[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 104f : 84f;
-            var slot = UIFactory.CreateImage(starsRow, SpriteNames.StarEmpty, new Vector2(size, size), "Star" + i);
-            slot.RaycastTarget = false;
-            slot.RectTransform.AnchoredPosition = new Vector2((i - 1) * 104f, i == 1 ? 12f : -4f);
-            var lit = UIFactory.CreateImage(slot.Transform, SpriteNames.Star, new Vector2(size, size), "Lit");
-            lit.RaycastTarget = false;
-            lit.GameObject.SetActive(false);
-            animators[i] = slot.AddComponent<Animator>();
-            animators[i].Controller = WinDialog.StarController();
-        }
+        var animators = StarRow(winPanel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), 84f, 104f, 104f);
         win.firstStarFading = animators[0];
         win.secondStarFading = animators[1];
         win.thirdStarFading = animators[2];

@@ -6,6 +6,7 @@ using Engine.Graphics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Controls;
+using Engine.UI.Layout;
 using Game.Framework.Effects;
 using Game.Framework.Screens;
 using Game.Framework.UI;
@@ -50,6 +51,87 @@ public static class LinesTemplates
         fader._FadeTime = 0f;
         fader._AutomaticlyFadeBaseOnGameGame = true;
         return canvas;
+    }
+
+    /// <summary>The objects each of the game's scenes needs once for the whole run (the audio sources of the volume settings).</summary>
+    public static void Singletons()
+    {
+        var manager = new GameObject("SingletonManager").AddComponent<SingletonManager>();
+        manager.managers.Add(AudioSourcesTemplate);
+    }
+
+    private static readonly Template AudioSourcesTemplate = new(AudioSources.NAME, AudioSources.Build);
+
+    /// <summary>
+    /// Three stars in a row under a rect "Stars" at <paramref name="at"/>, the middle one larger and
+    /// higher, each grey until its animator's "Running" pops its gold "Lit" star in.
+    /// </summary>
+    public static Animator[] StarRow(Transform parent, Vector2 anchor, Vector2 at, float small, float big, float gap)
+    {
+        var row = HubTemplates.Rect(parent, "Stars", anchor, at, new Vector2(330, 110));
+        var animators = new Animator[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? big : small;
+            var slot = UIFactory.CreateImage(row, SpriteNames.StarEmpty, new Vector2(size, size), "Star" + i);
+            slot.RaycastTarget = false;
+            slot.RectTransform.AnchoredPosition = new Vector2((i - 1) * gap, i == 1 ? 12f : -4f);
+            var lit = UIFactory.CreateImage(slot.Transform, SpriteNames.Star, new Vector2(size, size), "Lit");
+            lit.RaycastTarget = false;
+            lit.GameObject.SetActive(false);
+            animators[i] = slot.AddComponent<Animator>();
+            animators[i].Controller = WinDialog.StarController();
+        }
+        return animators;
+    }
+
+    /// <summary>A dot standing for one page of a paged slider (the pointer the screens make per page).</summary>
+    public static readonly Template PageDot = new("Lines/PageDot", () =>
+    {
+        var go = new GameObject("Dot", ui: true);
+        go.RectTransform!.SizeDelta = new Vector2(24, 24);
+        var image = go.AddComponent<Image>();
+        image.Sprite = SpriteAssets.Get(HubArt.Dot, 24, 24);
+        image.Color = new Color(0.85f, 0.9f, 1f, 0.3f);
+        go.AddComponent<Button>();
+        return go;
+    });
+
+    /// <summary>
+    /// A paged slider over the scroll view <paramref name="area"/> and its <paramref name="content"/>,
+    /// paging over the pages <paramref name="pages"/> lays out, with a footer
+    /// <paramref name="fromBottom"/> above the screen's bottom: the previous and next buttons and
+    /// the row of page dots (<paramref name="dots"/>), which the screen fills with
+    /// <see cref="PageDot"/>s. It stops at both ends.
+    /// </summary>
+    public static ScrollSlider PagedSlider(Transform root, RectTransform area, RectTransform content, GridLayoutGroup pages, float fromBottom,
+        out RectTransform dots)
+    {
+        var footer = HubTemplates.Rect(root, "Footer", new Vector2(0.5f, 0f), new Vector2(0, fromBottom), new Vector2(540, 90));
+        var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(-214, 0));
+        var next = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Light, 66, new Vector2(214, 0));
+        if (next.Icon != null)
+        {
+            next.Icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
+        dots = HubTemplates.Rect(footer, "Dots", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8 * 24, 48));
+        var grid = dots.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(24, 24);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ChildAlignment = ChildAlignment.MiddleCenter;
+        var dot = SpriteAssets.Get(HubArt.Dot, 24, 24);
+        var slider = area.AddComponent<ScrollSlider>();
+        slider.scrollContent = content;
+        slider.groupsGridLayout = pages;
+        slider.pointersGridLayout = grid;
+        slider.createGroupsPointers = false;
+        slider.nextButton = next.Transform;
+        slider.previousButton = previous.Transform;
+        slider.pointerEnabled = dot;
+        slider.pointerDisabled = dot;
+        slider.loop = false;
+        slider.scrollGroupFinishedCallBack = "";
+        return slider;
     }
 
     /// <summary>The object the back key and the panel's back button reach: the scene's handlers and what back calls.</summary>

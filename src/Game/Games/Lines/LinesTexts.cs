@@ -42,6 +42,7 @@ public static class LinesTexts
     public const string RESET = "Lines/ResetProgress";
     public const string RESET_CAPTION = "Lines/ResetCaption";
     public const string RESET_TEXT = "Lines/ResetText";
+    public const string UNTITLED_MISSION = "Lines/UntitledMission";
     private const string MISSION_PREFIX = "Lines/Mission";
 
     /// <summary>The sixteen missions' titles, as the catalogue names them.</summary>

@@ -14,8 +14,9 @@ namespace Game.Games.Lines;
 
 /// <summary>
 /// One page of the level map: the mission's 65 level buttons along a drawn path, each with its
-/// global level number and best stars or a lock, the newest open level highlighted. A page fills
-/// itself in the frame after it was asked to (and only while it is shown), reusing its buttons.
+/// global level number and best stars or a lock, the newest open level highlighted, and over a
+/// locked mission's page its cover. A page fills itself in the frame after it was asked to (and
+/// only while it is shown), reusing its buttons when the scroll hands it another mission.
 /// </summary>
 public class MissionLevels : Behaviour
 {
@@ -91,18 +92,29 @@ public class MissionLevels : Behaviour
     /// <summary>Lock, stars, highlight, number and click of one button from the stored records.</summary>
     public void SettingUpLevel(TableLevel button)
     {
-        var records = DataManager.Instance.EnsureData();
-        var mission = _Mission == null ? null : DataManager.FindMissionDataById(_Mission.ID, records);
+        var records = _Mission == null ? null : DataManager.FindMissionDataById(_Mission.ID, DataManager.Instance.EnsureData());
+        SetUpButton(button, records, starOn, starOff, id => GameManager.GlobalNumber(_Mission!.ID, id), () => Pick(button));
+    }
+
+    /// <summary>
+    /// Sets a level button up from its mission's record: its lock, and for an open level its
+    /// stars, its title and, on the frontier (the next level missing or locked), its highlight; a
+    /// tap runs <paramref name="pick"/>. Returns whether it is the frontier; false, with a debug
+    /// line, when a record is missing (the button stays as it is).
+    /// </summary>
+    public static bool SetUpButton(TableLevel button, DataManager.MissionData? mission, Sprite? starOn, Sprite? starOff, Func<int, int> title,
+        Action pick)
+    {
         if (mission == null)
         {
             Log.Debug("Null MissionData");
-            return;
+            return false;
         }
         var level = mission.FindLevelDataById(button.ID);
         if (level == null)
         {
             Log.Debug("Null LevelData");
-            return;
+            return false;
         }
         var next = mission.FindLevelDataById(button.ID + 1);
         button.isLocked = level.isLocked;
@@ -111,23 +123,23 @@ public class MissionLevels : Behaviour
             // Each fill sets the one handler anew; a page filled twice must not load the game twice.
             click.OnClick.RemoveAllListeners();
             click.OnClick.AddListener(HubTemplates.ClickSound);
-            click.OnClick.AddListener(() => Pick(button));
+            click.OnClick.AddListener(pick);
         }
         var stars = button.Transform.Find("Stars")?.GameObject;
         var lockImage = button.Transform.Find("Lock")?.GameObject;
-        var title = button.Transform.Find("LevelTitle")?.GameObject;
+        var titleObject = button.Transform.Find("LevelTitle")?.GameObject;
         var select = button.Transform.Find("BackgroundSelect")?.GameObject;
         if (level.isLocked)
         {
             stars?.SetActive(false);
             lockImage?.SetActive(true);
-            title?.SetActive(false);
+            titleObject?.SetActive(false);
             select?.SetActive(false);
-            return;
+            return false;
         }
         stars?.SetActive(true);
         lockImage?.SetActive(false);
-        title?.SetActive(true);
+        titleObject?.SetActive(true);
         bool frontier = next == null || next.isLocked;
         select?.SetActive(frontier);
         if (select != null)
@@ -146,9 +158,9 @@ public class MissionLevels : Behaviour
                 pulse.Enabled = frontier;
             }
         }
-        if (title?.GetComponent<Text>() is { } label)
+        if (titleObject?.GetComponent<Text>() is { } label)
         {
-            label.Value = GameManager.GlobalNumber(_Mission!.ID, button.ID).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Value = title(button.ID).ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Bold = frontier;
         }
         button.starsNumber = level.starsNumber;
@@ -161,6 +173,7 @@ public class MissionLevels : Behaviour
                 image.Sprite = count is >= 1 and <= 3 && i < count ? starOn : starOff;
             }
         }
+        return frontier;
     }
 
     private void Pick(TableLevel button)
@@ -210,7 +223,9 @@ public class MissionLevels : Behaviour
 /// <summary>
 /// The mission pages' controller: builds the progress records, applies the missions' locks,
 /// makes a page dot per mission, opens on the page seen last in this run and keeps the header
-/// (title, board, stars) on the page shown.
+/// (title, board, stars) on the page shown. The pages are the endless scroll's recycled views
+/// (<see cref="InfiniteScrollMission"/>); the slider pages over one <see cref="Group"/> per
+/// mission that marks where each mission's page lies.
 /// </summary>
 public class Missions : Behaviour
 {
@@ -227,7 +242,13 @@ public class Missions : Behaviour
     public Color[] colorsSequence = LinesContent.PairColors;
 
     public ScrollSlider? slider;
-    public List<MissionLevels> pages = new();
+
+    /// <summary>The scroll's mission of each page.</summary>
+    public LinesMissionSetup? missionSetup;
+
+    /// <summary>The slider's pages, one per mission in page order.</summary>
+    public List<Group> pageGroups = new();
+
     public Text? titleText;
     public Text? boardText;
     public Text? starsText;
@@ -239,7 +260,7 @@ public class Missions : Behaviour
         SetUpMissionsFeatures();
         if (slider != null && saveLastSelectedGroup)
         {
-            slider.CurrentGroupIndex = Math.Clamp(lastSelectedGroup, 0, Math.Max(0, pages.Count - 1));
+            slider.CurrentGroupIndex = Math.Clamp(lastSelectedGroup, 0, Math.Max(0, pageGroups.Count - 1));
         }
         RefreshHeader(slider?.CurrentGroupIndex ?? 0);
     }
@@ -256,18 +277,11 @@ public class Missions : Behaviour
                 continue;
             }
             mission.isLocked = enableLockFeature && records[k].isLocked;
-            if (k < pages.Count)
+            if (createGroupsPointers && pointersParent != null && k < pageGroups.Count)
             {
-                var page = pages[k];
-                page._Mission = mission;
-                page._Index = k;
-                page._Load = true;
-                if (createGroupsPointers && pointersParent != null)
-                {
-                    int index = k;
-                    Pointer.CreatePointer(k, page.GetComponent<Group>(), pointerPrefab, pointersParent, () =>
-                        FindObjectOfType<UIEvents>()?.PointerButtonEvent(index), null);
-                }
+                int index = k;
+                Pointer.CreatePointer(k, pageGroups[k], pointerPrefab, pointersParent, () =>
+                    FindObjectOfType<UIEvents>()?.PointerButtonEvent(index), null);
             }
         }
     }
@@ -290,8 +304,8 @@ public class Missions : Behaviour
     /// <summary>Turns to the mission's page; false when this scene has no page for it.</summary>
     public bool ShowMission(Mission mission)
     {
-        int index = pages.FindIndex(p => p._Mission == mission);
-        if (index < 0 || slider == null)
+        int index = missionSetup == null ? -1 : Array.IndexOf(missionSetup.setupObjects, mission);
+        if (index < 0 || index >= pageGroups.Count || slider == null)
         {
             return false;
         }
@@ -302,7 +316,7 @@ public class Missions : Behaviour
 
     private void RefreshHeader(int page)
     {
-        if ((uint)page >= (uint)pages.Count || pages[page]._Mission is not { } mission)
+        if (missionSetup?.GetObject(page) is not { } mission)
         {
             return;
         }

@@ -28,34 +28,3 @@ public class TableLevel : Behaviour
         }
     }
 }
-
-/// <summary>The picked mission's level buttons in level order, as the game scene steps through them.</summary>
-public static class LevelsTable
-{
-    public static List<TableLevel> levels = new();
-
-    /// <summary>
-    /// Picks a level without the level map (a developer start of the game scene, tests): level
-    /// records for every level of the mission on one hidden object, as the map's buttons would be.
-    /// </summary>
-    public static void Select(Mission mission, int levelId)
-    {
-        var records = DataManager.FindMissionDataById(mission.ID, DataManager.Instance.EnsureData());
-        var holder = new GameObject("LevelSelection");
-        holder.SetActive(false);
-        var list = new List<TableLevel>();
-        int count = mission.levelsManagerComponent?.LevelCount ?? 0;
-        for (int id = 1; id <= count; id++)
-        {
-            var button = holder.AddComponent<TableLevel>();
-            var record = records?.FindLevelDataById(id);
-            button.ID = id;
-            button.isLocked = record?.isLocked ?? id != 1;
-            button.starsNumber = record?.starsNumber ?? LevelStarsNumber.ZERO;
-            list.Add(button);
-        }
-        Mission.selectedMission = mission;
-        levels = list;
-        TableLevel.selectedLevel = list.FirstOrDefault(b => b.ID == levelId) ?? list.FirstOrDefault();
-    }
-}

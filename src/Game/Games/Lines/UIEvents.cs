@@ -9,6 +9,8 @@ using Game.Ads;
 using Game.Framework.Screens;
 using Game.Framework.UI;
 using Game.Shell.Hub;
+using Game.Shell.Social;
+using Platform.Store;
 
 namespace Game.Games.Lines;
 
@@ -33,6 +35,7 @@ public class UIEvents : Behaviour
     public const string NO_CONNECTION_DIALOG = "NoConnectionDialog";
     public const string PAUSE_DIALOG = "PauseDialog";
     public const string RESET_DIALOG = "ResetGameConfirmDialog";
+    public const string EXIT_DIALOG = EscapeEvent.EXIT_DIALOG;
 
     // ---- pages and picks --------------------------------------------------------------------------
 
@@ -126,24 +129,32 @@ public class UIEvents : Behaviour
 
     // ---- sliders ----------------------------------------------------------------------------------
 
-    public void ChangeMusicLevel(AudioSourceSlider slider)
-    {
-        if (slider.slider == null)
-        {
-            return;
-        }
-        AudioEngine.MusicVolume = slider.slider.Value;
-        slider.SetVolumePercentageText(slider.slider.Value);
-    }
+    /// <summary>The music volume: the first source of "AudioSources" and the app's music take the slider's value.</summary>
+    public void ChangeMusicLevel(AudioSourceSlider slider) => ChangeLevel(slider, 0);
 
-    public void ChangeEffectsLevel(AudioSourceSlider slider)
+    /// <summary>The effects volume: the second source of "AudioSources" and the app's effects take the slider's value.</summary>
+    public void ChangeEffectsLevel(AudioSourceSlider slider) => ChangeLevel(slider, 1);
+
+    private static void ChangeLevel(AudioSourceSlider slider, int index)
     {
         if (slider.slider == null)
         {
             return;
         }
-        AudioEngine.EffectsVolume = slider.slider.Value;
-        slider.SetVolumePercentageText(slider.slider.Value);
+        float value = slider.slider.Value;
+        if (GameObject.Find(AudioSources.NAME)?.GetComponents<AudioSource>() is { } sources && index < sources.Length)
+        {
+            sources[index].Volume = value;
+        }
+        if (index == 0)
+        {
+            AudioEngine.MusicVolume = value;
+        }
+        else
+        {
+            AudioEngine.EffectsVolume = value;
+        }
+        slider.SetVolumePercentageText(value);
     }
 
     // ---- dialogs ------------------------------------------------------------------------------------
@@ -222,6 +233,54 @@ public class UIEvents : Behaviour
 
     public void ShowGameSelectPopup() => IndependentPopupHandler._Instance?.ShowGameSelectPopup();
 
+    public void ShowShopPopup()
+    {
+    }
+
+    /// <summary>An interstitial request, then the question whether to leave the app.</summary>
+    public void ShowExitConfirmDialog()
+    {
+        MaxMediationController.instance.ShowInterstitial();
+        FindDialog(EXIT_DIALOG)?.Show();
+    }
+
+    /// <summary>The leave question's buttons: yes closes the app; either hides the question.</summary>
+    public void ExitConfirmDialogEvent(string button)
+    {
+        if (button == YES_BUTTON)
+        {
+            Log.Debug("Exit Confirm Dialog : Yes button clicked");
+            Application.Quit();
+        }
+        else if (button == NO_BUTTON)
+        {
+            Log.Debug("Exit Confirm Dialog : No button clicked");
+        }
+        FindDialog(EXIT_DIALOG)?.Hide();
+    }
+
+    /// <summary>
+    /// The store's page of the app with that id, at the address the settings give for store pages
+    /// ("CrossPromo.StorePageFormat"); an id that is not a package name opens nothing.
+    /// </summary>
+    public void RateUsButtonEvent(string appId)
+    {
+        string page = CrossPromoMediator.StorePageOf(appId ?? "");
+        if (page.Length > 0)
+        {
+            StoreService.Current.OpenStorePage(page);
+        }
+    }
+
+    /// <summary>Opens a web link (http or https only); nothing for an empty one.</summary>
+    public void OpenLink(string link)
+    {
+        if (!string.IsNullOrEmpty(link))
+        {
+            Application.OpenUrl(link);
+        }
+    }
+
     /// <summary>The scene's dialog of that name (its component, whatever kind of dialog it is).</summary>
     public static Dialog? FindDialog(string name) => GameObject.Find(name)?.GetComponent<Dialog>();
 }
@@ -238,12 +297,23 @@ public class AudioSourceSlider : Behaviour
 
     protected override void Start()
     {
-        slider ??= GetComponent<Slider>();
-        if (slider == null)
+        if (string.IsNullOrEmpty(audioSourceHolderName))
         {
             return;
         }
-        float volume = audioSourceIndex == 0 ? AudioEngine.MusicVolume : AudioEngine.EffectsVolume;
+        slider ??= GetComponent<Slider>();
+        var holder = GameObject.Find(audioSourceHolderName);
+        if (holder == null)
+        {
+            Log.Debug("AudioSources holder is not found");
+            return;
+        }
+        var sources = holder.GetComponents<AudioSource>();
+        if (slider == null || audioSourceIndex < 0 || audioSourceIndex >= sources.Length)
+        {
+            return;
+        }
+        float volume = sources[audioSourceIndex].Volume;
         slider.Value = volume;
         SetVolumePercentageText(volume);
     }

@@ -70,6 +70,11 @@ public class Block : Behaviour
     public void UpdateUI()
     {
         var theme = ThemeManager.Current;
+        // The faint ring takes the theme's hue in every state, so a cell looks the same whatever it held before.
+        if (BorderDynamic != null && BorderDynamic._Hue != theme.hueA)
+        {
+            BorderDynamic.SetHue(theme.hueA);
+        }
         if (GameManager.IsGamePause)
         {
             SetColor(bg, theme.boxNormalColor);
@@ -91,7 +96,6 @@ public class Block : Behaviour
                 lbl.Value = num.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 lbl.Color = !canEdit ? theme.defultNumColor : wrong ? theme.wroungNumColor : theme.rightNumColor;
             }
-            BorderDynamic?.SetHue(theme.hueA);
         }
         else
         {

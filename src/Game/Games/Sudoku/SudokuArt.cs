@@ -23,6 +23,11 @@ public static class SudokuArt
     public const string CellGlow = "sudoku/cell-glow";
     public const string CellRing = "sudoku/cell-ring";
     public const string Confetti = "sudoku/confetti";
+
+    /// <summary>A sheet of <see cref="SparkleColumns"/> x <see cref="SparkleRows"/> frames of a twinkling four-point star.</summary>
+    public const string SparkleSheet = "sudoku/sparkle-sheet";
+    public const int SparkleColumns = 4;
+    public const int SparkleRows = 2;
     public const string HowToPrefix = "sudoku/howto/";
     public const int HowToPages = 4;
 
@@ -51,6 +56,7 @@ public static class SudokuArt
         SpriteFactory.Register(CellGlow, DrawCellGlow, r => SpriteBorder.All(Math.Max(1, Math.Min(r.Width, r.Height) / 3)));
         SpriteFactory.Register(CellRing, DrawCellRing, r => SpriteBorder.All(Math.Max(1, Math.Min(r.Width, r.Height) / 3)));
         SpriteFactory.Register(Confetti, DrawConfetti);
+        SpriteFactory.Register(SparkleSheet, DrawSparkleSheet);
         for (int page = 0; page < HowToPages; page++)
         {
             int p = page;
@@ -214,6 +220,36 @@ public static class SudokuArt
     {
         using var paint = Fill(SKColors.White);
         c.DrawRoundRect(new SKRoundRect(new SKRect(r.Width * 0.2f, r.Height * 0.05f, r.Width * 0.8f, r.Height * 0.95f), r.Width * 0.15f, r.Width * 0.15f), paint);
+    }
+
+    // Frame k of the sheet (row by row from the top left): a white four-point star that opens,
+    // turns an eighth of a turn and closes again over the frames, with a soft glow behind it.
+    private static void DrawSparkleSheet(SKCanvas c, SpriteRequest r)
+    {
+        float w = r.Width / (float)SparkleColumns, h = r.Height / (float)SparkleRows;
+        int frames = SparkleColumns * SparkleRows;
+        using var star = Fill(SKColors.White);
+        using var glow = Fill(SKColors.White.WithAlpha(70));
+        for (int k = 0; k < frames; k++)
+        {
+            float phase = (k + 0.5f) / frames;
+            float open = 0.35f + 0.65f * MathF.Sin(MathF.PI * phase);
+            float cx = (k % SparkleColumns + 0.5f) * w, cy = (k / SparkleColumns + 0.5f) * h;
+            float size = Math.Min(w, h) * 0.48f * open, waist = size * 0.22f;
+            c.Save();
+            c.Translate(cx, cy);
+            c.RotateDegrees(45f * phase);
+            c.DrawCircle(0, 0, size * 0.55f, glow);
+            using var path = new SKPath();
+            path.MoveTo(0, -size);
+            path.QuadTo(waist * 0.4f, -waist * 0.4f, size, 0);
+            path.QuadTo(waist * 0.4f, waist * 0.4f, 0, size);
+            path.QuadTo(-waist * 0.4f, waist * 0.4f, -size, 0);
+            path.QuadTo(-waist * 0.4f, -waist * 0.4f, 0, -size);
+            path.Close();
+            c.DrawPath(path, star);
+            c.Restore();
+        }
     }
 
     // ---- the instructions' pictures ------------------------------------------------------------

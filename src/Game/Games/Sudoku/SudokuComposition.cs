@@ -572,11 +572,16 @@ public static class SudokuComposition
         return system;
     }
 
-    // Gold stars bursting from the trophy.
+    // Gold stars bursting from the trophy, each twinkling through the frames of the sparkle sheet twice.
     private static UIParticleSystem StarShot(Transform card)
     {
-        var system = UiSystem(card, "PartShot", SpriteAssets.Get(SpriteNames.Star, 32, 32), s =>
+        var sheet = SpriteAssets.Get(SudokuArt.SparkleSheet, 64 * SudokuArt.SparkleColumns, 64 * SudokuArt.SparkleRows);
+        var system = UiSystem(card, "PartShot", sheet, s =>
         {
+            s.TextureSheet.Enabled = true;
+            s.TextureSheet.TilesX = SudokuArt.SparkleColumns;
+            s.TextureSheet.TilesY = SudokuArt.SparkleRows;
+            s.TextureSheet.Cycles = 2;
             s.Duration = 0.3f;
             s.RateOverTime = 0f;
             s.Bursts.Add(new Burst(0f, 30));

@@ -13,8 +13,9 @@ namespace Game.Games.Sudoku;
 /// <summary>
 /// The board: it builds the 81 cells, loads stored puzzles and the saved board, applies the
 /// player's input (digits, notes, eraser, hints, undo), colours the cells, saves the board after
-/// every change and plays the win sequence once per game when the board is complete. Every
-/// change the player sees goes on the undo stack; a hinted digit stays through undo.
+/// every change and, when the board is complete, keeps the best time and plays the win sequence
+/// (again whenever the solved board comes back in front). Every change the player sees goes on
+/// the undo stack; a hinted digit stays through undo.
 /// </summary>
 public class SudokuManager : Behaviour
 {
@@ -70,6 +71,7 @@ public class SudokuManager : Behaviour
     public event Action<bool> OnPencilMode = _ => { };
 
     private bool m_winPlayed;
+    private Coroutine? m_winSequence;
     private Coroutine? m_newGameAnimation;
 
     /// <summary>Whether the game on the board was won (the win sequence has played, or the board was loaded complete).</summary>
@@ -538,18 +540,35 @@ public class SudokuManager : Behaviour
         }
     }
 
-    /// <summary>Refreshes every cell; a board that has just become complete plays the win sequence (once per game).</summary>
+    /// <summary>
+    /// Refreshes every cell. A board that has just become complete keeps its best time at once
+    /// and plays the win sequence; a solved board brought back in front of the player (continue,
+    /// resume) plays it again, with no new best time and no second interstitial.
+    /// </summary>
     public void UpdateAllBlockUI()
     {
         RefreshCells();
-        if (!m_winPlayed && IsGameCompleted())
+        if (!IsGameCompleted())
+        {
+            return;
+        }
+        if (!m_winPlayed)
         {
             m_winPlayed = true;
-            StartCoroutine(WinSequence());
+            // The result is kept the moment the board is solved; the sequence is only what the player sees.
+            if (GameManager.GameTime <= GameManager.HighScoreTime)
+            {
+                GameManager.HighScoreTime = GameManager.GameTime;
+            }
+            m_winSequence = StartCoroutine(WinSequence(first: true));
+        }
+        else if (!GameManager.IsGamePause && m_winSequence == null)
+        {
+            m_winSequence = StartCoroutine(WinSequence(first: false));
         }
     }
 
-    private IEnumerator WinSequence()
+    private IEnumerator WinSequence(bool first)
     {
         winInputBlocker?.SetActive(true);
         int center = CurrentSelected?.index ?? 0;
@@ -563,10 +582,6 @@ public class SudokuManager : Behaviour
                 BlockAnimUpperBg(cell);
             }
             yield return new WaitForSeconds(0.06f);
-        }
-        if (GameManager.GameTime <= GameManager.HighScoreTime)
-        {
-            GameManager.HighScoreTime = GameManager.GameTime;
         }
         yield return new WaitForSeconds(1.2f);
         winInputBlocker?.SetActive(false);
@@ -592,8 +607,12 @@ public class SudokuManager : Behaviour
         }
         part_fill?.Play();
         part_shot?.Play();
-        yield return new WaitForSeconds(1f);
-        MaxMediationController.instance.ShowInterstitial();
+        m_winSequence = null;
+        if (first)
+        {
+            yield return new WaitForSeconds(1f);
+            MaxMediationController.instance.ShowInterstitial();
+        }
     }
 
     /// <summary>Shows the text of a term to the player (and logs it).</summary>

@@ -334,22 +334,35 @@ public class SnapScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 /// <summary>
 /// Particles drawn inside the interface: the emitter on the same object runs on unscaled time
 /// (so it plays while the game is paused) and its particles are drawn into the canvas with
-/// <see cref="particleTexture"/>, else the sprite's texture, else plain white.
+/// <see cref="particleTexture"/>, else the sprite's texture, else plain white; with the
+/// emitter's sprite-sheet animation on, each particle shows the frame of its age.
 /// </summary>
 public class UIParticleSystem : Behaviour
 {
     public Texture? particleTexture;
     public Sprite? particleSprite;
 
+    /// <summary>The part of the texture the particles show: all of it, or the sprite's rectangle (u min, v min, u max, v max).</summary>
+    public Vector4 uvRect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The sheet's frames and one frame's share of it (one frame of the whole texture without a sheet).</summary>
+    public int frames = 1;
+    public Vector2 frameSize = Vector2.One;
+
     private ParticleEmitter? m_emitter;
     private UIParticles? m_graphic;
 
     public ParticleEmitter Emitter => m_emitter ??= GetComponent<ParticleEmitter>() ?? AddComponent<ParticleEmitter>();
 
-    protected override void Awake()
+    protected override void Awake() => SetUp();
+
+    // Again when it starts: the texture or sprite may be given after the component was added.
+    protected override void Start() => SetUp();
+
+    private void SetUp()
     {
         Emitter.Settings.UseUnscaledTime = true;
-        m_graphic = GetComponent<UIParticles>() ?? AddComponent<UIParticles>();
+        m_graphic ??= GetComponent<UIParticles>() ?? AddComponent<UIParticles>();
         if (particleTexture != null)
         {
             m_graphic.Texture = particleTexture;
@@ -357,6 +370,13 @@ public class UIParticleSystem : Behaviour
         else if (particleSprite != null)
         {
             m_graphic.Sprite = particleSprite;
+            uvRect = particleSprite.Uv;
+        }
+        var sheet = Emitter.Settings.TextureSheet;
+        if (sheet.Enabled)
+        {
+            frames = sheet.TilesX * sheet.TilesY;
+            frameSize = sheet.FrameSize;
         }
     }
 

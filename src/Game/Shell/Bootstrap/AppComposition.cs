@@ -238,8 +238,12 @@ public static class AppComposition
             () => HubTemplates.BuildBanner("LeagueBanner", SpriteNames.Icons.Trophy, HubTexts.BANNER_LEAGUE, true));
         handler._ConfirmExitDialog = new Template("Prefabs/LeaveConfirmDialog", HubTemplates.BuildLeaveConfirm);
         handler._ToottipPrefab = new Template("Prefabs/Tooltip", HubTemplates.BuildTooltip);
+        handler._NoticeBannerPrefab = new Template("Prefabs/NoticeBanner", HubTemplates.BuildNoticeBanner);
+        Platform.Notifications.InWindowNotice.Current = new Game.Shell.Notifications.ShellNotice();
         Game.Shell.Rewards.ProgressionComposition.AddServices(handler);
         services.AddComponent<SaveProblemNotice>()._BuildCard = HubTemplates.BuildSaveProblemCard;
+        // The connectivity check; it sends nothing unless a probe page is set up.
+        services.AddComponent<InternetChecker>();
         var effects = services.AddComponent<EffectLayer>();
         effects.Enabled = true;
         ScreenChangeEffects.ParticleChanceScreen = () => EffectLayer.Instance?.ParticleChanceScreen();

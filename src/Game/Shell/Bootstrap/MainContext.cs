@@ -77,7 +77,7 @@ public class MainContext : Behaviour
         // Before the session counter moves, so that a first run is seen by its counter of 0.
         SetupTestingGroups(model._GameState);
         InitializeAnalytics();
-        model._GameState.SessionCounter++;
+        model._GameState.SessionCounter = StoredValues.Add(model._GameState.SessionCounter, 1);
         model.Save();
         InitTimeManager(model);
         AdsInitHelper.InitAds();

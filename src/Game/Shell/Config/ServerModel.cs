@@ -134,12 +134,14 @@ public class ServerModel : Behaviour
     public static bool IsCheckDue(DateTime recheckUtc) =>
         TimeManager.IsExpirated(recheckUtc) || recheckUtc - TimeManager.GetCurrentTime() > FarFuture;
 
-    /// <summary>Stores the configuration in force as the current company's cache.</summary>
+    /// <summary>Stores the configuration in force as the current company's cache; the record
+    /// itself goes to the log only with the verbose setting on.</summary>
     public void SaveToPlayerPrefs()
     {
         string key = CacheKey;
         SimpleJsonLocalStorage.Set(key, CurrentServerConfig);
-        Log.Debug(key + " saved \n" + JsonConfig.ToJson(CurrentServerConfig));
+        Log.Debug(key + " saved");
+        Log.Verbose(JsonConfig.ToJson(CurrentServerConfig));
     }
 
     /// <summary>Waits for the request, then hands its reply on; a failure is only logged.</summary>

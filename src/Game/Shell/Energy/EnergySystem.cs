@@ -97,9 +97,15 @@ public static class EnergyRefill
     public static float SafeInterval(EnergySystem system) =>
         float.IsFinite(system._RefillInterval) && system._RefillInterval > 0f ? system._RefillInterval : EnergySystem.DEFAULT_REFILL_INTERVAL;
 
-    /// <summary>Replaces an unusable interval with the default and a countdown outside 0..interval with a sound one.</summary>
+    /// <summary>Replaces an unusable interval with the default, a countdown outside 0..interval with
+    /// a sound one and a negative count or maximum with 0.</summary>
     public static void Repair(EnergySystem system)
     {
+        system._MaxValue = Math.Max(0, system._MaxValue);
+        if (system._Value < 0)
+        {
+            system._Value = 0;
+        }
         float interval = SafeInterval(system);
         system._RefillInterval = interval;
         if (!float.IsFinite(system._TimeForRefreshRemainig) || system._TimeForRefreshRemainig > interval)
@@ -153,25 +159,14 @@ public static class EnergyRefill
 
     /// <summary>
     /// One frame of refill for a counter below its maximum: the countdown runs down by the
-    /// frame time and a unit is added when it reaches 0. True when a unit was added.
+    /// wall-clock time since the counter's last bookkeeping (one frame's time, or all of a
+    /// full-screen ad that held the game still) and units are added as it passes 0, as after
+    /// a closed app. True when a unit was added.
     /// </summary>
-    public static bool Tick(EnergySystem system, float deltaTime, DateTime utcNow)
+    public static bool Tick(EnergySystem system, DateTime utcNow)
     {
-        if (system._Value >= system._MaxValue)
-        {
-            return false;
-        }
-        if (!float.IsFinite(system._RefillInterval) || system._RefillInterval <= 0f)
-        {
-            Repair(system);
-        }
-        system._TimeForRefreshRemainig -= Math.Max(0f, deltaTime);
-        system._LastRefresh = utcNow.Ticks;
-        if (system._TimeForRefreshRemainig > 0f)
-        {
-            return false;
-        }
-        system._Value += 1;
-        return true;
+        int before = system._Value;
+        CatchUp(system, utcNow);
+        return system._Value != before;
     }
 }

@@ -89,9 +89,11 @@ public class EnergySystemBar : FillBar
 /// The popup of a short energy counter: a rewarded video worth 3 campaign units, or a switch to
 /// a mode that costs nothing (a custom game, an online match).
 /// <para>
-/// The video's units are granted inside the ad front's answer, only when it says the video was
-/// watched, and once per request: an answer that comes twice, or after the popup was left,
-/// grants nothing more. The answer's popup opens half a second after the video.
+/// The ad front's answer only is kept (<see cref="adResult"/>), the first one per request. The
+/// popup stays up under the video; on its next frame after the answer it takes the answer,
+/// closes, and for a watched video hands its units to the ad layer's reward signal
+/// (<see cref="AdsSignalDispatcher"/>), which grants them once on the frame after. Half a second
+/// later the answer's popup opens. With no video to show the popup says so at once.
 /// </para>
 /// </summary>
 public class LowEnergyPopupView : BasePopupScreen
@@ -102,33 +104,56 @@ public class LowEnergyPopupView : BasePopupScreen
     /// <summary>Outcome of the last rewarded video; unset while none is pending.</summary>
     public bool? adResult;
 
-    /// <summary>The video button: asks the ad front for a rewarded video and closes the popup.</summary>
+    // The request whose answer is awaited (0: none); a later answer of an older one is dropped.
+    private int m_request;
+    private int m_requests;
+
+    /// <summary>The video button: asks the ad front for a rewarded video.</summary>
     public void WatchVideoClick()
     {
-        bool ready = MaxMediationController.instance.IsLoadRewardedAd();
-        bool answered = false;
+        adResult = null;
+        if (!MaxMediationController.instance.IsLoadRewardedAd())
+        {
+            // Nothing to show: the front only starts loading one.
+            m_request = 0;
+            MaxMediationController.instance.ShowRewardedAd(_ => { });
+            ScreenHolder.Instance?.CloseLastPopup();
+            ShowResult(null);
+            return;
+        }
+        int request = m_request = ++m_requests;
         MaxMediationController.instance.ShowRewardedAd(watched =>
         {
-            if (answered)
+            if (request == m_request && adResult == null)
             {
-                return;
+                adResult = watched;
             }
-            answered = true;
-            adResult = watched;
-            if (watched)
-            {
-                Log.Debug("Add reward and save");
-                MonoEnegrySystem.AddEnergy(EnergySystemType.Campaing, VIDEO_REWARD);
-            }
-            TimeoutSingleton.Add(RESULT_POPUP_DELAY, () => ShowResult(watched, ready), 0);
         });
-        ScreenHolder.Instance?.CloseLastPopup();
     }
 
-    /// <summary>The thank-you popup for a watched video, or the "not completed" or "no video" one.</summary>
-    private void ShowResult(bool watched, bool videoWasReady)
+    protected override void Update()
     {
+        if (adResult is not { } watched)
+        {
+            return;
+        }
         adResult = null;
+        m_request = 0;
+        ScreenHolder.Instance?.CloseLastPopup();
+        if (watched)
+        {
+            Log.Debug("Add reward and save");
+            AdsSignalDispatcher.SIGNAL_REWARDED_AD_FINISHED.AddOnce(GrantVideoReward);
+            AdsSignalDispatcher.TriggerReward = true;
+        }
+        TimeoutSingleton.Add(RESULT_POPUP_DELAY, () => ShowResult(watched), 0);
+    }
+
+    private static void GrantVideoReward() => MonoEnegrySystem.AddEnergy(EnergySystemType.Campaing, VIDEO_REWARD);
+
+    /// <summary>The thank-you popup for a watched video, the "not completed" one, or (no answer) the "no video" one.</summary>
+    private static void ShowResult(bool? watched)
+    {
         var popup = ScreenHolder.Instance?.ShowScreen<GenericPopup>(ScreenIds.GenericPopup, Array.Empty<object>());
         if (popup == null)
         {
@@ -137,22 +162,22 @@ public class LowEnergyPopupView : BasePopupScreen
         }
         popup.SetType(GenericPopupType.Ok);
         popup.SetIcon(Engine.Rendering.SpriteAssets.Get(RewardArt.EnergyBadge, 136, 136));
-        if (watched)
+        switch (watched)
         {
-            popup.SetCaption(HubTexts.Get(ProgressionTexts.ENERGY_THANKS))
-                .SetDescription(HubTexts.Get(ProgressionTexts.ENERGY_REWARD_TEXT))
-                .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.ENERGY_CLAIM));
-        }
-        else if (videoWasReady)
-        {
-            popup.SetCaption(HubTexts.Get(ProgressionTexts.ENERGY_THANKS))
-                .SetDescription(HubTexts.Get(ProgressionTexts.ENERGY_NOT_COMPLETED))
-                .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.BUTTON_CANCEL));
-        }
-        else
-        {
-            popup.SetDescription(HubTexts.Get(ProgressionTexts.NO_VIDEOS))
-                .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.BUTTON_LEAVE));
+            case true:
+                popup.SetCaption(HubTexts.Get(ProgressionTexts.ENERGY_THANKS))
+                    .SetDescription(HubTexts.Get(ProgressionTexts.ENERGY_REWARD_TEXT))
+                    .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.ENERGY_CLAIM));
+                break;
+            case false:
+                popup.SetCaption(HubTexts.Get(ProgressionTexts.ENERGY_THANKS))
+                    .SetDescription(HubTexts.Get(ProgressionTexts.ENERGY_NOT_COMPLETED))
+                    .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.BUTTON_CANCEL));
+                break;
+            default:
+                popup.SetDescription(HubTexts.Get(ProgressionTexts.NO_VIDEOS))
+                    .SetConfirmButtonCaption(HubTexts.Get(ProgressionTexts.BUTTON_LEAVE));
+                break;
         }
     }
 

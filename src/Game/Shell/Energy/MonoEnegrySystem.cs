@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Logging;
+using Game.App.State;
 using Game.Framework.Screens;
 using Game.Framework.Services;
 using Game.Framework.Storage;
@@ -57,7 +58,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
                     i--;
                     continue;
                 }
-                refilled |= EnergyRefill.Tick(_ActiveSystems[i], Time.DeltaTime, now);
+                refilled |= EnergyRefill.Tick(_ActiveSystems[i], now);
             }
             catch (Exception ex)
             {
@@ -174,7 +175,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
         {
             if (keeper.Find(systemType) is { } counter)
             {
-                counter._Value += count;
+                counter._Value = StoredValues.Add(counter._Value, count);
                 keeper.Save();
             }
         });
@@ -188,7 +189,7 @@ public abstract class MonoEnegrySystem : RunKeeper<MonoEnegrySystem>
         {
             if (keeper.Find(systemType) is { } counter)
             {
-                counter._Value += counter._MaxValue;
+                counter._Value = StoredValues.Add(counter._Value, counter._MaxValue);
             }
         });
     }
@@ -352,7 +353,7 @@ public class TicTacToeEnergySystem : MonoEnegrySystem
             HostLog.Warning("The low-energy popup cannot open: no screens engine in this scene.");
             return;
         }
-        bool offline = InternetChecker.Instance is { IsInternetAvailable: false, FirstCheckingInProgress: false };
+        bool offline = InternetChecker.Offline;
         var popup = offline && Resources.HasTemplate(ScreenIds.NoInternetPopup._ScreenId!) ? ScreenIds.NoInternetPopup : ScreenIds.LowEnergyPopup;
         holder.ShowScreen(popup, Array.Empty<object>());
     }

@@ -56,6 +56,9 @@ public class GameHubScreen : FadeableScreenView
 
     public int _tutorialsRetries;
 
+    /// <summary>The player followed the first-item hint in this run: it is not shown again.</summary>
+    public static bool TutorialFollowed { get; set; }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -65,7 +68,7 @@ public class GameHubScreen : FadeableScreenView
     protected override void Start()
     {
         this.Execute(SetupGameList, SETUP_DELAY);
-        if (_TutorialGuide != null && !_TutorialGuide._Clicked && GameModel.Instance._GameState.SessionCounter <= 1)
+        if (_TutorialGuide != null && !_TutorialGuide._Clicked && !TutorialFollowed && GameModel.Instance._GameState.SessionCounter <= 1)
         {
             ShowTutorial();
         }
@@ -83,7 +86,11 @@ public class GameHubScreen : FadeableScreenView
 
     public void ShowTutorial() => this.Execute(TutorialOnFirstItem, TUTORIAL_DELAY);
 
-    /// <summary>Points at the first entry; while the list is still empty it tries again, at most four more times.</summary>
+    /// <summary>
+    /// Points at the first entry; while the list is still empty it tries again, at most four more
+    /// times. Following the hint clicks the entry's play button, shown or not (an entry that shows
+    /// its progress hides it), so the game opens whatever the entry shows.
+    /// </summary>
     public void TutorialOnFirstItem()
     {
         if (_Gameslist == null || _TutorialGuide == null)
@@ -102,7 +109,11 @@ public class GameHubScreen : FadeableScreenView
         var first = _Gameslist._GameItems[0];
         var rect = first.GameObject.RectTransform!;
         float y = _TutorialGuide.Transform.InverseTransformPoint(first.Transform.Position).Y;
-        _TutorialGuide.Show(new Rect(0, y, rect.Rect.Width, rect.Rect.Height), "", () => first._PlayButton?.Press());
+        _TutorialGuide.Show(new Rect(0, y, rect.Rect.Width, rect.Rect.Height), "", () =>
+        {
+            TutorialFollowed = true;
+            first._PlayButton?.OnClick.Invoke();
+        });
     }
 
     /// <summary>The back key on the hub: an interstitial may show, then the quit question.</summary>
@@ -139,6 +150,12 @@ public class GameHubList : Behaviour
     /// <summary>Reads the find-the-difference game's saved level records.</summary>
     public static Func<IReadOnlyList<Game.Pelkan.Pelkan.SaveData.LevelData>> DifferencesLevels { get; set; } =
         () => Game.Pelkan.Pelkan.GetSaveData().LevelsData;
+
+    // The saved records hold only the levels played so far; the total is what ships.
+    private static int? s_differencesShipped;
+
+    /// <summary>How many find-the-difference levels ship (read once).</summary>
+    public static int DifferencesShippedLevels => s_differencesShipped ??= Game.Pelkan.LevelCatalog.Load().Levels.Count;
 
     // How many entries the reveal has shown; a reveal cut short (a popup opened over the hub
     // deactivates it, which ends its routines) goes on from there when the hub is back.
@@ -187,11 +204,12 @@ public class GameHubList : Behaviour
         {
             return;
         }
-        float all = GetAllLevelCount(item._Game);
-        float finished = GetCompletedLevelCount(item._Game);
+        int all = (int)GetAllLevelCount(item._Game);
+        int finished = (int)GetCompletedLevelCount(item._Game);
         if (finished > 0)
         {
-            item.ShowProgress((int)finished, (int)all);
+            // A counter of wins counts replays too; the entry never shows more done than there is.
+            item.ShowProgress(all > 0 ? Math.Min(finished, all) : finished, all);
         }
     }
 
@@ -205,7 +223,7 @@ public class GameHubList : Behaviour
             DRAW_LINES => state._KadrellGameState._LinesLevelCount,
             HEX_PUZZLE => state._HexPuzzleGameState._HexaPuzzleLevelCount,
             BLOCK_TOWER => state._DrommetGameState._LevelCount,
-            FIND_THE_DIFFERENCE => DifferencesLevels().Count,
+            FIND_THE_DIFFERENCE => DifferencesShippedLevels,
             _ => 0,
         };
     }

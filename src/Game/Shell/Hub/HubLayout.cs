@@ -42,13 +42,26 @@ public class LocalizedText : Behaviour
 /// Mirrors its children left to right while the interface language is written right to left:
 /// their horizontal anchors, pivots and x positions swap sides and their texts' alignment
 /// flips. The left-to-right layout is the one the children had when the component first ran.
+/// <para>
+/// With <see cref="_Deep"/> it mirrors the whole tree under it the same way, so every element
+/// lands at its mirrored place on the screen, also those made later (list rows): horizontal
+/// fills start from the other side, a grid fills from the other corner, a row laid out by a
+/// layout group runs the other way. A deep mirror further down is left its subtree, and a mirror
+/// of the children only its children; a subtree marked <see cref="RtlKeep"/> keeps its layout
+/// (the game's board).
+/// </para>
 /// </summary>
 public class RtlMirror : Behaviour
 {
     private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, float X);
 
+    /// <summary>The whole tree under it, not only its children.</summary>
+    public bool _Deep;
+
     private readonly Dictionary<RectTransform, Placement> m_placements = new();
     private readonly Dictionary<Text, TextAnchor> m_align = new();
+    private readonly Dictionary<Image, int> m_fill = new();
+    private readonly Dictionary<Behaviour, int> m_layouts = new();
     private Localizer? m_localizer;
     private bool? m_applied;
 
@@ -70,9 +83,31 @@ public class RtlMirror : Behaviour
         {
             return;
         }
-        foreach (var child in Transform.Children)
+        Mirror(Transform, rtl, onlyNew: false);
+        m_applied = rtl;
+    }
+
+    // Elements made after the tree was mirrored (rows of a list, boosts of a row) follow it.
+    protected override void LateUpdate()
+    {
+        if (_Deep && m_applied == true)
         {
-            if (child is RectTransform rect)
+            Mirror(Transform, true, onlyNew: true);
+        }
+    }
+
+    private void Mirror(Transform parent, bool rtl, bool onlyNew)
+    {
+        bool laidOut = MirrorLayout(parent, rtl, onlyNew);
+        // A mirror of the children only, deeper in the tree, places and aligns its own children.
+        bool handled = parent != Transform && parent.GameObject.GetComponent<RtlMirror>() is { _Deep: false };
+        foreach (var child in parent.Children)
+        {
+            if (onlyNew && !child.GameObject.ActiveSelf)
+            {
+                continue; // looked at once it shows
+            }
+            if (!handled && !laidOut && child is RectTransform rect && (!onlyNew || !m_placements.ContainsKey(rect)))
             {
                 if (!m_placements.TryGetValue(rect, out var ltr))
                 {
@@ -83,7 +118,7 @@ public class RtlMirror : Behaviour
                 rect.Pivot = rtl ? new Vector2(1f - ltr.Pivot.X, ltr.Pivot.Y) : ltr.Pivot;
                 rect.AnchoredPosition = rect.AnchoredPosition with { X = rtl ? -ltr.X : ltr.X };
             }
-            if (child.GameObject.GetComponent<Text>() is { } text)
+            if (!handled && child.GameObject.GetComponent<Text>() is { } text && (!onlyNew || !m_align.ContainsKey(text)))
             {
                 if (!m_align.TryGetValue(text, out var align))
                 {
@@ -91,9 +126,85 @@ public class RtlMirror : Behaviour
                 }
                 text.Alignment = rtl ? Flip(align) : align;
             }
+            if (_Deep && child.GameObject.GetComponent<Image>() is { FillMethod: FillMethod.Horizontal } fill && (!onlyNew || !m_fill.ContainsKey(fill)))
+            {
+                if (!m_fill.TryGetValue(fill, out int origin))
+                {
+                    m_fill[fill] = origin = fill.FillOrigin;
+                }
+                fill.FillOrigin = rtl ? FillOrigins.HorizontalRight - origin : origin;
+            }
+            if (_Deep && child.GameObject.GetComponent<RtlMirror>() is not { _Deep: true } && child.GameObject.GetComponent<RtlKeep>() == null)
+            {
+                Mirror(child, rtl, onlyNew);
+            }
         }
-        m_applied = rtl;
     }
+
+    // A layout group places its children itself: it is turned to run the other way instead.
+    // True when the children's places belong to a layout.
+    private bool MirrorLayout(Transform parent, bool rtl, bool onlyNew)
+    {
+        var go = parent.GameObject;
+        if (go.GetComponent<ButtonRow>() != null)
+        {
+            return true; // it reverses its row by itself
+        }
+        if (!_Deep)
+        {
+            return false;
+        }
+        if (go.GetComponent<Engine.UI.Layout.GridLayoutGroup>() is { } grid)
+        {
+            if (!onlyNew || !m_layouts.ContainsKey(grid))
+            {
+                if (!m_layouts.TryGetValue(grid, out int before))
+                {
+                    m_layouts[grid] = before = (int)grid.StartCorner | ((int)grid.ChildAlignment << 2);
+                }
+                var corner = (Engine.UI.Layout.GridCorner)(before & 3);
+                var alignment = (Engine.UI.Layout.ChildAlignment)(before >> 2);
+                grid.StartCorner = rtl ? FlipCorner(corner) : corner;
+                grid.ChildAlignment = rtl ? FlipAlignment(alignment) : alignment;
+            }
+            return true;
+        }
+        if (go.GetComponent<Engine.UI.Layout.HorizontalOrVerticalLayoutGroup>() is { } line)
+        {
+            if (!onlyNew || !m_layouts.ContainsKey(line))
+            {
+                if (!m_layouts.TryGetValue(line, out int before))
+                {
+                    m_layouts[line] = before = (line.ReverseArrangement ? 1 : 0) | ((int)line.ChildAlignment << 1);
+                }
+                bool reversed = (before & 1) == 1;
+                var alignment = (Engine.UI.Layout.ChildAlignment)(before >> 1);
+                line.ReverseArrangement = line is Engine.UI.Layout.HorizontalLayoutGroup && rtl ? !reversed : reversed;
+                line.ChildAlignment = rtl ? FlipAlignment(alignment) : alignment;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private static Engine.UI.Layout.GridCorner FlipCorner(Engine.UI.Layout.GridCorner corner) => corner switch
+    {
+        Engine.UI.Layout.GridCorner.UpperLeft => Engine.UI.Layout.GridCorner.UpperRight,
+        Engine.UI.Layout.GridCorner.UpperRight => Engine.UI.Layout.GridCorner.UpperLeft,
+        Engine.UI.Layout.GridCorner.LowerLeft => Engine.UI.Layout.GridCorner.LowerRight,
+        _ => Engine.UI.Layout.GridCorner.LowerLeft,
+    };
+
+    private static Engine.UI.Layout.ChildAlignment FlipAlignment(Engine.UI.Layout.ChildAlignment alignment) => alignment switch
+    {
+        Engine.UI.Layout.ChildAlignment.UpperLeft => Engine.UI.Layout.ChildAlignment.UpperRight,
+        Engine.UI.Layout.ChildAlignment.UpperRight => Engine.UI.Layout.ChildAlignment.UpperLeft,
+        Engine.UI.Layout.ChildAlignment.MiddleLeft => Engine.UI.Layout.ChildAlignment.MiddleRight,
+        Engine.UI.Layout.ChildAlignment.MiddleRight => Engine.UI.Layout.ChildAlignment.MiddleLeft,
+        Engine.UI.Layout.ChildAlignment.LowerLeft => Engine.UI.Layout.ChildAlignment.LowerRight,
+        Engine.UI.Layout.ChildAlignment.LowerRight => Engine.UI.Layout.ChildAlignment.LowerLeft,
+        _ => alignment,
+    };
 
     public static TextAnchor Flip(TextAnchor anchor) => anchor switch
     {
@@ -105,6 +216,11 @@ public class RtlMirror : Behaviour
         TextAnchor.LowerRight => TextAnchor.LowerLeft,
         _ => anchor,
     };
+}
+
+/// <summary>Marks a subtree that keeps its left-to-right layout under a deep <see cref="RtlMirror"/>: a picture, not a reading order.</summary>
+public class RtlKeep : Behaviour
+{
 }
 
 /// <summary>
@@ -298,7 +414,7 @@ public class Bob : Behaviour
     public float _Period = 1.1f;
     public float _Pulse = 0.06f;
 
-    private Vector2? m_base;
+    private float? m_baseY;
 
     protected override void Update()
     {
@@ -307,113 +423,30 @@ public class Bob : Behaviour
         {
             return;
         }
-        m_base ??= rect.AnchoredPosition;
+        // Only the height moves, so a mirrored layout keeps its side.
+        m_baseY ??= rect.AnchoredPosition.Y;
         float t = Time.UnscaledTime / _Period * MathF.Tau;
-        rect.AnchoredPosition = m_base.Value + new Vector2(0f, MathF.Sin(t) * _Amplitude);
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = m_baseY.Value + MathF.Sin(t) * _Amplitude };
         float scale = 1f + MathF.Sin(t) * _Pulse;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }
 
-/// <summary>
-/// The first session's pointer over the hub: a dim layer with a bright frame around the target
-/// and a bouncing hand; a tap anywhere on it hides it and runs the target's action.
-/// </summary>
-public class HubPointerGuide : Behaviour, ITutorialGuide, Engine.Input.IPointerClickHandler
+/// <summary>The title and text of a notice's banner.</summary>
+public class NoticeBanner : Behaviour
 {
-    public const float HIDE_DELAY = 0.1f;
-    public const float DIM_ALPHA = 0.55f;
+    public Text? _Title;
+    public Text? _Text;
 
-    public RectTransform? _Frame;
-    public RectTransform? _Hand;
-    public Text? _Description;
-
-    /// <summary>Four dim pieces around the target: above, below, left and right of it.</summary>
-    public Image[] _Dim = Array.Empty<Image>();
-    public float _HideDelay = HIDE_DELAY;
-
-    private Action? m_click;
-    private bool m_clicked;
-
-    public bool _Clicked => m_clicked;
-
-    public void Show(Rect target, string description, Action click)
+    public void Set(string title, string text)
     {
-        if (_Description != null)
+        if (_Title != null)
         {
-            _Description.Value = description;
+            _Title.Value = title;
         }
-        m_click = click;
-        foreach (var child in Transform.Children)
+        if (_Text != null)
         {
-            child.GameObject.SetActive(true);
+            _Text.Value = text;
         }
-        if (GetComponent<Image>() is { } catcher)
-        {
-            catcher.Enabled = true;
-        }
-        PlaceDim(target);
-        if (_Frame != null)
-        {
-            _Frame.AnchorMin = _Frame.AnchorMax = new Vector2(0.5f, 0.5f);
-            _Frame.AnchoredPosition = new Vector2(target.X, target.Y);
-            _Frame.SizeDelta = new Vector2(target.Width + 16f, target.Height + 16f);
-            _Frame.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-            _Frame.Transform.ScaleTo(Vector3.One, 0.45f).SetEase(Ease.OutBack);
-        }
-        if (_Hand != null)
-        {
-            _Hand.AnchorMin = _Hand.AnchorMax = new Vector2(0.5f, 0.5f);
-            _Hand.AnchoredPosition = new Vector2(target.X + target.Width * 0.3f, target.Y - target.Height * 0.3f);
-        }
-    }
-
-    // The target (centred at x, y from the guide's centre) stays bright; the rest is dimmed.
-    private void PlaceDim(Rect target)
-    {
-        if (_Dim.Length < 4 || GameObject.RectTransform is not { } rect)
-        {
-            return;
-        }
-        float w = rect.Rect.Width, h = rect.Rect.Height;
-        float left = w / 2f + target.X - target.Width / 2f, right = w / 2f + target.X + target.Width / 2f;
-        float bottom = h / 2f + target.Y - target.Height / 2f, top = h / 2f + target.Y + target.Height / 2f;
-        void Piece(Image image, float x0, float y0, float x1, float y1)
-        {
-            var r = image.RectTransform;
-            r.AnchorMin = r.AnchorMax = Vector2.Zero;
-            r.Pivot = Vector2.Zero;
-            r.AnchoredPosition = new Vector2(x0, y0);
-            r.SizeDelta = new Vector2(MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-            image.Color = image.Color with { A = 0f };
-            Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, DIM_ALPHA, 0.35f).SetTarget(image);
-        }
-        Piece(_Dim[0], 0f, top, w, h);
-        Piece(_Dim[1], 0f, 0f, w, bottom);
-        Piece(_Dim[2], 0f, bottom, left, top);
-        Piece(_Dim[3], right, bottom, w, top);
-    }
-
-    public void OnPointerClick(Engine.Input.PointerEventData eventData)
-    {
-        if (m_click == null)
-        {
-            return;
-        }
-        m_clicked = true;
-        var click = m_click;
-        m_click = null;
-        this.Execute(() =>
-        {
-            if (GetComponent<Image>() is { } catcher)
-            {
-                catcher.Enabled = false;
-            }
-            foreach (var child in Transform.Children)
-            {
-                child.GameObject.SetActive(false);
-            }
-        }, _HideDelay);
-        click();
     }
 }

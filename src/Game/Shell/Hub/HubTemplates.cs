@@ -294,33 +294,29 @@ public static class HubTemplates
         return root;
     }
 
-    private static HubPointerGuide BuildPointerGuide(Transform parent)
+    /// <summary>
+    /// The first session's pointer: the tutorial guide dims everything but the first entry and
+    /// frames it with a bouncing hand. The dim only points the way: a tap elsewhere reaches what
+    /// lies beneath it, and only a tap inside the frame follows the hint.
+    /// </summary>
+    private static Game.TicTacToe.Screens.TutorialGuideScript BuildPointerGuide(Transform parent)
     {
-        var rt = Stretch(parent, "TutorialGuide");
-        var catcher = rt.AddComponent<Image>();
-        catcher.Color = Color.Clear;
-        catcher.Enabled = false;
-        var guide = rt.AddComponent<HubPointerGuide>();
-        guide._Dim = Enumerable.Range(0, 4).Select(i =>
-        {
-            var piece = new GameObject("Dim" + i, rt, ui: true).AddComponent<Image>();
-            piece.Color = new Color(0.02f, 0.04f, 0.15f, 0f);
-            piece.RaycastTarget = false;
-            piece.GameObject.SetActive(false);
-            return piece;
-        }).ToArray();
-        // The target is given in the guide's local space, from its centre.
-        var frame = UIFactory.CreateImage(rt, HubArt.Frame, new Vector2(96, 96), "Frame", ImageType.Sliced);
-        frame.RaycastTarget = false;
-        frame.GameObject.SetActive(false);
-        guide._Frame = frame.RectTransform;
-        var hand = UIFactory.CreateImage(rt, HubArt.Hand, new Vector2(96, 96), "Hand");
+        var (_, guide) = Game.TicTacToe.Screens.TicTacToeComposition.BuildGuideOverlay(parent, "TutorialGuide", 96f);
+        var view = guide._TutorialView!;
+        view._Alpha = POINTER_DIM_ALPHA;
+        view._MouseBlock = false;
+        view.RedrawBackground();
+        var hand = UIFactory.CreateImage(view._ClickAbleArea!.Transform, HubArt.Hand, new Vector2(96, 96), "Hand");
         hand.RaycastTarget = false;
+        hand.RectTransform.AnchorMin = hand.RectTransform.AnchorMax = new Vector2(0.8f, 0.2f);
+        hand.RectTransform.AnchoredPosition = Vector2.Zero;
         hand.AddComponent<Bob>();
-        hand.GameObject.SetActive(false);
-        guide._Hand = hand.RectTransform;
+        guide.SetVisible(false);
         return guide;
     }
+
+    /// <summary>How dark the pointer's dim is.</summary>
+    public const float POINTER_DIM_ALPHA = 0.55f;
 
     // ---- popups ------------------------------------------------------------------------------
 
@@ -498,11 +494,12 @@ public static class HubTemplates
         UIFactory.CreatePanel(panel, new Vector2(476, 420), name: "Card").RectTransform.Stretch();
         var icon = Picture(panel, "Icon", SpriteNames.Icons.Info, new Vector2(72, 72), new Vector2(0, 150));
         icon.Color = C(Design.Palette.Danger);
-        Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
+        var caption = Label(panel, "Caption", SaveTexts.CAPTION, Design.TypeScale.Title, TextDark, new Vector2(0, 86), new Vector2(420, 48), bold: true);
         var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0, -18), new Vector2(420, 150));
         description.Wrapping = true;
         Button(panel, HubTexts.OK, ButtonStyle.Primary, new Vector2(200, 72), new Vector2(0, -150), null, notice.Close);
         notice._Card = card.GameObject;
+        notice._Caption = caption.GetComponent<LocalizedText>();
         notice._Description = description;
         card.GameObject.SetActive(false);
     }
@@ -512,6 +509,8 @@ public static class HubTemplates
     {
         var root = new GameObject(name, ui: true);
         var rt = root.RectTransform!;
+        // Stood on the top edge: it starts out of sight above the window and slides down to rest
+        // below the top panel.
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = new Vector2(480, 96);
@@ -526,6 +525,22 @@ public static class HubTemplates
             var button = root.AddComponent<Engine.UI.Controls.Button>();
             button.TargetGraphic = card;
         }
+        return root;
+    }
+
+    /// <summary>The banner of a notice: an info sign, the title and the text under it.</summary>
+    public static GameObject BuildNoticeBanner()
+    {
+        var root = BuildBanner("NoticeBanner", SpriteNames.Icons.Info, "", false);
+        var notice = root.AddComponent<NoticeBanner>();
+        var text = root.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        text.RectTransform.AnchoredPosition = new Vector2(36, -14);
+        text.RectTransform.SizeDelta = new Vector2(380, 40);
+        text.Wrapping = true;
+        text.Bold = false;
+        notice._Text = text;
+        notice._Title = Label(root.Transform, "Title", "", Design.TypeScale.Body, C(Design.Palette.Accent), new Vector2(36, 22), new Vector2(380, 30),
+            TextAnchor.MiddleLeft, bold: true);
         return root;
     }
 
@@ -589,13 +604,45 @@ public static class HubTemplates
         Picture(language, "Icon", SpriteNames.Icons.Info, new Vector2(34, 34), new Vector2(-half + 24, 0)).Color = C(Design.Palette.Primary);
         Label(language, "Label", HubTexts.LANGUAGE, Design.TypeScale.Subtitle, TextDark, new Vector2(-half + 120, 0), new Vector2(140, 40),
             TextAnchor.MiddleLeft, bold: true);
-        var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 220, "LanguageDropdown");
-        dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(half - 120, 0);
+        LanguageChoice(language, 220, new Vector2(half - 120, 0));
+    }
+
+    /// <summary>
+    /// The language drop-down of an options row, on the language in use. Some languages' own
+    /// names are long ("Español (Latinoamérica)"): the shown name and the list's rows shrink and
+    /// wrap to fit.
+    /// </summary>
+    public static Dropdown LanguageChoice(Transform row, float width, Vector2 at)
+    {
+        var dropdown = UIFactory.CreateDropdown(row, Array.Empty<string>(), 0, width, "LanguageDropdown");
+        dropdown.GameObject.RectTransform!.AnchoredPosition = at;
         dropdown.MaxVisibleItems = 6;
         dropdown.AddComponent<RtlMirror>();
-        var select = language.AddComponent<LanguageSelect>();
+        Fit(dropdown.CaptionText);
+        var makeRow = dropdown.ItemFactory;
+        if (makeRow != null)
+        {
+            dropdown.ItemFactory = parent =>
+            {
+                var item = makeRow(parent);
+                Fit(item.Text);
+                return item;
+            };
+        }
+        var select = row.GameObject.AddComponent<LanguageSelect>();
         select._SelectDropdown = dropdown;
         dropdown.OnValueChanged.AddListener(select.Selectindex);
+        return dropdown;
+
+        static void Fit(Text? label)
+        {
+            if (label != null)
+            {
+                label.BestFit = true;
+                label.MinSize = 12f;
+                label.Wrapping = true;
+            }
+        }
     }
 
     // ---- the navigation panel ----------------------------------------------------------------
@@ -719,7 +766,7 @@ public static class HubTemplates
         avatar.PreserveAspect = true;
         var name = UIFactory.CreateLabel(profile, "", Design.TypeScale.Title, TextDark, TextAnchor.MiddleCenter, bold: true, "Name");
         name.RectTransform.AnchoredPosition = new Vector2(0, -62);
-        name.RectTransform.SizeDelta = new Vector2(420, 44);
+        name.RectTransform.SizeDelta = new Vector2(420, 52);
         Picture(profile, "ScoreIcon", SpriteNames.Star, new Vector2(34, 34), new Vector2(-22, -106));
         var score = UIFactory.CreateLabel(profile, "", Design.TypeScale.Subtitle, C(Design.Palette.AccentDark), TextAnchor.MiddleLeft, bold: true, "Score");
         score.RectTransform.AnchoredPosition = new Vector2(76, -106);

@@ -25,6 +25,9 @@ public class IndependentPopupHandler : Behaviour
     public const float BANNER_IN = 1.2f;
     public const float BANNER_STAY = 4f;
     public const float BANNER_OUT = 1f;
+
+    /// <summary>The space between the top panel and a banner resting below it.</summary>
+    public const float BANNER_GAP = 8f;
     public static readonly Vector3 DAILY_BONUS_POSITION = new(-170f, -390f, -20f);
     public static readonly Vector3 PROMO_POSITION = new(183f, 325f, -75f);
     public const float PROMO_GLOW_HUE = 0.4f;
@@ -41,12 +44,19 @@ public class IndependentPopupHandler : Behaviour
     public Template? _GamePromoButton;
     public Template? _OptionsPopupButton;
 
+    /// <summary>The banner of a notice that fell due while the app runs (<see cref="ShowNotice"/>).</summary>
+    public Template? _NoticeBannerPrefab;
+
     public readonly List<GameObject> _AliveIndependentPopups = new();
 
     public bool _DailyBonusButtonVisible;
     public bool _LeagueNotificationTriggered;
     public bool _GamePromoButtonVisible;
     public bool _ConfirmDialogVisible;
+
+    private readonly Dictionary<GameObject, int> m_showing = new();
+    private readonly List<GameObject> m_held = new();
+    private int m_bannerRuns;
 
     /// <summary>The handler of the run: found on first use, then kept.</summary>
     public static IndependentPopupHandler? _Instance
@@ -159,7 +169,28 @@ public class IndependentPopupHandler : Behaviour
         _LeagueNotificationTriggered = true;
     }
 
-    /// <summary>Slides the banner down from the top edge, keeps it 4 s and slides it away; a banner destroyed meanwhile ends it.</summary>
+    /// <summary>A notice that fell due while the app runs: its title and text on a banner from the top edge.</summary>
+    public void ShowNotice(string title, string text)
+    {
+        var banner = Make(_NoticeBannerPrefab, "notice banner");
+        if (banner == null)
+        {
+            return;
+        }
+        banner.Transform.LocalScale = Vector3.One;
+        banner.SetActive(true);
+        if (banner.GetComponent<NoticeBanner>() is { } notice)
+        {
+            notice.Set(title, text);
+        }
+        ShowNotification(banner);
+    }
+
+    /// <summary>
+    /// Slides the banner down from the top edge to rest whole below the top panel, keeps it 4 s
+    /// and slides it away; a banner destroyed meanwhile ends it. While a full-screen ad covers
+    /// the screen a banner waits out of sight, and starts again once the ad has closed.
+    /// </summary>
     public void ShowNotification(GameObject notification)
     {
         var rect = notification.RectTransform;
@@ -167,12 +198,22 @@ public class IndependentPopupHandler : Behaviour
         {
             return;
         }
+        rect.KillTweens();
         rect.AnchoredPosition = Vector2.Zero;
-        Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, BANNER_Y, BANNER_IN)
+        if (Game.Ads.MaxMediationController.FullScreenAdShowing)
+        {
+            Hold(notification);
+            return;
+        }
+        notification.SetActive(true);
+        int run = ++m_bannerRuns;
+        m_showing[notification] = run;
+        bool Current() => notification.IsAlive() && m_showing.TryGetValue(notification, out int r) && r == run;
+        Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, BannerRestY(rect), BANNER_IN)
             .SetTarget(rect)
             .OnComplete(() => TimeoutSingleton.Add(BANNER_STAY, () =>
             {
-                if (!notification.IsAlive())
+                if (!Current())
                 {
                     return;
                 }
@@ -180,12 +221,71 @@ public class IndependentPopupHandler : Behaviour
                     .SetTarget(rect)
                     .OnComplete(() =>
                     {
+                        m_showing.Remove(notification);
                         if (notification.IsAlive())
                         {
                             Destroy(notification);
                         }
                     });
             }, 0));
+    }
+
+    /// <summary>
+    /// Where a banner rests: the place the banners were given (<see cref="BANNER_Y"/>), or lower
+    /// where the persistent top panel is shown, so that the whole banner shows below it.
+    /// </summary>
+    public static float BannerRestY(RectTransform banner)
+    {
+        var panel = PlayerAndNavigationPanelScript._Instance;
+        var bar = panel?._MainPanel;
+        if (panel == null || !panel._ShowPanel || panel.m_hidden || bar?.RectTransform == null || !bar.ActiveInHierarchy)
+        {
+            return BANNER_Y;
+        }
+        float below = -(bar.RectTransform.SizeDelta.Y + BANNER_GAP + banner.SizeDelta.Y * (1f - banner.Pivot.Y));
+        return Math.Min(BANNER_Y, below);
+    }
+
+    private void Hold(GameObject notification)
+    {
+        m_showing.Remove(notification);
+        notification.SetActive(false);
+        if (!m_held.Contains(notification))
+        {
+            m_held.Add(notification);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_showing.Count == 0 && m_held.Count == 0)
+        {
+            return;
+        }
+        if (Game.Ads.MaxMediationController.FullScreenAdShowing)
+        {
+            // An ad came over banners on their way: they wait, and start again after it.
+            foreach (var banner in m_showing.Keys.ToList())
+            {
+                if (banner.IsAlive())
+                {
+                    banner.RectTransform?.KillTweens();
+                    Hold(banner);
+                }
+            }
+            m_showing.Clear();
+            return;
+        }
+        var held = m_held.ToList();
+        m_held.Clear();
+        foreach (var banner in held.Where(b => b.IsAlive()))
+        {
+            ShowNotification(banner);
+        }
+        foreach (var gone in m_showing.Keys.Where(b => !b.IsAlive()).ToList())
+        {
+            m_showing.Remove(gone);
+        }
     }
 
     public void ShowToolTip(Transform target, string caption, string text, Vector2 size, bool? flip = null, float time = 0f)

@@ -17,6 +17,9 @@ public class LanguageSelect : Behaviour
 
     public Dropdown? _SelectDropdown;
 
+    private Localizer? m_localizer;
+    private bool m_started;
+
     protected override void Start()
     {
         if (_SelectDropdown == null)
@@ -24,6 +27,33 @@ public class LanguageSelect : Behaviour
             return;
         }
         _SelectDropdown.AddOptions(CreateOptions());
+        m_started = true;
+        ShowCurrent();
+    }
+
+    // The language can change elsewhere (another options sheet, the start-up's choice) while this
+    // one is built or hidden: it shows the one in use whenever it is shown and on every change.
+    protected override void OnEnable()
+    {
+        m_localizer = Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
+        if (m_started)
+        {
+            ShowCurrent();
+        }
+    }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private void OnLanguageChanged(string language) => ShowCurrent();
+
+    /// <summary>The drop-down on the language in use, by its index; the first when it is not in the catalogue.</summary>
+    private void ShowCurrent()
+    {
+        if (_SelectDropdown == null)
+        {
+            return;
+        }
         string current = Localizer.Current.CurrentLanguage;
         var language = GameSettings._Languages.FirstOrDefault(l => l._Name == current);
         _SelectDropdown.SetValueWithoutNotify(language?._Index ?? 0);

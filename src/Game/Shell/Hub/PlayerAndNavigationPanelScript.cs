@@ -87,7 +87,16 @@ public class PlayerAndNavigationPanelScript : Behaviour
         SetName(state._PlayerName);
         SetIcon();
         _LeagueInfo?.SetActive(state._LeaderboardActive, false);
+        m_localizer = Engine.Localization.Localizer.Current;
+        m_localizer.LanguageChanged.AddListener(OnLanguageChanged);
     }
+
+    protected override void OnDisable() => m_localizer?.LanguageChanged.RemoveListener(OnLanguageChanged);
+
+    private Engine.Localization.Localizer? m_localizer;
+
+    // A default name follows the language (the model renames it first).
+    private void OnLanguageChanged(string language) => SetName(GameModel.Instance._GameState._PlayerName);
 
     private void OnSceneLoaded(Scene scene) => SceneChangeCallback(scene.Name);
 
@@ -106,6 +115,9 @@ public class PlayerAndNavigationPanelScript : Behaviour
     public void RefreshScore() => _LeagueInfo?.SetActive(GameModel.Instance._GameState._LeaderboardActive, true);
 
     public void AnimateScore(int score) => _ScoreLabel?.SetNewCount(score, true);
+
+    /// <summary>Shows the player's score as it is now, without counting up to it.</summary>
+    public void ShowScore() => SetScoreText(GameModel.Instance._GameState.Experience);
 
     public void AddScore(int score) => _ScoreLabel?.AddCount(score, false);
 

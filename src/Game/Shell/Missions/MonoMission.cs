@@ -132,7 +132,11 @@ public abstract class MonoMission<T> : Behaviour
         return button;
     }
 
-    /// <summary>Reads the progress records into the buttons again (after a level was played); stars and titles stay.</summary>
+    /// <summary>
+    /// Reads the progress records into the buttons again (after a level was played). An open
+    /// level's stars are drawn from its record too: a level finished since the buttons were set
+    /// up shows the stars it earned, not the empty row it had while it was still to play.
+    /// </summary>
     public void ReloadLevelStats()
     {
         if (_Levels.Count == 0)
@@ -148,6 +152,10 @@ public abstract class MonoMission<T> : Behaviour
                 return;
             }
             button._Level = data;
+            if (!data._IsLocked)
+            {
+                DrawStars(button, data);
+            }
         }
     }
 
@@ -189,6 +197,12 @@ public abstract class MonoMission<T> : Behaviour
         {
             return;
         }
+        DrawStars(tableLevel, data);
+    }
+
+    /// <summary>The button's three stars lit from the left by the record's count.</summary>
+    private void DrawStars(MonoLevel<T> tableLevel, Level data)
+    {
         var stars = tableLevel.Transform.Children.FirstOrDefault(c => c.GameObject.Name == STARS_CHILD)
             ?? FindDeep(tableLevel.Transform, STARS_CHILD);
         if (stars == null)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Localization;
 using Game.App.State;
 using Game.Framework.Timing;
 using Platform.Notifications;
@@ -8,7 +9,8 @@ namespace Game.Shell.Notifications;
 /// <summary>
 /// The app's local notifications on one channel: send by id (a later send under the same id
 /// replaces the notice) and cancel by id. While the player's notification switch is off
-/// nothing is sent; cancelling always works.
+/// nothing is sent; cancelling always works. A notice is scheduled with its terms and worded
+/// when it shows, in the language in use then (see <see cref="WordedNotice"/>).
 /// </summary>
 public static class LocalNotification
 {
@@ -29,6 +31,10 @@ public static class LocalNotification
         var service = LocalNotificationService.Current;
         service.RegisterChannel(new NotificationChannel(CHANNEL_ID, CHANNEL_NAME, CHANNEL_IMPORTANCE, CHANNEL_DESCRIPTION));
         service.RequestPermission();
+        if (InWindowNotice.Current is not WordedNotice)
+        {
+            InWindowNotice.Current = new WordedNotice(InWindowNotice.Current);
+        }
         UpdateSingleton.Instance.Add(CheckDue, DUE_CHECK_INTERVAL);
         isInit = true;
     }
@@ -73,4 +79,20 @@ public static class LocalNotification
 
     /// <summary>Forgets the channel registration (tests).</summary>
     internal static void Reset() => isInit = false;
+}
+
+/// <summary>
+/// Shows a due notice in the interface language of the moment: a title or text that is a term
+/// is worded now (a notice scheduled in one language and due in a later session in another
+/// speaks the later one); any other text shows as it was given.
+/// </summary>
+public sealed class WordedNotice : IInWindowNotice
+{
+    private readonly IInWindowNotice m_inner;
+
+    public WordedNotice(IInWindowNotice inner) => m_inner = inner ?? throw new ArgumentNullException(nameof(inner));
+
+    public void Show(string title, string text) => m_inner.Show(Word(title), Word(text));
+
+    public static string Word(string text) => Localizer.Current.TryGet(text, out string worded) ? worded : text;
 }

@@ -17,6 +17,8 @@ public static class NotificationTexts
     public const string NEW_GAME_DESC = "Notifications/Notifications_New_Game_unlocked_desc";
     public const string DAILY_BONUS_CAPTION = "Notifications/Notifications_DailyBonus_Caption";
     public const string DAILY_BONUS_DESC = "Notifications/Notifications_DailyBonus_Desc";
+    public const string SAMPLE_CAPTION = "Notifications/Notification_Sample_Caption";
+    public const string SAMPLE_DESC = "Notifications/Notification_Sample_Desc";
 
     /// <summary>How many reminder texts there are to draw from.</summary>
     public const int REMINDER_DESCRIPTIONS = 16;

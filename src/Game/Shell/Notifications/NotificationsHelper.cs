@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Localization;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Services;
@@ -10,7 +9,10 @@ namespace Game.Shell.Notifications;
 /// <summary>A campaign energy counter as the energy notice needs it.</summary>
 public readonly record struct EnergyCounterState(int Value, int MaxValue, TimeSpan RefillInterval, TimeSpan TimeForRefreshRemainig);
 
-/// <summary>Which notices the app schedules, under which ids, with which texts and after which delays.</summary>
+/// <summary>
+/// Which notices the app schedules, under which ids, with which texts and after which delays.
+/// The texts go out as their terms, worded when the notice shows.
+/// </summary>
 public static class NotificationsHelper
 {
     public const int LEAGUE_ENDING_ID = 1555;
@@ -53,7 +55,7 @@ public static class NotificationsHelper
         long ending = whole - LEAGUE_ENDING_LEAD;
         if (ending > 0)
         {
-            LocalNotification.SendNotification(LEAGUE_ENDING_ID, ending, Text(NotificationTexts.LEAGUE_ENDING_CAPTION), Text(NotificationTexts.LEAGUE_ENDING_DESC),
+            LocalNotification.SendNotification(LEAGUE_ENDING_ID, ending, NotificationTexts.LEAGUE_ENDING_CAPTION, NotificationTexts.LEAGUE_ENDING_DESC,
                 Color.White, GameConstants.NOTIFICATION_PARAM_LEAGUE, false, true, true, "");
         }
         else
@@ -61,7 +63,7 @@ public static class NotificationsHelper
             // Less than the lead is left: an "ending soon" notice now would arrive as the league ends.
             LocalNotification.CancelNotification(LEAGUE_ENDING_ID);
         }
-        LocalNotification.SendNotification(LEAGUE_ENDED_ID, whole, Text(NotificationTexts.LEAGUE_ENDED_CAPTION), Text(NotificationTexts.LEAGUE_ENDED_DESC),
+        LocalNotification.SendNotification(LEAGUE_ENDED_ID, whole, NotificationTexts.LEAGUE_ENDED_CAPTION, NotificationTexts.LEAGUE_ENDED_DESC,
             Color.White, GameConstants.NOTIFICATION_PARAM_LEAGUE, false, true, true, "");
     }
 
@@ -76,8 +78,8 @@ public static class NotificationsHelper
         }
         while (b == a);
         Log.Debug("Setting reminders");
-        LocalNotification.SendNotification(REMINDER_ONE_DAY_ID, TimeSpan.FromDays(1), Text(NotificationTexts.REMINDER_ONE_DAY_CAPTION), ReminderText(a));
-        LocalNotification.SendNotification(REMINDER_THREE_DAYS_ID, TimeSpan.FromDays(3), Text(NotificationTexts.REMINDER_THREE_DAYS_CAPTION), ReminderText(b));
+        LocalNotification.SendNotification(REMINDER_ONE_DAY_ID, TimeSpan.FromDays(1), NotificationTexts.REMINDER_ONE_DAY_CAPTION, ReminderText(a));
+        LocalNotification.SendNotification(REMINDER_THREE_DAYS_ID, TimeSpan.FromDays(3), NotificationTexts.REMINDER_THREE_DAYS_CAPTION, ReminderText(b));
     }
 
     public static void CancelReminders()
@@ -95,7 +97,7 @@ public static class NotificationsHelper
         }
         long delay = (long)energy.RefillInterval.TotalSeconds * (energy.MaxValue - energy.Value - 1)
             + (long)energy.TimeForRefreshRemainig.TotalSeconds;
-        LocalNotification.SendNotification(ENERGY_FULL_ID, delay, Text(NotificationTexts.ENERGY_FULL_CAPTION), Text(NotificationTexts.ENERGY_FULL_DESC),
+        LocalNotification.SendNotification(ENERGY_FULL_ID, delay, NotificationTexts.ENERGY_FULL_CAPTION, NotificationTexts.ENERGY_FULL_DESC,
             Color.White, "", false, true, true, "");
     }
 
@@ -108,7 +110,7 @@ public static class NotificationsHelper
         {
             return;
         }
-        LocalNotification.SendNotification(NEW_GAME_ID, NEW_GAME_DELAY, Text(NotificationTexts.NEW_GAME_CAPTION), Text(NotificationTexts.NEW_GAME_DESC),
+        LocalNotification.SendNotification(NEW_GAME_ID, NEW_GAME_DELAY, NotificationTexts.NEW_GAME_CAPTION, NotificationTexts.NEW_GAME_DESC,
             Color.White, "", false, true, true, "");
     }
 
@@ -141,7 +143,5 @@ public static class NotificationsHelper
         }
     }
 
-    private static string ReminderText(int number) => Text(NotificationTexts.REMINDER_DESC[number - 1]);
-
-    private static string Text(string term) => Localizer.Current.Get(term);
+    private static string ReminderText(int number) => NotificationTexts.REMINDER_DESC[number - 1];
 }

@@ -151,7 +151,7 @@ public sealed class BoardMovesGoalCondition : GoalCondition
 
 public sealed class BoosterUseGoalCondition : GoalCondition
 {
-    public override int GetGoalConditionValue() => Statistics._BoostUses?.Values.Sum() ?? 0;
+    public override int GetGoalConditionValue() => StoredValues.Sum(Statistics._BoostUses?.Values ?? Enumerable.Empty<int>());
 }
 
 public sealed class RewindUseBoostGoalCondition : GoalCondition

@@ -34,8 +34,19 @@ public static class ProgressionComposition
     {
         ["Progression.RewardPopup"] = ShowSampleRewards,
         ["Progression.DailyReward"] = () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()),
-        ["Progression.LowEnergy"] = () => ScreenHolder.Instance?.ShowScreen(ScreenIds.LowEnergyPopup, Array.Empty<object>()),
+        ["Progression.LowEnergy"] = RunOutOfEnergy,
     };
+
+    /// <summary>A player who has just run out: the campaign counter spent to nothing, then a round
+    /// asked for, which opens the low-energy popup as in play.</summary>
+    private static void RunOutOfEnergy()
+    {
+        if (MonoEnegrySystem.GetActive(EnergySystemType.Campaing) is { _Value: > 0 } counter)
+        {
+            MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, counter._Value, null);
+        }
+        MonoEnegrySystem.TryToPlay(EnergySystemType.Campaing, 1, null);
+    }
 
     public static void Register()
     {
@@ -125,10 +136,14 @@ public static class ProgressionComposition
         wheel.BodyWheel = body.GameObject;
         wheel.SetIds(Enumerable.Range(1, 12).ToList());
         var result = UIFactory.CreateLabel(root, "Spin the wheel", Design.TypeScale.Body, null, TextAnchor.MiddleCenter, true, "Result");
-        result.RectTransform.AnchoredPosition = new Vector2(122, -190);
-        result.RectTransform.SizeDelta = new Vector2(240, 40);
+        result.RectTransform.AnchoredPosition = new Vector2(196, -36);
+        result.RectTransform.SizeDelta = new Vector2(128, 60);
+        result.Wrapping = true;
+        result.BestFit = true;
         wheel._SIGNAL_COMPLETED.AddListener(id => result.Value = "Sector " + id.ToString(CultureInfo.InvariantCulture));
         DevButton(root, "Spin", new Vector2(-122, -190), wheel.Spin, ButtonStyle.Accent);
+        var alarm = root.AddComponent<Game.Shell.Notifications.AlarmAndroid>();
+        DevButton(root, "Notice in 1 min", new Vector2(122, -190), alarm.SendNotification, ButtonStyle.Light);
 
         DevButton(root, "Reward popup", new Vector2(-122, -262), ShowSampleRewards);
         DevButton(root, "Daily reward", new Vector2(122, -262), () => ScreenHolder.Instance?.ShowScreen(ScreenIds.DailyRewardPopup, Array.Empty<object>()));

@@ -70,7 +70,7 @@ public static class RewardGrants
     public static void AddBoost(GameStateVO state, BoostType boost, int count)
     {
         var boosts = state._TicTacToeGameState._Boosts ??= new Dictionary<BoostType, int>();
-        boosts[boost] = boosts.GetValueOrDefault(boost) + count;
+        StoredValues.Add(boosts, boost, count);
     }
 
     /// <summary>
@@ -94,7 +94,7 @@ public static class RewardGrants
                 Energy.MonoEnegrySystem.AddEnergy(Energy.EnergySystemType.Campaing, reward.Value);
                 break;
             case RewardType.Score:
-                state.Experience += reward.Value;
+                state.AddExperience(reward.Value);
                 break;
             default:
                 HostLog.Warning($"A reward of unknown kind {(int)reward.RewardType} was not granted.");

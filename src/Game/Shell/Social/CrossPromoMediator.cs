@@ -102,7 +102,7 @@ public partial class CrossPromoMediator
 
     private static CrossPromoConfigVO? Config => ServerModel.Instance?.CurrentServerConfig.CrossPromoConfig;
 
-    private static bool Online => InternetChecker.Instance is { IsInternetAvailable: true };
+    private static bool Online => InternetChecker.Online;
 
     /// <summary>Whether the promoted app counts as installed: reported so now, or seen so once.</summary>
     public bool IsInstalled()

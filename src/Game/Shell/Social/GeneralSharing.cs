@@ -85,7 +85,16 @@ public class GeneralSharing : Behaviour
 /// <summary>The gallery-saving front; saving is not done, only its completion events are raised.</summary>
 public static class ScreenshotHandler
 {
+    public const string SCREENSHOT_NUMBER_KEY = "screenShotNumber";
+
     public static string savedImagePath = "";
+
+    /// <summary>The screenshot counter, kept in the block tower's encrypted preferences.</summary>
+    public static int ScreenShotNumber
+    {
+        get => Game.Games.BlockTower.ZPlayerPrefs.GetInt(SCREENSHOT_NUMBER_KEY);
+        set => Game.Games.BlockTower.ZPlayerPrefs.SetInt(SCREENSHOT_NUMBER_KEY, value);
+    }
 
     public static event Action? ScreenshotFinishedSaving;
 

@@ -56,7 +56,7 @@ public static class StatisticsHelper
         {
             record._LowestTurnsToVictory = moves;
         }
-        record._Wins++;
+        StoredValues.Increment(ref record._Wins);
         return record;
     }
 
@@ -117,13 +117,13 @@ public static class StatisticsHelper
         switch (res)
         {
             case GameResult.Win:
-                rec._Win++;
+                StoredValues.Increment(ref rec._Win);
                 break;
             case GameResult.Lose:
-                rec._Lose++;
+                StoredValues.Increment(ref rec._Lose);
                 break;
             case GameResult.Draw:
-                rec._Draw++;
+                StoredValues.Increment(ref rec._Draw);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using Game.App.Catalogue;
+using Game.App.State;
 
 namespace Game.TicTacToe.Core;
 
@@ -45,11 +46,11 @@ public class WinStatistics
     {
         if (symbol == Tile.TYPE_CROSS)
         {
-            _CrossWin += delta;
+            _CrossWin = StoredValues.Add(_CrossWin, delta);
         }
         else if (symbol == Tile.TYPE_CIRCLE)
         {
-            _CircleWin += delta;
+            _CircleWin = StoredValues.Add(_CircleWin, delta);
         }
     }
 }

@@ -27,14 +27,14 @@ public static class LeaderboardBotScoreCalculations
         (float)(LEADERBOARD_REFRESH_TIMMER_VALUE - (int)league / 2 * 3600);
 
     /// <summary>
-    /// The growth that the refresh timer allows: none while "LeaderboardTimer" runs, nor once it
+    /// The growth that the refresh timer allows: none while offline or while "LeaderboardTimer" runs, nor once it
     /// has expired while the league round has ended too (the leaderboard screen settles the round
     /// first); otherwise the timer starts again and the rivals grow once.
     /// </summary>
     public static LeaderboardVO RefreshLeaderbordBasedOnTimer(LeaderboardVO board, int scoreDiff, out bool refreshed)
     {
         var timers = TimeManager.Instance;
-        if (timers.IsExist(LEADERBOARD_TIMMER_KEY) &&
+        if (Game.Framework.Services.InternetChecker.Offline || timers.IsExist(LEADERBOARD_TIMMER_KEY) &&
             (!timers.IsExpired(LEADERBOARD_TIMMER_KEY) || timers.IsExpired(LEADERBOARD_LEAGUE_TIMMER_KEY)))
         {
             refreshed = false;
@@ -45,9 +45,13 @@ public static class LeaderboardBotScoreCalculations
         return RefreshLeaderbord(board, scoreDiff, 0);
     }
 
-    /// <summary>A grown copy of the board; callers pass repeat 0.</summary>
+    /// <summary>A grown copy of the board (the board itself while offline); callers pass repeat 0.</summary>
     public static LeaderboardVO RefreshLeaderbord(LeaderboardVO board, int scoreDiff, int repeat)
     {
+        if (Game.Framework.Services.InternetChecker.Offline)
+        {
+            return board;
+        }
         AnalyticsHelper.LogScore("Leaderboard", "Refresh Difference", scoreDiff);
         Log.Debug("Refreshing board rendering ... difference = " + scoreDiff);
         var copy = board.Clone();

@@ -128,13 +128,17 @@ public static class LeaderboardHelper
     // ---- the board after a game ------------------------------------------------------------------
 
     /// <summary>
-    /// After a game that earned experience: on an unlocked board the player's score becomes the
+    /// After a game that earned experience (nothing while offline): on an unlocked board the player's score becomes the
     /// experience and the player moves up past lower scores (true when the rank improved); a
     /// player who just reached the unlock rule gets the board switched on (saved) and its hint.
     /// The board is saved with the player state's next save.
     /// </summary>
     public static bool ProcessLeadearboard()
     {
+        if (Game.Framework.Services.InternetChecker.Offline)
+        {
+            return false;
+        }
         var model = GameModel.Instance;
         var state = model._GameState;
         if (state._LeaderboardActive)

@@ -60,7 +60,7 @@ public static class BoardScreensComposition
         RegisterIfMissing(ScreenIds.PlayWithHumanScreen._ScreenId!, () => BuildSetupScreen(ScreenIds.PlayWithHumanScreen._ScreenId!));
         AppComposition.Camera();
         var canvas = AppComposition.MainCanvas(out _);
-        var holder = AppComposition.Holder(canvas);
+        var holder = TicTacToeComposition.Holder(canvas);
         foreach (var item in new[] { SetupScreen, DeveloperGridScreen })
         {
             if (!holder._Screens.Any(s => s._ScreenId == item._ScreenId))
@@ -70,6 +70,7 @@ public static class BoardScreensComposition
         }
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         BoardScreenTemplates.EnsureController(sceneRoot.Transform);
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         sceneRoot.AddComponent<BoardScreensStart>();
         HubTemplates.SceneFadeCover(canvas.Transform);
     }

@@ -25,6 +25,17 @@ public static class TicTacToeComposition
 
     public const float BOARD_Y = -10f;
 
+    /// <summary>
+    /// The screens engine of a tic-tac-toe scene. Right to left its screens and popups mirror
+    /// whole, the board's cells apart.
+    /// </summary>
+    internal static Game.Framework.Screens.ScreenHolder Holder(Canvas canvas)
+    {
+        var holder = AppComposition.Holder(canvas);
+        holder.AddComponent<RtlMirror>()._Deep = true;
+        return holder;
+    }
+
     public static void Register()
     {
         BoardArt.Register();
@@ -60,6 +71,7 @@ public static class TicTacToeComposition
         var escape = sceneRoot.AddComponent<EscapeEvent>();
         escape.eventCallBack = nameof(DeveloperMatchScreen.MatchBack);
         sceneRoot.AddComponent<UIEvents>();
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         var screen = sceneRoot.AddComponent<DeveloperMatchScreen>();
 
         // The match: rules, score, the board, status and buttons.

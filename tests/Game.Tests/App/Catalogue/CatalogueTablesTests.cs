@@ -80,6 +80,21 @@ public sealed class CatalogueTablesTests
         Assert.Equal(4, GameSettings._GameColors.Count);
     }
 
+    // The picker shows a language by its own name for itself, as its speakers write it; the
+    // name the choice is stored under stays.
+    [Theory]
+    [InlineData(3, "Arabic", "العربية")]
+    [InlineData(6, "German", "Deutsch")]
+    [InlineData(12, "Spanish (Latin America)", "Español (Latinoamérica)")]
+    [InlineData(13, "Malay", "Bahasa Melayu")]
+    [InlineData(14, "Turkish", "Türkçe")]
+    [InlineData(16, "Japanese", "日本語")]
+    public void Each_language_is_named_in_itself(int index, string stored, string shown)
+    {
+        var language = GameSettings._Languages[index];
+        Assert.Equal((stored, shown), (language._Name, language._LocalizedName));
+    }
+
     [Fact]
     public void Every_chess_level_fills_its_board_with_both_sides_pieces()
     {

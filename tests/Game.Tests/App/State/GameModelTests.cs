@@ -87,6 +87,32 @@ public sealed class GameModelLoadTests : IDisposable
         Assert.Equal(0, m_fixture.StartModel()._GameState._PlayerIcon);
     }
 
+    // A stored counter outside its range (a hand-edited or damaged save, or one written by a
+    // build whose sums wrapped round) is read into the range.
+    public static TheoryData<string, string, Func<GameStateVO, object?>, object?> OutOfRange => new()
+    {
+        { GAME_STATE, """{ "Experience": -2147483639 }""", s => s.Experience, 0 },
+        { GAME_STATE_SCORE, "-40", s => s.Experience, 0 },
+        { GAME_STATE, """{ "SessionCounter": -3 }""", s => s.SessionCounter, 0 },
+        { GAME_STATE, """{ "RateUsDialogShowCount": -1 }""", s => s.RateUsDialogShowCount, 0 },
+        { GAME_STATE, """{ "_PlayerIconsUnlocked": -2, "_PlayerIcon": -1 }""", s => (s._PlayerIconsUnlocked, s._PlayerIcon), (1, 0) },
+        { GAME_STATE_BOOSTS_OWNED, """{ "Rewind": -5, "Inspector": 2 }""", s => s._TicTacToeGameState._Boosts[BoostType.Rewind], 0 },
+        { GAME_STATE_STATISTICS, """{ "_BoostUses": { "BlackOut": -9 } }""", s => s._Statistics!._BoostUses[BoostType.BlackOut], 0 },
+        { GAME_STATE_STATISTICS, """{ "_MultiplayerWins": -7, "_VesperinWins": -1 }""", s => (s._Statistics!._MultiplayerWins, s._Statistics._VesperinWins), (0, 0) },
+        { GAME_STATE, """{ "_TicTacToeGameState": { "_Boosts": { "Inspector": -1 } } }""", s => s._TicTacToeGameState._Boosts[BoostType.Inspector], 0 },
+        { GAME_STATE_STATISTICS, """{ "_SingleplayerDifficultyRecord": { "Hard": [ { "_Win": -2, "_Lose": -3, "_Draw": -4 } ] } }""",
+            s => s._Statistics!._SingleplayerDifficultyRecord[Difficulty.Hard]._PlayerScore, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_counter_outside_its_range_is_read_into_it(string key, string text, Func<GameStateVO, object?> read, object? expected)
+    {
+        m_fixture.Put(key, text);
+
+        Assert.Equal(expected, read(m_fixture.StartModel()._GameState));
+    }
+
     public static TheoryData<string, string, Func<GameStateVO, object?>, object?> PerKeyCopies => new()
     {
         { GAME_STATE_TIC_TAC_TOE_STATE, """{ "_TriggerOnBoardingTutorial": false }""", s => s._TicTacToeGameState._TriggerOnBoardingTutorial, false },
@@ -404,5 +430,36 @@ public sealed class GameModelLeaderboardTests : IDisposable
             back._Players.Select(p => (p._Id, p._Score, p._Rank, p._PreviousRank)));
         Assert.Equal(LeaderboardLeague.Bronze, back._League);
         Assert.Same(back._Player, Assert.Single(back._Players, p => p.Equals(back._Player)));
+    }
+
+    private static void UseThreeLanguages(string current)
+    {
+        Engine.Localization.Localizer.Current = new Engine.Localization.Localizer(Engine.Localization.TermTable.Parse(
+            """{ "languages": ["English", "Arabic", "Japanese"], "terms": { "PLAYER": { "English": "Player", "Arabic": "لاعب", "Japanese": "プレイヤー" } } }""",
+            "test terms"));
+        Engine.Localization.Localizer.Current.CurrentLanguage = current;
+    }
+
+    // Until the player picks a name the default one speaks the current language, on the
+    // leaderboard too; a picked name stays as it was typed.
+    [Theory]
+    [InlineData(null, "Japanese", "プレイヤー")]
+    [InlineData("لاعب", "Japanese", "プレイヤー")]
+    [InlineData("Player", "Arabic", "لاعب")]
+    [InlineData("Ann", "Japanese", "Ann")]
+    public void The_default_name_follows_the_language_and_a_picked_name_stays(string? stored, string language, string shown)
+    {
+        UseThreeLanguages(language);
+        m_fixture.Put(GAME_STATE, stored == null ? "{}" : $$"""{ "_PlayerName": "{{stored}}" }""");
+        var model = m_fixture.StartModel();
+        Assert.Equal(shown, model._GameState._PlayerName);
+        Assert.Equal(shown, model._LeaderboardState._Player!._Username);
+
+        string other = language == "Arabic" ? "English" : "Arabic";
+        Engine.Localization.Localizer.Current.CurrentLanguage = other;
+        string expected = stored == "Ann" ? "Ann" : other == "English" ? "Player" : "لاعب";
+        Assert.Equal(expected, model._GameState._PlayerName);
+        Assert.Equal(expected, model._LeaderboardState._Player!._Username);
+        Assert.Equal(expected, (string?)Newtonsoft.Json.Linq.JObject.Parse(m_fixture.Store.GetString(GAME_STATE))["_PlayerName"]);
     }
 }

@@ -63,6 +63,27 @@ public sealed class StatisticsRecordTests : IDisposable
         }
     }
 
+    // Counts at the top of an int (a long-kept or hand-edited save) neither wrap round nor throw.
+    [Theory]
+    [InlineData(GameResult.Win, int.MaxValue, 0, 0, int.MaxValue)]
+    [InlineData(GameResult.Lose, 0, int.MaxValue, 0, int.MinValue)]
+    [InlineData(GameResult.Draw, 0, 0, int.MaxValue, int.MinValue)]
+    public void Results_at_the_top_of_an_int_stay_there(GameResult result, int wins, int loses, int draws, int score)
+    {
+        var results = new WinRecordCollection
+        {
+            new() { _Board = new Vector2(3, 3), _SymblsToWin = 3, _Win = wins, _Lose = loses, _Draw = draws },
+            new() { _Board = new Vector2(9, 9), _SymblsToWin = 5, _Win = wins, _Lose = loses, _Draw = draws },
+        };
+
+        StatisticsHelper.ProcessRecord(new Vector2(3, 3), 3, result, results);
+
+        Assert.Equal((wins, loses, draws), (results[0]._Win, results[0]._Lose, results[0]._Draw));
+        Assert.Equal((wins, loses, draws), (results._Wins, results._Loses, results._Draws));
+        Assert.Equal(score, results._PlayerScore);
+        _ = results._DifficultyShift;
+    }
+
     [Fact]
     public void A_collection_is_stored_as_an_array_and_reads_back_with_the_same_sums()
     {

@@ -125,4 +125,29 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.Equal(new[] { "status:False" }, m_events);
         Assert.False(checker.IsInternetAvailable);
     }
+
+    // The app's one rule: offline only once a check has found no connection, which needs a probe
+    // page (or a probe of its own); without one nothing is sent and the app is never offline,
+    // whatever the checker's flag holds.
+    [Theory]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, false, false)] // no answer yet
+    public void The_app_is_offline_only_when_a_check_found_no_connection(bool probeSetUp, bool answered, bool found, bool offline)
+    {
+        if (!probeSetUp)
+        {
+            InternetChecker.Probe = m_probeBefore; // the page probe, and no page set up
+        }
+        m_hanging = answered ? null : new TaskCompletionSource<bool>();
+        m_online = found;
+        var checker = Make(false);
+        m_host.StepSeconds(1f);
+
+        Assert.Equal(offline, InternetChecker.Offline);
+        Assert.Equal(!offline, InternetChecker.Online);
+        Assert.Equal(probeSetUp, checker.IsChecking || m_probeTimes.Count > 0);
+        Assert.Equal(!(probeSetUp && answered), checker.FirstCheckingInProgress);
+    }
 }

@@ -307,6 +307,29 @@ public sealed class TimeManagerTests : IDisposable
         Assert.Equal(countdown, DateTimeHelper.FormatTimeIntervalCountDown(m_clock.UtcNow.AddSeconds(seconds)));
     }
 
+    // The countdown's units are the interface language's.
+    [Theory]
+    [InlineData("English", 3725, "1h 2m 5s")]
+    [InlineData("Japanese", 3725, "1時間2分5秒")]
+    [InlineData("Japanese", 86405, "1日0時間0分5秒")]
+    [InlineData("Arabic", 3725, "1 س 2 د 5 ث")]
+    [InlineData("Arabic", 7, "7 ث")]
+    [InlineData("Turkish", 90, "1 dk 30 sn")]
+    public void Countdowns_speak_the_interface_language(string language, double seconds, string countdown)
+    {
+        var before = Engine.Localization.Localizer.Current;
+        try
+        {
+            Engine.Localization.Localizer.Current = new Engine.Localization.Localizer(Engine.Localization.TermTable.LoadFolder(RepoFiles.TermsFolder));
+            Engine.Localization.Localizer.Current.CurrentLanguage = language;
+            Assert.Equal(countdown, DateTimeHelper.FormatTimeIntervalCountdown(seconds));
+        }
+        finally
+        {
+            Engine.Localization.Localizer.Current = before;
+        }
+    }
+
     [Theory]
     [InlineData(2500, "2.5s")]
     [InlineData(400, "0.4s")]

@@ -67,10 +67,24 @@ public class BubbleTests : IDisposable
         Assert.Equal(BubbleArt.RingSprites[0], b.LookSprite);
     }
 
+    private static void Fly(Bubble b, bool secondStep)
+    {
+        if (secondStep)
+        {
+            b.UpdateMove1();
+        }
+        else
+        {
+            b.UpdateMove();
+        }
+    }
+
     [Theory]
-    [InlineData(-1f, GameplayController.LeftWall)]
-    [InlineData(1f, GameplayController.RightWall)]
-    public void AFlightPastAWallIsPutBackOnItsLineAndTurnsInTheSameStep(float direction, float wall)
+    [InlineData(-1f, GameplayController.LeftWall, false)]
+    [InlineData(1f, GameplayController.RightWall, false)]
+    [InlineData(-1f, GameplayController.LeftWall, true)]
+    [InlineData(1f, GameplayController.RightWall, true)]
+    public void AFlightPastAWallIsPutBackOnItsLineAndTurnsInTheSameStep(float direction, float wall, bool secondStep)
     {
         var b = Make(1);
         float r = Bubble.BUBBLE_RADIUS;
@@ -79,21 +93,23 @@ public class BubbleTests : IDisposable
         b.velocity = new Vector2(direction / 7f, 0.01f);
         b.motionDelegate = (p, _) => GameplayController.WallTest(p);
         b.isMoving = true;
-        b.UpdateMove();
+        Fly(b, secondStep);
         Assert.Equal(line, b.Transform.Position.X, 5);
         Assert.Equal(-direction / 7f, b.velocity.X, 5);
         Assert.Equal(0.01f, b.Transform.Position.Y, 5);
     }
 
-    [Fact]
-    public void AFlightOutThroughTheBottomPopsTheBubble()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFlightOutThroughTheBottomPopsTheBubble(bool secondStep)
     {
         var b = Make(1);
         b.Transform.Position = new Vector3(0, GameplayController.BotWall + 0.22f, 0);
         b.velocity = new Vector2(0, -0.1f);
         b.motionDelegate = (p, _) => GameplayController.WallTest(p);
         b.isMoving = true;
-        b.UpdateMove();
+        Fly(b, secondStep);
         Assert.True(b.markedToKill);
         Assert.False(b.isMoving);
     }
@@ -137,6 +153,19 @@ public class BubbleTests : IDisposable
         b.moveTo(new Vector3(0.04f, 0, 0), 1f, Vector3.Zero);
         Assert.Equal(new Vector3(0.04f, 0, 0), b.Transform.Position);
         Assert.False(b.isMoving);
+    }
+
+    [Fact]
+    public void AScaleTweenGrowsEvenlyAndEndsOnItsScale()
+    {
+        var b = Make(1);
+        m_host.Step();
+        b.StartCoroutine(b.scaleTo(new Vector3(2f, 3f, 1f), 0.5f));
+        m_host.StepSeconds(0.25f);
+        Assert.InRange(b.Transform.LocalScale.X, 1.4f, 1.6f);
+        Assert.InRange(b.Transform.LocalScale.Y, 1.8f, 2.2f);
+        m_host.StepSeconds(0.3f);
+        Assert.Equal(new Vector3(2f, 3f, 1f), b.Transform.LocalScale);
     }
 
     [Fact]

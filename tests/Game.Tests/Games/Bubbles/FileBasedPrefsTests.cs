@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Storage;
 using Game.Games.Bubbles;
 
 namespace Game.Tests.Games.Bubbles;
@@ -7,11 +10,17 @@ public class FileBasedPrefsTests : IDisposable
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "bubble-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public FileBasedPrefsTests() => FileBasedPrefs.Folder = m_folder;
+    public FileBasedPrefsTests()
+    {
+        FileBasedPrefs.Folder = m_folder;
+        DamagedSaves.Clear();
+    }
 
     public void Dispose()
     {
         FileBasedPrefs.Folder = null;
+        FileBasedPrefs.EncryptionKey = null;
+        DamagedSaves.Clear();
         if (Directory.Exists(m_folder))
         {
             Directory.Delete(m_folder, true);
@@ -142,5 +151,168 @@ public class FileBasedPrefsTests : IDisposable
                 File.Delete(m_folder);
             }
         }
+    }
+
+    // ---- a file that cannot be read whole ----------------------------------------------------
+
+    private string[] SetAsideFiles => Directory.GetFiles(m_folder, FileBasedPrefs.FILE_NAME + DamagedSaves.DamagedInfix + "*");
+
+    public static TheoryData<string, byte[], string> DamagedFiles()
+    {
+        var random = new byte[300];
+        new Random(7).NextBytes(random);
+        return new TheoryData<string, byte[], string>
+        {
+            { "cut in a type name", Encoding.UTF8.GetBytes("LevelStar-1 : 3 : System.Int32 ; LevelStar-2 : 2 : System.Int"), "LevelStar-1 : 3 : System.Int32" },
+            { "cut in an entry", Encoding.UTF8.GetBytes("LevelStar-1 : 3 : System.Int32 ; AudioEnable : False : System.Boolean ; LevelHigh"),
+                "LevelStar-1 : 3 : System.Int32 ; AudioEnable : False : System.Boolean" },
+            { "a value of the wrong type", Encoding.UTF8.GetBytes("LevelStar-1 : three : System.Int32"), "" },
+            { "random bytes", random, "" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void AFileThatCannotBeReadWholeIsSetAsideReportedAndWhatItHeldIsKept(string damage, byte[] bytes, string kept)
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllBytes(FileBasedPrefs.FilePath, bytes);
+        FileBasedPrefs.Reset();
+
+        Assert.Equal(kept.Contains("LevelStar-1", StringComparison.Ordinal) ? 3 : 0, FileBasedPrefs.GetInt("LevelStar-1"));
+        var aside = Assert.Single(SetAsideFiles);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var report = Assert.Single(DamagedSaves.Reports);
+        Assert.Equal(SavedData.Progress, report.Data);
+        Assert.Equal(new[] { aside }, report.KeptAs);
+
+        // What could be read is in a fresh file at once, and an entry cut short is not in it at all.
+        Assert.True(File.Exists(FileBasedPrefs.FilePath), damage);
+        Assert.Equal(FileBasedPrefs.Parse(kept), FileBasedPrefs.Parse(FileText));
+        Assert.DoesNotContain(FileBasedPrefs.TYPE_STRING, FileText);
+        FileBasedPrefs.SetInt("LevelStar-5", 1);
+        FileBasedPrefs.Flush();
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileBelongsIsReportedOnceAndNothingIsWrittenThere()
+    {
+        Directory.CreateDirectory(FileBasedPrefs.FilePath);
+        FileBasedPrefs.Reset();
+        FileBasedPrefs.SetInt("LevelStar-1", 2);
+        FileBasedPrefs.Flush();
+        FileBasedPrefs.Flush();
+        Assert.True(Directory.Exists(FileBasedPrefs.FilePath));
+        Assert.False(File.Exists(FileBasedPrefs.FilePath + FileBasedPrefs.TEMP_SUFFIX));
+        Assert.Equal(2, FileBasedPrefs.GetInt("LevelStar-1"));
+        var report = Assert.Single(DamagedSaves.Reports);
+        Assert.Equal(new[] { FileBasedPrefs.FilePath }, report.KeptAs);
+    }
+
+    [Fact]
+    public void AnEntryOfAnUnknownTypeReadsAsAnEmptyTextAndIsNeverWrittenBackAsOne()
+    {
+        WriteFile("LevelStar-2 : 2 : System.Int ; LevelStar-1 : 3 : System.Int32");
+        Assert.Equal("", FileBasedPrefs.GetString("LevelStar-2", "none"));
+        Assert.Equal(0, FileBasedPrefs.GetInt("LevelStar-2"));
+        FileBasedPrefs.SetInt("LevelStar-3", 1);
+        FileBasedPrefs.Flush();
+        Assert.DoesNotContain("LevelStar-2", FileText);
+    }
+
+    // ---- the encrypted form --------------------------------------------------------------------
+
+    private const string Key = "a key for the tests";
+
+    private void WriteEncrypted(string text, string key = Key)
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(FileBasedPrefs.EncryptedFilePath, FileBasedPrefs.Encrypt(text, key));
+        FileBasedPrefs.Reset();
+    }
+
+    [Fact]
+    public void TheEncryptedFileIsReadInsteadOfThePlainOneAndAFlushMovesItsValuesToThePlainFile()
+    {
+        FileBasedPrefs.EncryptionKey = Key;
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(FileBasedPrefs.FilePath, "LevelStar-4 : 1 : System.Int32 ; AudioEnable : False : System.Boolean");
+        WriteEncrypted("LevelStar-4 : 3 : System.Int32 ; Name : a\\:b : System.String");
+        Assert.Equal(3, FileBasedPrefs.GetInt("LevelStar-4"));
+        Assert.Equal("a:b", FileBasedPrefs.GetString("Name"));
+        Assert.False(FileBasedPrefs.HasKey("AudioEnable"));
+        FileBasedPrefs.Flush();
+        Assert.True(File.Exists(FileBasedPrefs.EncryptedFilePath), "A flush with nothing changed writes nothing.");
+
+        FileBasedPrefs.SetInt("LevelStar-5", 2);
+        FileBasedPrefs.Flush();
+        Assert.False(File.Exists(FileBasedPrefs.EncryptedFilePath));
+        FileBasedPrefs.Reset();
+        Assert.Equal((3, 2, "a:b"), (FileBasedPrefs.GetInt("LevelStar-4"), FileBasedPrefs.GetInt("LevelStar-5"), FileBasedPrefs.GetString("Name")));
+        Assert.Empty(DamagedSaves.Reports);
+    }
+
+    [Theory]
+    [InlineData("another key")]
+    [InlineData("")]
+    [InlineData("altered")]
+    [InlineData("not the form")]
+    public void AnEncryptedFileThatCannotBeReadIsSetAsideAndReportedAndThePlainFileIsRead(string problem)
+    {
+        FileBasedPrefs.EncryptionKey = problem == "" ? "" : Key;
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(FileBasedPrefs.FilePath, "LevelStar-1 : 2 : System.Int32");
+        string encrypted = FileBasedPrefs.Encrypt("LevelStar-1 : 3 : System.Int32", problem == "another key" ? "another key" : Key);
+        if (problem == "altered")
+        {
+            var bytes = Convert.FromBase64String(encrypted);
+            bytes[^1] ^= 1;
+            encrypted = Convert.ToBase64String(bytes);
+        }
+        File.WriteAllText(FileBasedPrefs.EncryptedFilePath, problem == "not the form" ? "LevelStar-1 : 3 : System.Int32" : encrypted);
+        FileBasedPrefs.Reset();
+
+        Assert.Equal(2, FileBasedPrefs.GetInt("LevelStar-1"));
+        Assert.False(File.Exists(FileBasedPrefs.EncryptedFilePath));
+        var aside = Assert.Single(Directory.GetFiles(m_folder, FileBasedPrefs.ENCRYPTED_FILE_NAME + DamagedSaves.DamagedInfix + "*"));
+        Assert.Equal(new[] { aside }, Assert.Single(DamagedSaves.Reports).KeptAs);
+        FileBasedPrefs.SetInt("LevelStar-1", 3);
+        FileBasedPrefs.Flush();
+        Assert.True(File.Exists(aside));
+    }
+
+    [Fact]
+    public void AnEncryptedFileWithAnEntryCutShortIsSetAsideAndWhatItHeldGoesToThePlainFileAtOnce()
+    {
+        FileBasedPrefs.EncryptionKey = Key;
+        WriteEncrypted("LevelStar-4 : 3 : System.Int32 ; LevelStar-5 : 2 : System.Int");
+        Assert.Equal(3, FileBasedPrefs.GetInt("LevelStar-4"));
+        Assert.False(File.Exists(FileBasedPrefs.EncryptedFilePath));
+        var aside = Assert.Single(Directory.GetFiles(m_folder, FileBasedPrefs.ENCRYPTED_FILE_NAME + DamagedSaves.DamagedInfix + "*"));
+        Assert.Equal(new[] { aside }, Assert.Single(DamagedSaves.Reports).KeptAs);
+        Assert.Equal("LevelStar-4 : 3 : System.Int32", FileText);
+    }
+
+    [Fact]
+    public void TheEncryptedFormHidesTheTextAndOnlyItsKeyOpensItUnaltered()
+    {
+        const string text = "LevelStar-1 : 3 : System.Int32";
+        string a = FileBasedPrefs.Encrypt(text, Key);
+        Assert.NotEqual(a, FileBasedPrefs.Encrypt(text, Key));
+        Assert.DoesNotContain("LevelStar", Encoding.UTF8.GetString(Convert.FromBase64String(a)));
+        Assert.Equal(text, FileBasedPrefs.Decrypt(a, Key));
+        Assert.ThrowsAny<CryptographicException>(() => FileBasedPrefs.Decrypt(a, "another key"));
+        var bytes = Convert.FromBase64String(a);
+        bytes[14] ^= 0x40;
+        Assert.ThrowsAny<CryptographicException>(() => FileBasedPrefs.Decrypt(Convert.ToBase64String(bytes), Key));
+    }
+
+    [Fact]
+    public void TheShippedSettingsHoldTheEncryptedFilesKeyAsASecret()
+    {
+        var settings = Engine.Settings.AppSettings.Load(Path.Combine(RepoFiles.Root, "assets", "settings.json"), null);
+        Assert.True(settings.IsSecret(FileBasedPrefs.KEY_SETTING));
+        Assert.True(settings.GetString(FileBasedPrefs.KEY_SETTING).Length >= 32);
     }
 }

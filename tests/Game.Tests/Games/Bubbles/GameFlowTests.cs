@@ -121,6 +121,24 @@ public class GameFlowTests
         Assert.Equal(BubblesComposition.LEVEL_SELECT_SCENE, Engine.SceneManager.GetActiveScene().Name);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void AQuitRightAfterTheWinningShotKeepsTheWinItsStarsAndTheNextLevel(int frames)
+    {
+        using var f = new BubbleFixture().Tables(stars: new[] { 10, 20, 30 }).Puzzle(TwoReds);
+        f.Land(1, 2, 0);
+        Assert.True(f.Host.StepUntil(() => f.Game.gameEnded, 10));
+        f.Host.Step(frames);
+        Assert.False(f.Game.gameSceneController!.WinMenu!.ActiveSelf);
+        // The app's quit path, as the window's close and a stop signal take it.
+        f.Host.Quit();
+        FileBasedPrefs.Reset();
+        Assert.Equal(3, FileBasedPrefs.GetInt("LevelStar-7"));
+        Assert.True(FileBasedPrefs.GetBool("LevelUnlocked-8"));
+        Assert.True(FileBasedPrefs.GetInt("LevelHighScore-7") >= 30);
+    }
+
     [Fact]
     public void BackPausesAndResumesAndOnceTheGameHasEndedGoesHome()
     {

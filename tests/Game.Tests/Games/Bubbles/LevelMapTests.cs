@@ -61,6 +61,28 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void StoredValuesOutsideTheirRangeAreReadWithinIt()
+    {
+        using var f = new BubbleFixture().Tables();
+        FileBasedPrefs.SetInt("LevelStar-1", 99999);
+        FileBasedPrefs.SetInt("LevelHighScore-1", -40);
+        FileBasedPrefs.SetBool("LevelUnlocked-2", true);
+        FileBasedPrefs.SetInt("LevelStar-2", -5);
+        FileBasedPrefs.SetInt(GameplayController.KEY_ENDLESS_HIGH_SCORE, int.MinValue);
+        var map = OpenMap(f);
+        Assert.Equal("3/360", map.StarCounterDisplay!.Value);
+        Assert.Equal(3, Button(1).Stars.Count(s => s.ActiveSelf));
+        Assert.Equal(0, Button(2).Stars.Count(s => s.ActiveSelf));
+        LevelSelectController.ShowPlayDialog(1);
+        Assert.Equal((3, 0), (LevelSelectController.QueuedStar, LevelSelectController.QueuedHighScore));
+        Assert.Equal(0, BubbleProgress.EndlessHighScore);
+        // A win over a stored value out of range keeps the stars in range and the real best.
+        Assert.Equal(2, GameplayController.RecordWin(2, 700, 2, out bool first));
+        Assert.True(first);
+        Assert.Equal(700, BubbleProgress.HighScore(2));
+    }
+
+    [Fact]
     public void ChoosingALevelOpensItsPlayDialogAndPlayStartsThatLevel()
     {
         var language = Engine.Localization.Localizer.Current;

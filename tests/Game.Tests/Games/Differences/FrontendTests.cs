@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Storage;
@@ -45,6 +46,11 @@ public class FrontendTests
         Assert.Equal(PelkanTemplates.TileCell.X, positions[2].X - positions[0].X);
         Assert.Equal("LevelBotton-3", tiles[3].GameObject.Name);
         Assert.Equal(new[] { 3, 1, 3, 0 }, tiles.Take(4).Select(t => t.StarsCompleted));
+        // An unplayed level shows its play mark and no stars, not even empty ones; a played one its stars.
+        Assert.Equal(new[] { false, false, false, true }, tiles.Take(4).Select(t => t.m_PlayButton!.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false }, tiles.Take(4).Select(t => t.m_StarsGo!.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, false }, tiles.Take(4).Select(t => t.m_StarBacksGo!.ActiveSelf));
+        Assert.Equal(new[] { true, false, true, false }, tiles.Take(4).Select(t => t.m_GoldenFrameGo!.ActiveSelf));
         Assert.Same(tiles[3], game.Selection.FirstUnfinished());
         Assert.Equal("7/36", game.Selection.m_ProgressText!.Value);
     }
@@ -86,6 +92,7 @@ public class FrontendTests
         var stars = tile.m_StarsGo!.Transform;
         Assert.Equal(after, Enumerable.Range(0, 3).Count(i => stars.GetChild(i).GameObject.ActiveSelf));
         Assert.Equal(after == 0, tile.m_PlayButton!.ActiveSelf);
+        Assert.Equal(after > 0, tile.m_StarBacksGo!.ActiveSelf);
     }
 
     [Fact]
@@ -186,5 +193,59 @@ public class FrontendTests
         var hint = game.Screen.m_RevealButton!.GameObject.RectTransform!.WorldRect;
         Assert.True(hint.YMin >= 50f, $"the hint button reaches down to {hint.YMin}");
         Assert.True(hint.YMax <= picture.YMin, "the hint button overlaps the lower picture");
+    }
+
+    [Fact]
+    public void TheStarCounterShowsItsNumbersFillsToTheirRatioAndAStarFliesToItFromATilesPlayMark()
+    {
+        using var game = new DifferencesFixture();
+        var widget = PelkanTemplates.BuildDeveloperStrip(game.Frontend.Transform, game.Selection);
+        game.Host.Step();
+        widget.Set(30, 90);
+        Assert.Equal(("30", "90"), (widget.m_ProgressText!.Value, widget.m_TotalText!.Value));
+        Assert.Equal(1f / 3f, widget.m_Progress!.FillAmount, 3);
+        widget.Set(5, 0);
+        Assert.Equal(0f, widget.m_Progress.FillAmount);
+
+        widget.PlayStarShine(0.5f);
+        Assert.True(widget.m_StarShine!.Enabled);
+        game.Host.StepSeconds(0.6f);
+        Assert.False(widget.m_StarShine.Enabled);
+        widget.PlayStarShine(0f);
+        game.Host.StepSeconds(2f);
+        Assert.True(widget.m_StarShine.Enabled);
+        widget.GameObject.SetActive(false);
+        widget.GameObject.SetActive(true);
+        Assert.False(widget.m_StarShine.Enabled);
+
+        var tile = game.Selection.m_LevelSelectors[0];
+        Assert.Equal(tile.m_PlayButton!.Transform.Position, tile.StarStart());
+        var to = widget.m_StarShine.Transform.Position;
+        widget.StartCoroutine(widget.FlyStar_Coroutine(tile.StarStart(), to, PlayerProgress.DEFAULT_STAR_MOVE_SPEED));
+        var star = widget.Transform.Find("FlyingStar(Clone)")?.GameObject ?? widget.Transform.Children.Last().GameObject;
+        game.Host.Step();
+        float away = System.Numerics.Vector3.Distance(star.Transform.Position, to);
+        game.Host.Step(5);
+        Assert.True(System.Numerics.Vector3.Distance(star.Transform.Position, to) < away);
+        Assert.True(game.Host.StepUntil(() => !star.GetComponent<Engine.UI.Image>()!.Enabled, 600));
+        Assert.True(System.Numerics.Vector3.Distance(star.Transform.Position, to) <= 0.1f);
+        Assert.False(star.GetComponentInChildren<Engine.Particles.ParticleEmitter>()!.IsEmitting);
+        Assert.True(widget.m_StarShine.Enabled);
+        game.Host.StepSeconds(1.2f);
+        Assert.False(widget.m_StarShine.Enabled);
+        Assert.True(star.IsAlive());
+        game.Host.StepSeconds(1f);
+        Assert.False(star.IsAlive());
+    }
+
+    [Fact]
+    public void BehindTheFadeInTheCachedResourcesNothingHoldsAreLetGo()
+    {
+        var first = Engine.Resources.LoadText("games/lines/missions");
+        Assert.NotNull(first);
+        Assert.Same(first, Engine.Resources.LoadText("games/lines/missions"));
+        using var game = new DifferencesFixture();
+        game.Host.Step(2);
+        Assert.NotSame(first, Engine.Resources.LoadText("games/lines/missions"));
     }
 }

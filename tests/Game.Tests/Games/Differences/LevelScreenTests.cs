@@ -1,3 +1,4 @@
+using Game.Tests.Shell;
 using Engine.Input;
 using Engine.Storage;
 using Game.Pelkan;
@@ -151,8 +152,8 @@ public class LevelScreenTests
         Assert.Equal(rewarded, game.Events.Count(e => e == "V2_Rewarded|2|"));
         Assert.Equal(hints > 0, game.Screen.m_HintsPopupGo!.ActiveSelf);
         Assert.Equal(hints, (int)game.Saved()["Hints"]!);
-        // Offline (no connectivity checker answered), the notice says the videos need a connection.
-        Assert.True(Pelkan.Instance!.m_internetCheckerDialog!.ActiveSelf);
+        // Without a probe page the app is not offline: no notice about the connection.
+        Assert.False(Pelkan.Instance!.m_internetCheckerDialog!.ActiveSelf);
     }
 
     [Theory]
@@ -161,6 +162,7 @@ public class LevelScreenTests
     public void OfflineTheNoticeShowsOnlyWhenNoVideoIsReadyToPlay(bool videoReady, bool notice)
     {
         using var game = new DifferencesFixture(scriptedAds: true);
+        ConnectionCheck.Answered(false);
         Pelkan.Record.Hints = 0;
         game.Ads!.RewardReady = videoReady;
         game.Ads.RewardAnswers.Enqueue(new[] { videoReady });

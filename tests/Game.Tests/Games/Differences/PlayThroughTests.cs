@@ -10,15 +10,21 @@ using Pelkan = Game.Pelkan.Pelkan;
 /// <summary>The whole app on the headless host: from the hub into the game, one shipped level played through the real screens, and back.</summary>
 public class PlayThroughTests
 {
+    /// <summary>Enters the game from the hub and waits out its fade-in.</summary>
+    private static PelkanFrontend Enter(HubFixture hub)
+    {
+        hub.State._CurrentGameId = 6;
+        hub.Load(PelkanComposition.SCENE);
+        hub.Host.StepSeconds(1f);
+        return hub.Host.FindObjectOfType<PelkanFrontend>()!;
+    }
+
     [Fact]
     public void ALevelPlayedToEveryDifferenceEarnsThreeStarsKeepsThemAndTheHubCountsIt()
     {
         using var statics = new StaticsScope();
         using var hub = new HubFixture().ToHub();
-        hub.State._CurrentGameId = 6;
-        hub.Load(PelkanComposition.SCENE);
-        hub.Host.StepSeconds(1f);
-        var frontend = hub.Host.FindObjectOfType<PelkanFrontend>()!;
+        var frontend = Enter(hub);
         var selection = frontend.GetView<SelectionScreen>()!;
         Assert.Equal(30 * 3, int.Parse(selection.m_ProgressText!.Value.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture));
 
@@ -55,6 +61,29 @@ public class PlayThroughTests
         var entry = hub.RevealedList()._GameItems.Single(i => i._Game!._Id == 6);
         Assert.True(entry._ProgressBar!.GameObject.ActiveSelf);
         Assert.Equal(1f, Game.Shell.Hub.GameHubList.GetCompletedLevelCount(entry._Game!));
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(12, 3)]
+    public void AQuitRightAfterADifferenceThatEarnsAStarKeepsIt(int found, int stars)
+    {
+        using var statics = new StaticsScope();
+        using var hub = new HubFixture().ToHub();
+        var frontend = Enter(hub);
+        hub.Host.Tap(frontend.GetView<SelectionScreen>()!.m_LevelSelectors[0].GameObject);
+        var level = Pelkan.GetLevel(0);
+        for (int i = 0; i < found; i++)
+        {
+            hub.Host.Tap(level.m_DifferencePairs[i].m_Differencies[1].GameObject);
+        }
+        Assert.Equal(stars, level.Stars);
+
+        // The app's quit path, as the window's close and a stop signal take it, with no frame between.
+        hub.Host.Quit();
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(Prefs.GetString(Pelkan.SAVE_KEY));
+        Assert.Equal(level.ID, (string?)saved["LevelsData"]![0]!["ID"]);
+        Assert.Equal(LevelStars.StarsToRevealed(stars), (int)saved["LevelsData"]![0]!["progress"]!);
     }
 }
 

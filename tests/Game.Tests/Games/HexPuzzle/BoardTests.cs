@@ -74,6 +74,23 @@ public class BoardTests
     }
 
     [Fact]
+    public void APieceWhoseFirstTileIsOverAFreeCellButAnotherOverACoveredOneGoesBackToTheTray()
+    {
+        using var f = new HexFixture();
+        // An upright domino and two single cells; a single lies on (0,1), under the domino's second tile.
+        f.PlayText(TwoColumns, "0,0-0,1-0,0|1,0-3,0|1,1-5,0");
+        f.Drag(f.Piece(2), V(0, 1));
+        var domino = f.Piece(1);
+
+        f.Drag(domino, V(0, 0));
+
+        Assert.Equal(Piece.Status.OnBottom, domino.status);
+        Assert.False(f.Board.slots[V(0, 0)].hasCover);
+        Assert.Equal(new[] { V(0, 1) }, f.Piece(2).boardPositions);
+        Assert.Equal(new[] { V(0, 1) }, f.Board.slots.Where(s => s.Value.hasCover).Select(s => s.Key));
+    }
+
+    [Fact]
     public void WhileDraggedOverFreeCellsTheyLightUpAndLiftingAPieceFreesItsCells()
     {
         using var f = new HexFixture();
@@ -176,6 +193,8 @@ public class BoardTests
     [InlineData("{\"piecesPrefs\":[{\"id\":1,\"boardPosition\":\"0,0\"},{\"id\":2,\"boardPosition\":\"5,5\"}]}")]
     [InlineData("{\"piecesPrefs\":[{\"id\":2,\"boardPosition\":\"one,two\"}]}")]
     [InlineData("not json at all")]
+    // Two pieces on the same cells (the layout of an earlier version of the level).
+    [InlineData("{\"piecesPrefs\":[{\"id\":1,\"boardPosition\":\"1,0\"},{\"id\":2,\"boardPosition\":\"1,0\"}]}")]
     public void ASavedLayoutThatDoesNotFitTheBoardIsForgottenAndEveryPieceStartsInTheTray(string saved)
     {
         using var f = new HexFixture();
@@ -202,7 +221,65 @@ public class BoardTests
         Assert.All(f.Board.pieces, p => Assert.Equal(Piece.Status.OnBottom, p.status));
         Assert.All(f.Board.slots.Values, s => Assert.False(s.hasCover));
         Assert.All(f.Board.pieces.SelectMany(p => p.tiles), t => Assert.Equal(1f, t.image!.Color.A, 2));
-        Assert.Empty(LevelPrefs.FromJson(Utils.GetLevelData(HexFixture.TestWorld, GameState.chosenLevel)).piecesPrefs);
+        // The completed layout stays saved while the replay runs.
+        Assert.Equal(2, LevelPrefs.FromJson(Utils.GetLevelData(HexFixture.TestWorld, GameState.chosenLevel)).piecesPrefs.Count);
+    }
+
+    [Fact]
+    public void AReplayOfACompletedLevelKeepsItsCompletedLayoutUntilTheReplayIsCompleted()
+    {
+        using var f = new HexFixture();
+        const int level = 13;
+        f.PlayText(TwoColumns, TwoDominoes, level);
+        f.Drag(f.Piece(1), V(1, 0));
+        f.Drag(f.Piece(2), V(0, 0));
+        string completed = Utils.GetLevelData(HexFixture.TestWorld, level);
+        Assert.Equal(new[] { (1, "1,0"), (2, "0,0") }, LevelPrefs.FromJson(completed).piecesPrefs.Select(p => (p.id, p.boardPosition)));
+
+        // Back later: the completed board; a replay left half done keeps the completed layout.
+        f.PlayText(TwoColumns, TwoDominoes, level);
+        Assert.All(f.Board.slots.Values, s => Assert.True(s.hasCover));
+        f.Main.Replay();
+        f.Host.StepSeconds(0.8f);
+        f.Drag(f.Piece(1), V(0, 0));
+        Assert.Equal(completed, Utils.GetLevelData(HexFixture.TestWorld, level));
+        f.PlayText(TwoColumns, TwoDominoes, level);
+        Assert.Equal(new[] { V(1, 0), V(1, 1) }, f.Piece(1).boardPositions);
+        Assert.All(f.Board.slots.Values, s => Assert.True(s.hasCover));
+
+        // Lifting a piece of the completed board changes nothing saved either; completing the replay saves its layout.
+        f.Drag(f.Piece(1), V(5, 5));
+        f.Drag(f.Piece(2), V(1, 0));
+        Assert.Equal(completed, Utils.GetLevelData(HexFixture.TestWorld, level));
+        f.Drag(f.Piece(1), V(0, 0));
+        Assert.False(GameState.canPlay);
+        Assert.Equal(new[] { (1, "0,0"), (2, "1,0") },
+            LevelPrefs.FromJson(Utils.GetLevelData(HexFixture.TestWorld, level)).piecesPrefs.Select(p => (p.id, p.boardPosition)));
+    }
+
+    [Fact]
+    public void ALevelFinishedJustBeforeTheAppQuitsIsSavedWithItsNextLevelOpen()
+    {
+        string folder = Directory.CreateTempSubdirectory("hex-quit-").FullName;
+        try
+        {
+            using (var f = new HexFixture(new Engine.Storage.FilePreferencesStore(folder)))
+            {
+                f.PlayText(TwoColumns, TwoDominoes, level: 1);
+                f.Drag(f.Piece(2), V(1, 0));
+                // Let go of the last piece a little off its cells and quit in the next frame, while it glides onto them.
+                f.Drag(f.Piece(1), V(0, 0), miss: new Vector2(0.38f, 0f), settle: 0f);
+                Assert.Equal(Piece.Status.OnTween, f.Piece(1).status);
+                f.Host.Quit();
+            }
+            using var g = new HexFixture(new Engine.Storage.FilePreferencesStore(folder));
+            Assert.Equal(2, LevelController.GetUnlockLevel(HexFixture.TestWorld));
+            Assert.Equal(2, LevelPrefs.FromJson(Utils.GetLevelData(HexFixture.TestWorld, 1)).piecesPrefs.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

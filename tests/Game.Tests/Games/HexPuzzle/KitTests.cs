@@ -318,6 +318,17 @@ public class KitTests
         Assert.False(Sound.IsEnabled());
         Assert.True(sound.off!.ActiveSelf && !sound.on!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheClipListsSitBesideTheSoundPlayerAndThePlatformLookupNamesTheFileStore()
+    {
+        using var f = InScene();
+        var sound = Sound.instance!;
+        Assert.Equal(sound.buttonClips, sound.GetComponent<ButtonSound>()!.audioClips);
+        Assert.Equal(sound.otherClips, sound.GetComponent<OtherSound>()!.audioClips);
+        Assert.NotNull(GameMaster.instance!.GetComponent<AdmobController>());
+        Assert.Equal(typeof(Engine.Storage.FilePreferencesStore), IUtilities.GetPlayerPref());
+    }
 }
 
 public class PagingSwipeTests

@@ -27,6 +27,8 @@ public class DrawingRulesTests
         new object[] { "drawing from an endpoint extends cell by cell", new[] { 0, 4, 8 }, A, new[] { 0, 4, 8 }, 2 },
         new object[] { "a step that skips a cell is refused until the pointer is back", new[] { 0, 8, 4, 8 }, A, new[] { 0, 4, 8 }, 2 },
         new object[] { "a diagonal step is refused on a four-way board", new[] { 7, 2 }, B, new[] { 7 }, 0 },
+        new object[] { "a step off the right edge does not wrap onto the next row", new[] { 7, 8 }, B, new[] { 7 }, 0 },
+        new object[] { "a step off the left edge does not wrap onto the row above", new[] { 12, 11 }, A, new[] { 12 }, 0 },
         new object[] { "stepping back cuts the line after that cell and counts a move", new[] { 0, 4, 8, 4 }, A, new[] { 0, 4 }, 3 },
         new object[] { "back onto the starting endpoint leaves it alone", new[] { 0, 4, 0 }, A, new[] { 0 }, 2 },
         new object[] { "another pair's endpoint is refused", new[] { 1, 5 }, B, new[] { 1 }, 0 },

@@ -1,3 +1,4 @@
+using Game.Tests.Shell;
 using Engine;
 using Engine.Input;
 using Engine.Storage;
@@ -23,7 +24,8 @@ public class LevelPlayTests
     private static DataManager.LevelData Record(int mission, int level) =>
         DataManager.FindMissionDataById(mission, DataManager.Instance.filterdMissionsData)!.FindLevelDataById(level)!;
 
-    private static List<DataManager.MissionData> Stored() => DataManager.ReadJson(Prefs.GetString("wendrath"))!;
+    private static List<DataManager.MissionData> Stored() =>
+        FileManager.LoadDataFromBinaryFile<List<DataManager.MissionData>>(DataManager.Instance.GetDrawLinesFilePath())!;
 
     [Theory]
     [InlineData(0, 25, 50, 3)]
@@ -69,6 +71,31 @@ public class LevelPlayTests
     }
 
     private static int GameHubListCount() => DataManager.CountCompletedLevels();
+
+    [Theory]
+    [InlineData(0f)] // no frame between
+    [InlineData(0.4f)] // before the win dialog comes
+    [InlineData(0.8f)] // while it comes
+    public void AQuitRightAfterTheFinishKeepsTheResultAndThePay(float secondsAfter)
+    {
+        using var lines = new LinesFixture();
+        lines.Play(1, 1);
+        int experience = GameModel.Instance._GameState.Experience;
+        Solve(lines);
+        if (secondsAfter > 0)
+        {
+            lines.Host.StepSeconds(secondsAfter);
+        }
+
+        // The app's quit path, as the window's close and a stop signal take it.
+        lines.Host.Quit();
+        var stored = Stored().Single(m => m.ID == 1);
+        Assert.Equal(LevelStarsNumber.THREE, stored.levelsData[0].starsNumber);
+        Assert.False(float.IsPositiveInfinity(stored.levelsData[0].bestScore));
+        Assert.False(stored.levelsData[1].isLocked);
+        Assert.Equal(experience + 3, (int)lines.Hub.Saved()["Experience"]!);
+        Assert.Equal(1, (int)lines.Hub.Saved()["_Statistics"]!["_DrawLinesLevelWins"]!);
+    }
 
     [Fact]
     public void AReplayKeepsTheBetterStarsAndOnlyAFewerAttemptsCountBecomesTheBest()
@@ -128,15 +155,27 @@ public class LevelPlayTests
     {
         using var lines = new LinesFixture();
         var game = lines.Play(1, 1);
+        var audio = new Engine.Audio.NullAudioBackend();
+        Engine.Audio.AudioEngine.Attach(lines.Host.Host, audio);
+        int Locked() => audio.Log.Count(l => l.EndsWith(" " + Engine.Audio.AudioClips.Fail, StringComparison.Ordinal));
         game.PreviousLevel();
         Assert.Equal(1, TableLevel.selectedLevel!.ID);
+        Assert.Equal(1, Locked());
+        // Towards a locked level: the board stays as it is and the locked sound says why.
+        lines.Draw(GameManager.currentLevel!.elementsPairs[0].helpPath.ToArray());
         game.NextLevel();
+        lines.Host.Step();
         Assert.Equal(1, TableLevel.selectedLevel.ID);
+        Assert.Equal(2, Locked());
+        Assert.True(LinesFixture.Lines[0].completedLine);
+        Assert.True(GameManager.isRunning);
         Assert.False(game.backButtonImage!.Interactable);
 
+        game.RefreshGrid();
         Solve(lines);
         lines.Host.StepSeconds(1.2f);
         EngineObject.FindObjectOfType<UIEvents>()!.WinDialogNextButtonEvent();
+        Assert.Equal(2, Locked());
         Assert.Equal(2, TableLevel.selectedLevel.ID);
         Assert.Equal(UIEvents.GAME_SCENE, lines.ActiveScene);
         Assert.False(game.winDialog!.visible);
@@ -276,19 +315,34 @@ public class LevelPlayTests
         Assert.Contains(lines.Events, e => e.StartsWith("98_Line_RewardedVideo|Watch video click", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void WithoutAConnectionNoVideoIsAskedForAndTheDialogSaysSo()
+    // Offline by the app's one rule (a probe is set up and found no connection) no video is asked
+    // for and the dialog says so; without a probe nothing is known and the video plays.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void WithoutAConnectionNoVideoIsAskedForAndTheDialogSaysSo(bool probeSetUp, bool dialog)
     {
         using var lines = new LinesFixture();
         var game = lines.Play(1, 1);
-        var checker = InternetChecker.Instance ?? new GameObject("Checker").AddComponent<InternetChecker>();
-        checker.IsInternetAvailable = false;
+        if (probeSetUp)
+        {
+            ConnectionCheck.Answered(false);
+        }
+        else
+        {
+            // The app's checker without a probe page: its flag says nothing.
+            Assert.NotNull(InternetChecker.Instance);
+            InternetChecker.Instance!.IsInternetAvailable = false;
+        }
         var ads = InstallAds(true);
         EngineObject.FindObjectOfType<UIEvents>()!.NeedHelpDialogEvent(UIEvents.YES_BUTTON);
         lines.Host.Step(2);
-        Assert.Equal(0, ads.Requests);
-        Assert.True(game.noConnectionDialog!.visible);
-        EngineObject.FindObjectOfType<UIEvents>()!.CloseNoConnectionDialog();
+        Assert.Equal(dialog ? 0 : 1, ads.Requests);
+        Assert.Equal(dialog, game.noConnectionDialog!.visible);
+        if (dialog)
+        {
+            EngineObject.FindObjectOfType<UIEvents>()!.CloseNoConnectionDialog();
+        }
         Assert.True(GameManager.isRunning);
     }
 

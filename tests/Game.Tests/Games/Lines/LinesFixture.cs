@@ -155,6 +155,18 @@ internal sealed class LinesFixture : IDisposable
     /// <summary>The cells of a line's path, as drawn.</summary>
     public static int[] PathOf(int pair) => Lines[pair].path.ToArray();
 
+    /// <summary>Opens the mission and its levels 1 to <paramref name="open"/> (the rest locked), and saves.</summary>
+    public static void OpenLevels(int mission, int open)
+    {
+        var data = DataManager.FindMissionDataById(mission, DataManager.Instance.EnsureData())!;
+        data.isLocked = false;
+        foreach (var level in data.levelsData)
+        {
+            level.isLocked = level.ID > open;
+        }
+        DataManager.Instance.SaveMissions(DataManager.Instance.filterdMissionsData);
+    }
+
     public static void ResetStatics()
     {
         Mission.selectedMission = null;

@@ -6,7 +6,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Lines;
 
-/// <summary>The line game's progress store: first run, merging with what was stored, lenient reading, the key form and reset.</summary>
+/// <summary>
+/// The line game's progress store: first run, merging with what was stored, the binary and XML
+/// files and their damage, the earlier versions' progress taken over, the key form and reset.
+/// </summary>
 [Collection(GlobalStateCollection.Name)]
 public sealed class ProgressStoreTests : IDisposable
 {
@@ -18,6 +21,7 @@ public sealed class ProgressStoreTests : IDisposable
         Prefs.Store = new MemoryPreferencesStore();
         m_host = new HeadlessHost();
         LinesFixture.ResetStatics();
+        FileManager.ResetRun();
     }
 
     public void Dispose()
@@ -25,16 +29,23 @@ public sealed class ProgressStoreTests : IDisposable
         LinesFixture.ResetStatics();
         m_host.Dispose();
         LinesContent.Reset();
+        FileManager.ResetRun();
         Prefs.Store = m_before;
     }
 
-    private static DataManager Store(DataManager.SerilizationMethod method = DataManager.SerilizationMethod.JSON)
+    private static DataManager Store(DataManager.SerilizationMethod method = DataManager.SerilizationMethod.BINARY)
     {
         var store = DataManager.Instance;
         store.serilizationMethod = method;
         store.filterdMissionsData = null;
         return store;
     }
+
+    /// <summary>The records as the store's file holds them.</summary>
+    private static List<DataManager.MissionData> Stored(DataManager store) =>
+        (store.serilizationMethod == DataManager.SerilizationMethod.XML
+            ? FileManager.LoadDataFromXMLFile<List<DataManager.MissionData>>(store.GetDrawLinesFilePath())
+            : FileManager.LoadDataFromBinaryFile<List<DataManager.MissionData>>(store.GetDrawLinesFilePath()))!;
 
     private static string Level(int id, bool locked, int stars, string best) =>
         $$"""{"ID":{{id}},"isLocked":{{(locked ? "true" : "false")}},"starsNumber":{{stars}},"bestScore":{{best}}}""";
@@ -60,7 +71,8 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(data[0].levelsData[1].isLocked);
         Assert.All(data.Skip(1), m => Assert.True(m.isLocked && m.levelsData[0].isLocked));
         Assert.All(data.SelectMany(m => m.levelsData), l => Assert.True(float.IsPositiveInfinity(l.bestScore)));
-        Assert.Equal(16, DataManager.ReadJson(Prefs.GetString(store.fileName))!.Count);
+        Assert.Equal(16, Stored(store).Count);
+        Assert.Equal(Path.Combine(Engine.AppPaths.DataFolder, "wendrath.bin"), store.GetDrawLinesFilePath());
     }
 
     [Fact]
@@ -76,7 +88,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(data[1].levelsData[3].isLocked);
         Assert.True(data[2].isLocked);
         Assert.True(store.needsToSaveNewData);
-        Assert.DoesNotContain(DataManager.ReadJson(Prefs.GetString("wendrath"))!, m => m.ID == 99);
+        Assert.DoesNotContain(Stored(store), m => m.ID == 99);
         Assert.Equal(68, DataManager.CountCompletedLevels());
     }
 
@@ -129,29 +141,152 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(store.filterdMissionsData[0].levelsData[0].isLocked);
     }
 
-    [Fact]
-    public void TheJsonFormKeepsEveryFieldAndWritesAMissingBestAsNull()
+    private static List<DataManager.MissionData> Sample() => new()
     {
-        var missions = new List<DataManager.MissionData>
+        new()
         {
-            new()
+            ID = 3, isLocked = false, levelsData =
             {
-                ID = 3, isLocked = false, levelsData =
-                {
-                    new DataManager.LevelData { ID = 1, isLocked = false, starsNumber = LevelStarsNumber.TWO, bestScore = 11 },
-                    new DataManager.LevelData { ID = 2 },
-                },
+                new DataManager.LevelData { ID = 1, isLocked = false, starsNumber = LevelStarsNumber.TWO, bestScore = 11 },
+                new DataManager.LevelData { ID = 2 },
             },
-        };
-        string json = DataManager.ToJson(missions);
-        Assert.Contains("\"bestScore\":null", json, StringComparison.Ordinal);
-        var back = DataManager.ReadJson(json)!;
-        Assert.Equal(3, back[0].ID);
+        },
+        new() { ID = 4, levelsData = { new DataManager.LevelData { ID = 1, starsNumber = LevelStarsNumber.THREE, bestScore = 0.5f } } },
+    };
+
+    [Theory]
+    [InlineData(DataManager.SerilizationMethod.BINARY)]
+    [InlineData(DataManager.SerilizationMethod.XML)]
+    public void EachFileKindReadsBackEveryFieldAndABestNotYetSetStaysNone(DataManager.SerilizationMethod method)
+    {
+        var store = Store(method);
+        store.SaveMissions(Sample());
+        var back = Stored(store);
+        Assert.Equal(new[] { 3, 4 }, back.Select(m => m.ID));
         Assert.False(back[0].isLocked);
+        Assert.True(back[1].isLocked);
         Assert.Equal(LevelStarsNumber.TWO, back[0].levelsData[0].starsNumber);
+        Assert.False(back[0].levelsData[0].isLocked);
         Assert.Equal(11f, back[0].levelsData[0].bestScore);
         Assert.True(back[0].levelsData[1].isLocked);
         Assert.True(float.IsPositiveInfinity(back[0].levelsData[1].bestScore));
+        Assert.Equal(0.5f, back[1].levelsData[0].bestScore);
+        Assert.Equal(LevelStarsNumber.THREE, back[1].levelsData[0].starsNumber);
+        Assert.False(File.Exists(store.GetDrawLinesFilePath() + FileManager.TEMP_SUFFIX));
+    }
+
+    private static bool ReadsWhole(DataManager store)
+    {
+        bool damaged;
+        _ = store.serilizationMethod == DataManager.SerilizationMethod.XML
+            ? FileManager.LoadDataFromXMLFile<List<DataManager.MissionData>>(store.GetDrawLinesFilePath(), out damaged)
+            : FileManager.LoadDataFromBinaryFile<List<DataManager.MissionData>>(store.GetDrawLinesFilePath(), out damaged);
+        return !damaged;
+    }
+
+    /// <summary>Missions 1 and 2 stored with levels 1 to 20 of mission 1 finished (2 stars, best 7): the bytes of the file.</summary>
+    private static byte[] StoredBytes(DataManager store)
+    {
+        var missions = new List<DataManager.MissionData>
+        {
+            new() { ID = 1, isLocked = false, levelsData = DataManager.GetLevelData(65) },
+            new() { ID = 2, levelsData = DataManager.GetLevelData(65) },
+        };
+        foreach (var level in missions[0].levelsData.Take(20))
+        {
+            level.isLocked = false;
+            level.starsNumber = LevelStarsNumber.TWO;
+            level.bestScore = 7;
+        }
+        missions[0].levelsData[20].isLocked = false;
+        store.SaveMissions(missions);
+        return File.ReadAllBytes(store.GetDrawLinesFilePath());
+    }
+
+    public static IEnumerable<object[]> Damage() => new[]
+    {
+        // the file kind, what happens to the file (its bytes), at least how many finished levels of mission 1 are kept
+        new object[] { DataManager.SerilizationMethod.BINARY, "cut short in mission 1", (Func<byte[], byte[]>)(b => b[..(b.Length / 8)]), 5 },
+        new object[] { DataManager.SerilizationMethod.BINARY, "cut short in mission 2", (Func<byte[], byte[]>)(b => b[..(b.Length * 3 / 4)]), 20 },
+        new object[] { DataManager.SerilizationMethod.BINARY, "bytes overwritten in mission 2", (Func<byte[], byte[]>)(b =>
+        {
+            var copy = b.ToArray();
+            copy.AsSpan(copy.Length * 3 / 4, 40).Fill(0xEE);
+            return copy;
+        }), 20 },
+        new object[] { DataManager.SerilizationMethod.BINARY, "empty", (Func<byte[], byte[]>)(_ => Array.Empty<byte>()), 0 },
+        new object[] { DataManager.SerilizationMethod.BINARY, "not this store's at all", (Func<byte[], byte[]>)(_ => "hello"u8.ToArray()), 0 },
+        new object[] { DataManager.SerilizationMethod.XML, "cut short in mission 1", (Func<byte[], byte[]>)(b => b[..(b.Length / 8)]), 5 },
+        new object[] { DataManager.SerilizationMethod.XML, "cut short in mission 2", (Func<byte[], byte[]>)(b => b[..(b.Length * 3 / 4)]), 20 },
+        new object[] { DataManager.SerilizationMethod.XML, "a stray character in mission 2", (Func<byte[], byte[]>)(b =>
+        {
+            var copy = b.ToArray();
+            copy[copy.Length * 3 / 4] = (byte)'<';
+            return copy;
+        }), 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFileKeepsWhatReadsKeepsACopyAsideAndIsWrittenWholeAtOnce(DataManager.SerilizationMethod method, string damage,
+        Func<byte[], byte[]> spoil, int kept)
+    {
+        var store = Store(method);
+        byte[] whole = StoredBytes(store);
+        string path = store.GetDrawLinesFilePath();
+        File.WriteAllBytes(path, spoil(whole));
+
+        store = Store(method);
+        store.InitGameData();
+        var mission = store.filterdMissionsData![0];
+        int finished = mission.levelsData.Count(l => l.IsCompleted);
+        Assert.True(finished >= kept && finished <= 20, damage + ": " + finished + " finished levels kept");
+        Assert.All(mission.levelsData.Where(l => l.IsCompleted), l => Assert.Equal(LevelStarsNumber.TWO, l.starsNumber));
+        Assert.False(mission.levelsData[0].isLocked);
+        Assert.Equal(16, store.filterdMissionsData.Count);
+        // The damaged bytes are kept beside it, and the file is whole again with what was kept.
+        var aside = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + FileManager.DAMAGED_INFIX + "*");
+        Assert.Single(aside);
+        Assert.Equal(spoil(whole), File.ReadAllBytes(aside[0]));
+        Assert.Equal(finished, Stored(store).Single(m => m.ID == 1).levelsData.Count(l => l.IsCompleted));
+        Assert.True(ReadsWhole(store));
+    }
+
+    [Fact]
+    public void TheEarlierVersionsProgressMovesIntoTheFileAndItsKeyGoesOnlyOnceTheFileIsWritten()
+    {
+        Prefs.SetString("SomeOtherGame", "keep me");
+        Prefs.SetString(DataManager.OLD_PROGRESS_KEY, "[" + FullMission(1, 30) + "]");
+        string folder = Engine.AppPaths.DataFolder;
+        try
+        {
+            // A file in the way of the data folder: the file cannot be written, so the old text stays.
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            Engine.AppPaths.DataFolder = Path.Combine(folder + "-blocked", "inside-a-file");
+            File.WriteAllText(folder + "-blocked", "");
+            var blocked = Store();
+            blocked.InitGameData();
+            Assert.Equal(30, blocked.filterdMissionsData![0].levelsData.Count(l => l.IsCompleted));
+            Assert.True(Prefs.HasKey(DataManager.OLD_PROGRESS_KEY));
+        }
+        finally
+        {
+            Engine.AppPaths.DataFolder = folder;
+            File.Delete(folder + "-blocked");
+        }
+
+        var store = Store();
+        store.InitGameData();
+        Assert.Equal(30, store.filterdMissionsData![0].levelsData.Count(l => l.IsCompleted));
+        Assert.Equal(30, Stored(store).Single(m => m.ID == 1).levelsData.Count(l => l.IsCompleted));
+        Assert.False(Prefs.HasKey(DataManager.OLD_PROGRESS_KEY));
+        Assert.Equal("keep me", Prefs.GetString("SomeOtherGame"));
+
+        // The next start reads the file, and the hub's count follows it.
+        store = Store();
+        store.InitGameData();
+        Assert.Equal(30, store.filterdMissionsData![0].levelsData.Count(l => l.IsCompleted));
+        Assert.Equal(30, DataManager.CountCompletedLevels());
     }
 
     [Fact]
@@ -195,7 +330,8 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DataManager.SerilizationMethod.JSON)]
+    [InlineData(DataManager.SerilizationMethod.BINARY)]
+    [InlineData(DataManager.SerilizationMethod.XML)]
     [InlineData(DataManager.SerilizationMethod.PLAYER_PREFS)]
     public void AResetLeavesOnlyTheStartOpenAndTouchesNothingElseOfTheStore(DataManager.SerilizationMethod method)
     {

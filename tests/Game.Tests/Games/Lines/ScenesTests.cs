@@ -14,19 +14,9 @@ namespace Game.Tests.Games.Lines;
 /// <summary>The line game's scenes as a player goes through them: menu, level map, board, dialogs and back.</summary>
 public class ScenesTests
 {
+    /// <summary>The page of the level map that shows the mission now.</summary>
     private static MissionLevels Page(int mission) =>
-        EngineObject.FindObjectOfType<Missions>()!.pages.Single(p => p._Mission?.ID == mission);
-
-    private static void OpenLevels(int mission, int open)
-    {
-        var data = DataManager.FindMissionDataById(mission, DataManager.Instance.EnsureData())!;
-        data.isLocked = false;
-        foreach (var level in data.levelsData)
-        {
-            level.isLocked = level.ID > open;
-        }
-        DataManager.Instance.SaveMissions(DataManager.Instance.filterdMissionsData);
-    }
+        EngineObject.FindObjectsOfType<MissionLevels>().Single(p => p._Mission?.ID == mission);
 
     [Fact]
     public void TheHubsCardOpensTheMenuWhichMarksThePromotionSeenAndPlayLeadsToTheLevelMap()
@@ -101,7 +91,7 @@ public class ScenesTests
     {
         using var lines = new LinesFixture();
         DataManager.Instance.EnsureData();
-        OpenLevels(1, open);
+        LinesFixture.OpenLevels(1, open);
         lines.Load(UIEvents.MISSIONS_SCENE);
         var lit = Page(1)._Levels.Where(l => l.Transform.Find("BackgroundSelect")!.GameObject.ActiveSelf).Select(l => l.ID);
         Assert.Equal(new[] { highlighted }, lit);
@@ -112,7 +102,7 @@ public class ScenesTests
     {
         using var lines = new LinesFixture();
         DataManager.Instance.EnsureData();
-        OpenLevels(2, 1);
+        LinesFixture.OpenLevels(2, 1);
         lines.Load(UIEvents.MISSIONS_SCENE);
         var side = EngineObject.FindObjectOfType<MissionSidePanelScript>()!;
         side.Toggle();
@@ -136,6 +126,62 @@ public class ScenesTests
         Assert.False(side._Visible);
         lines.Host.Step(10);
         Assert.Equal(UIEvents.MISSIONS_SCENE, lines.ActiveScene);
+    }
+
+    [Fact]
+    public void TheMissionPagesAreAFewViewsTheScrollHandsEachMissionInTurn()
+    {
+        using var lines = new LinesFixture();
+        lines.Load(UIEvents.MISSIONS_SCENE);
+        var slider = EngineObject.FindObjectOfType<ScrollSlider>()!;
+        var list = EngineObject.FindObjectOfType<RecyclingListView>()!;
+        for (int page = 0; page < 16; page++)
+        {
+            if (page > 0)
+            {
+                slider.NextGroup();
+            }
+            lines.Host.StepSeconds(0.6f);
+            var shown = Page(page + 1);
+            var item = shown.GetComponent<InfiniteScrollMission>()!;
+            Assert.Equal(page, shown._Index);
+            Assert.Equal(page, item._Group!.Index);
+            Assert.True(shown._Loaded);
+            Assert.Equal(65, shown._Levels.Count);
+            // Only the first page starts the path at its marker.
+            Assert.Equal(page == 0, shown._Start!.GameObject.ActiveSelf);
+            Assert.Equal(page != 0, shown._LockedCover!.ActiveSelf);
+        }
+        Assert.InRange(list.CreatedViewCount, 2, 5);
+    }
+
+    [Fact]
+    public void TheLockedCoverBelongsToTheLockedMissionsPageWhereverThePlayerPagesFrom()
+    {
+        using var lines = new LinesFixture();
+        lines.Load(UIEvents.MISSIONS_SCENE);
+        var slider = EngineObject.FindObjectOfType<ScrollSlider>()!;
+        var events = EngineObject.FindObjectOfType<UIEvents>()!;
+        bool Covered(int mission) => Page(mission)._LockedCover!.ActiveInHierarchy;
+
+        slider.NextGroup();
+        lines.Host.StepSeconds(1f);
+        Assert.True(Covered(2));
+        slider.PreviousGroup();
+        lines.Host.StepSeconds(1f);
+        Assert.False(Covered(1));
+
+        // Back to the first mission from the mission list, from the locked page.
+        slider.NextGroup();
+        lines.Host.StepSeconds(1f);
+        events.MissionButtonEvent(LinesContent.FindMission(1));
+        lines.Host.StepSeconds(1f);
+        Assert.False(Covered(1));
+        var first = Page(1)._Levels.Single(l => l.ID == 1).GameObject;
+        var point = Engine.Input.HeadlessUi.ScreenPointOf(first);
+        string onTop = Engine.Input.EventSystem.RaycastTop(point)?.Name ?? "nothing";
+        lines.Host.Tap(first);
+        Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.GAME_SCENE, 60), "the tap met " + onTop);
     }
 
     [Theory]

@@ -46,6 +46,26 @@ public class SudokuGameTests
     }
 
     [Fact]
+    public void TheWinsStarsTwinkleThroughTheFramesOfTheSparkleSheet()
+    {
+        using var s = new SudokuFixture().Load().Play(Boards.AllBut(80));
+        s.Select(80);
+        s.Board.SetNumber(Boards.Solution(80));
+        RunWin(s);
+        var stars = s.Board.part_shot!;
+        Assert.Equal(SudokuArt.SparkleColumns * SudokuArt.SparkleRows, stars.frames);
+        Assert.Equal(new System.Numerics.Vector2(1f / SudokuArt.SparkleColumns, 1f / SudokuArt.SparkleRows), stars.frameSize);
+        Assert.Equal(stars.particleSprite!.Uv, stars.uvRect);
+        var quads = stars.GetComponent<Engine.Particles.UIParticles>()!.GetVertices().ToArray();
+        Assert.NotEmpty(quads);
+        float frameWidth = (stars.uvRect.Z - stars.uvRect.X) / SudokuArt.SparkleColumns;
+        for (int q = 0; q < quads.Length; q += 4)
+        {
+            Assert.Equal(frameWidth, MathF.Abs(quads[q + 2].Uv.X - quads[q].Uv.X), 4);
+        }
+    }
+
+    [Fact]
     public void AFullBoardWithAConflictDoesNotWin()
     {
         using var s = new SudokuFixture().Load().Play(Boards.AllBut(80));
@@ -68,16 +88,21 @@ public class SudokuGameTests
         s.Host.StepSeconds(1.1f);
         Assert.Equal(90f, GameManager.HighScoreTime);
 
-        // Later refreshes of the finished board (pause, resume, a theme change) start nothing again.
+        // Later refreshes of the finished board behind a dialog (pause, a theme change) start nothing again.
         s.Board.gameCompletedFader!.Set(false);
         GameManager.GameTime = 5f;
         s.Menu.PauseGame();
-        s.Menu.ResumeGame();
         s.Themes.UpdateTheme();
         s.Board.UpdateAllBlockUI();
         RunWin(s);
         s.Host.StepSeconds(1.1f);
         Assert.False(Shown(s.Board.gameCompletedDailog));
+
+        // Back in front, the solved board shows its win again: no new best time, no second interstitial.
+        s.Menu.ResumeGame();
+        RunWin(s);
+        s.Host.StepSeconds(1.1f);
+        Assert.True(Shown(s.Board.gameCompletedDailog));
         Assert.Equal(90f, GameManager.HighScoreTime);
         Assert.Equal(1, s.Ads.Interstitials);
 
@@ -87,7 +112,7 @@ public class SudokuGameTests
     }
 
     [Fact]
-    public void AResumedBoardThatWasAlreadySolvedDoesNotPlayTheWinAgain()
+    public void AResumedSolvedBoardWaitsBehindTheMenuAndContinueShowsItsWinAgainWithoutANewBestTime()
     {
         var store = new MemoryPreferencesStore();
         using (var first = new SudokuFixture(store).Load().Play(Boards.AllBut(80)))
@@ -102,7 +127,37 @@ public class SudokuGameTests
         Assert.True(s.Board.IsGameCompleted());
         RunWin(s);
         Assert.False(Shown(s.Board.gameCompletedDailog));
+        Assert.True(s.Menu.ResumeButton!.ActiveSelf);
+
+        s.Menu.ContinueGame();
+        RunWin(s);
+        Assert.True(Shown(s.Board.gameCompletedDailog));
         Assert.Equal(500f, GameManager.HighScoreTime);
+        s.Host.StepSeconds(1.1f);
+        Assert.Equal(0, s.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void ASolvedPuzzlesBestTimeIsKeptTheMomentItIsSolvedSoAQuitRightAfterwardsKeepsIt()
+    {
+        string folder = Directory.CreateTempSubdirectory("sudoku-quit-").FullName;
+        try
+        {
+            using (var s = new SudokuFixture(new FilePreferencesStore(folder)).Load().Play(Boards.AllBut(80)))
+            {
+                GameManager.GameTime = 42f;
+                s.Select(80);
+                s.Board.SetNumber(Boards.Solution(80));
+                s.Host.Quit(); // the app's quit path, before the win sequence's first ring has passed
+            }
+            using var again = new SudokuFixture(new FilePreferencesStore(folder));
+            Assert.Equal(42f, GameManager.HighScoreTime);
+            Assert.True(SudokuRules.IsComplete(GameManager.SavedGame.blocks.Select(b => b.num).ToList()));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     public static IEnumerable<object[]> BestTimes() => new[]
@@ -288,6 +343,34 @@ public class SudokuGameTests
 
         GameManager.PlaySound(null);
         Assert.Contains(s.Logged, l => l.Level == Engine.Logging.LogLevel.Error && l.Message == "sound File not set");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // the dark theme
+    public void EveryCellsRingHasTheThemesLookWhateverTheCellHeldBeforeOnAFreshOrAResumedBoard(int theme)
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt(ThemeManager.SELECTED_THEME, theme);
+        float hue;
+        using (var s = new SudokuFixture(store).Load().Play(Boards.AllBut(1, 10, 40)))
+        {
+            hue = s.Themes.CurrentTheme.hueA;
+            Assert.NotEqual(0f, hue);
+            // Cell 1 holds a digit for a while, cell 10 never does; a fresh board follows on the same cells.
+            s.Select(1);
+            s.Board.SetNumber(5);
+            s.Board.EraserClick();
+            Assert.All(new[] { 0, 1, 10 }, i => Assert.Equal(hue, s.Cell(i).BorderDynamic!._Hue));
+            s.Play(Boards.With(i => i % 2 == 0));
+            Assert.All(s.Board.blocks, b => Assert.Equal(hue, b.BorderDynamic!._Hue));
+            s.Select(40);
+            s.Board.SetNumber(Boards.Solution(40));
+        }
+        using var resumed = new SudokuFixture(store).Load();
+        resumed.Menu.ContinueGame();
+        resumed.Host.StepSeconds(0.4f);
+        Assert.All(resumed.Board.blocks, b => Assert.Equal(hue, b.BorderDynamic!._Hue));
     }
 
     [Fact]

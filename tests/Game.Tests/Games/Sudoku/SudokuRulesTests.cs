@@ -48,6 +48,26 @@ public class SudokuRulesTests
         Assert.True(SudokuRules.IsWrong(clash, 1));
     }
 
+    [Theory]
+    // two cells holding the same digit on an otherwise empty board, and whether they clash
+    [InlineData(0, 8, true)] // one row only
+    [InlineData(0, 72, true)] // one column only
+    [InlineData(0, 20, true)] // one box only: row 2, column 2
+    [InlineData(40, 30, true)] // one box only, the middle one
+    [InlineData(80, 60, true)] // one box only, the last one
+    [InlineData(0, 40, false)] // no row, column or box in common
+    [InlineData(2, 3, true)] // side by side across two boxes, in one row
+    [InlineData(20, 30, false)] // corner to corner across two boxes
+    public void TwoEqualDigitsClashInOneRowColumnOrBoxAndNowhereElse(int a, int b, bool clash)
+    {
+        var nums = new int[81];
+        nums[a] = nums[b] = 5;
+        Assert.Equal(clash, SudokuRules.IsWrong(nums, a));
+        Assert.Equal(clash, SudokuRules.IsWrong(nums, b));
+        nums[b] = 6;
+        Assert.False(SudokuRules.IsWrong(nums, a));
+    }
+
     public static IEnumerable<object[]> RingCases() => new[]
     {
         new object[] { 0, 0, new[] { 0 } },

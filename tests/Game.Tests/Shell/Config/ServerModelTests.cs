@@ -97,6 +97,37 @@ public sealed class ServerModelTests : IDisposable
         Assert.Empty(m_server.Paths);
     }
 
+    // A start says in one line that the configuration was cached; the record itself is for the
+    // verbose setting.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Caching_the_configuration_logs_one_line_and_the_record_only_when_verbose(bool verbose)
+    {
+        m_settings.Dispose();
+        m_settings = new SettingsScope(new Dictionary<string, object>
+        {
+            [ServerModel.SERVER_ADDRESS_SETTING] = "",
+            [Game.Framework.Services.Log.VERBOSE_SETTING] = verbose,
+        });
+        var lines = new List<(Engine.Logging.LogLevel Level, string Message)>();
+        void Listen(Engine.Logging.LogLevel level, string message) => lines.Add((level, message));
+        Engine.Logging.HostLog.MessageLogged += Listen;
+        try
+        {
+            Start();
+        }
+        finally
+        {
+            Engine.Logging.HostLog.MessageLogged -= Listen;
+        }
+
+        Assert.All(lines, l => Assert.Equal(Engine.Logging.LogLevel.Info, l.Level));
+        Assert.Single(lines, l => l.Message.EndsWith("CurrentServerConfig_Mervane saved", StringComparison.Ordinal));
+        Assert.Equal(verbose, lines.Any(l => l.Message.Contains("\"CrossPromoConfig\"", StringComparison.Ordinal)));
+        Assert.Equal(verbose ? 1 : 0, lines.Count(l => l.Message.Contains('\n', StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(Company.Mervane, Company.QUORVEL)]
     [InlineData(Company.QUORVEL, Company.Mervane)]

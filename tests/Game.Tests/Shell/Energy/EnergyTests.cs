@@ -1,3 +1,4 @@
+using Game.Ads;
 using Engine;
 using Engine.Storage;
 using Game.Framework.Screens;
@@ -95,6 +96,20 @@ public sealed class EnergyTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_negative_count_or_maximum_is_read_as_zero()
+    {
+        var counter = Counter(4);
+        counter._Value = -6;
+        counter._MaxValue = -1;
+        Store(counter, Counter(-2, type: EnergySystemType.Arena));
+        m_fixture.StartEnergy();
+
+        var campaign = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!;
+        Assert.Equal((0, 0), (campaign._Value, campaign._MaxValue));
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Arena)!._Value);
+    }
+
+    [Fact]
     public void Unreadable_or_empty_storage_falls_back_to_the_built_in_counter()
     {
         Prefs.SetString(MonoEnegrySystem.ENERGY_STORAGE, "{ not json");
@@ -127,6 +142,59 @@ public sealed class EnergyTests : IDisposable
         m_fixture.Host.Clock.AdvanceWallClock(TimeSpan.FromMinutes(15));
         m_fixture.Host.Pause(false);
         Assert.Equal(6, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
+    }
+
+    // A full-screen ad holds the game still, but the energy counts real time: what the ad took
+    // is credited when the game goes on, as after a closed app (4m55s and ten seconds of videos
+    // leave 4m45s; a unit that fell due during the ad is there).
+    [Theory]
+    [InlineData(295f, 10f, 4, 285f)]
+    [InlineData(5f, 10f, 5, 295f)]
+    [InlineData(100f, 650f, 6, 50f)]
+    public void A_full_screen_ad_holds_the_game_but_not_the_energy_clock(float remaining, float adSeconds, int value, float after)
+    {
+        Store(Counter(4, remaining: remaining));
+        m_fixture.StartEnergy();
+        float before = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._TimeForRefreshRemainig;
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(adSeconds);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        var counter = MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!;
+        Assert.Equal(value, counter._Value);
+        Assert.InRange(counter._TimeForRefreshRemainig, after - (remaining - before) - 0.05f, after + 0.001f);
+        Assert.Equal(value, Stored()._Value);
+    }
+
+    [Fact]
+    public void The_persistent_timers_and_the_daily_reward_count_real_time_through_an_ad()
+    {
+        Game.Framework.Timing.TimeManager.Init(m_fixture.Model._TimeManagerState);
+        var timers = Game.Framework.Timing.TimeManager.Instance;
+        timers.CreateTimer("BonusVideo", 60f);
+        var state = Game.App.State.GameModel.Instance._GameState;
+        state.SessionCounter = 2;
+        state._DailyBonusState._LastPickup = new Game.Framework.Timing.SerializableDateTime(Now.AddHours(-4).AddSeconds(30));
+        Application.IsSuspended = true;
+        try
+        {
+            m_fixture.Host.StepSeconds(61f);
+        }
+        finally
+        {
+            Application.IsSuspended = false;
+        }
+        m_fixture.Host.Step();
+
+        Assert.True(timers.IsExpired("BonusVideo"));
+        Assert.True(InitSelectGameScene.IsDailyRewardDue(state, Now));
     }
 
     // The play callback runs exactly when the answer says play may go ahead.
@@ -169,10 +237,7 @@ public sealed class EnergyTests : IDisposable
     public void A_known_loss_of_the_internet_opens_the_no_internet_popup_where_there_is_one()
     {
         Resources.RegisterTemplate(ScreenIds.NoInternetPopup._ScreenId!, () => HubTemplates.BuildGenericPopup<GenericPopup>(ScreenIds.NoInternetPopup._ScreenId!));
-        var net = new GameObject("net");
-        net.SetActive(false);
-        var checker = net.AddComponent<Game.Framework.Services.InternetChecker>();
-        Game.Framework.Services.InternetChecker.Instance = checker;
+        ConnectionCheck.Answered(false);
         var keeper = m_fixture.StartEnergy();
         keeper.LowEnergyPopup(MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!);
         Assert.Equal(ScreenIds.NoInternetPopup._ScreenId, m_fixture.Holder.GetCurrentOpenedScreen()._ScreenId);
@@ -227,7 +292,9 @@ public sealed class EnergyTests : IDisposable
         return m_fixture.Front<LowEnergyPopupView>()!;
     }
 
-    // The video's three units come inside the ad front's answer, only for a watched video, once.
+    // The ad front's answer is only kept; the popup takes it on its next frame, closes, and hands a
+    // watched video's three units to the ad layer's reward signal, which grants them once. An
+    // answer that comes twice grants nothing more; with no video the popup says so at once.
     [Theory]
     [InlineData(true, true, 3, ProgressionTexts.ENERGY_REWARD_TEXT)]
     [InlineData(true, false, 0, ProgressionTexts.ENERGY_NOT_COMPLETED)]
@@ -237,17 +304,28 @@ public sealed class EnergyTests : IDisposable
         var popup = OpenLowEnergy(0);
         m_fixture.Ads.Ready = ready;
         popup.WatchVideoClick();
-        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
-        Assert.Equal(0, Stored()._Value);
         var callback = m_fixture.Ads.Pending.Single();
+        if (ready)
+        {
+            // The popup waits under the video for its answer.
+            Assert.Same(popup, m_fixture.Front<LowEnergyPopupView>());
+        }
         callback(watched);
         callback(watched);
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
+        m_fixture.Host.Step(3);
+        Assert.Null(m_fixture.Front<LowEnergyPopupView>());
         Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
         Assert.Equal(granted, Stored()._Value);
+        Assert.False(AdsSignalDispatcher.TriggerReward);
         m_fixture.Host.StepSeconds(0.6f);
         var result = m_fixture.Front<GenericPopup>();
         Assert.NotNull(result);
         Assert.Equal(message, result!.Description!.Value);
+        // Later rewards of the ad layer are not this video's.
+        AdsSignalDispatcher.TriggerReward = true;
+        m_fixture.Host.Step(2);
+        Assert.Equal(granted, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 
     [Fact]
@@ -276,5 +354,24 @@ public sealed class EnergyTests : IDisposable
         var hidden = Game.Shell.Rewards.ProgressionTemplates.BuildEnergyBar(m_fixture.Canvas.Transform);
         m_fixture.Host.Step();
         Assert.False(hidden.GameObject.ActiveSelf);
+    }
+}
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class LowEnergySceneTests : IDisposable
+{
+    private readonly Game.Tests.Shell.Hub.HubFixture m_hub = new();
+
+    public void Dispose() => m_hub.Dispose();
+
+    [Fact]
+    public void The_low_energy_developer_scene_shows_the_popup_to_a_player_who_ran_out()
+    {
+        m_hub.ToHub();
+        m_hub.Load("Progression.LowEnergy");
+        m_hub.Host.StepSeconds(1.5f);
+
+        Assert.NotNull(m_hub.Front?.GetComponent<LowEnergyPopupView>());
+        Assert.Equal(0, MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value);
     }
 }

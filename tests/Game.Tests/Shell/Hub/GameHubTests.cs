@@ -1,10 +1,13 @@
 using Engine;
+using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
+using Game.Shell.Bootstrap;
 using Game.Shell.Hub;
+using Game.TicTacToe.Screens;
 
 namespace Game.Tests.Shell.Hub;
 
@@ -98,7 +101,7 @@ public class GameHubTests
         new object[] { "Hex Puzzle", (Action<GameStateVO>)(s => s._Statistics!._HexPuzzelLevelWins = 3), 240, 3 },
         new object[] { "Block Tower", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 65, 12 },
         new object[] { "Find the Difference", (Action<GameStateVO>)(_ => Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY,
-            """{"Version":"","LevelsData":[{"ID":"a","progress":5},{"ID":"b","progress":0},{"ID":"c","progress":12}],"Hints":3}""")), 3, 2 },
+            """{"Version":"","LevelsData":[{"ID":"a","progress":5},{"ID":"b","progress":0},{"ID":"c","progress":12}],"Hints":3}""")), 30, 2 },
         new object[] { "Sudoku", (Action<GameStateVO>)(s => s._Statistics!._DrommetWins = 12), 0, 0 },
     };
 
@@ -140,6 +143,27 @@ public class GameHubTests
         Assert.True(sudoku._PlayButton!.GameObject.ActiveSelf);
     }
 
+    // The label is "done/all" with all the levels that ship, and done never passes all (the
+    // bubble shooter counts its wins, replays included).
+    [Theory]
+    [InlineData("Block Tower", 12, "12/65", 12f / 65f)]
+    [InlineData("Bubble Shooter", 130, "120/120", 1f)]
+    [InlineData("Find the Difference", 1, "1/30", 1f / 30f)]
+    public void AnEntrysBarShowsItsFinishedLevelsOfAllThatShip(string name, int finished, string label, float fill)
+    {
+        using var hub = new HubFixture().ToHub();
+        hub.State._Statistics!._DrommetWins = name == "Block Tower" ? finished : 0;
+        hub.State._Statistics._BubbleShhoterLevelWins = name == "Bubble Shooter" ? finished : 0;
+        if (name == "Find the Difference")
+        {
+            Prefs.SetString(Game.Pelkan.Pelkan.SAVE_KEY, """{"Version":"","LevelsData":[{"ID":"a","progress":4}],"Hints":3}""");
+        }
+        var entry = hub.RevealedList()._GameItems.Single(i => i._Game!._Name == name);
+
+        Assert.Equal(label, entry._ProgressBar!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(fill, entry._ProgressBar._FillerImage!.RectTransform.AnchorMax.X, 3);
+    }
+
     [Theory]
     [InlineData(12, 65, 12f / 65f, true)]
     [InlineData(5, 0, 1f, true)]
@@ -159,21 +183,78 @@ public class GameHubTests
         Assert.Equal($"{value}/{max}", bar.GetComponentInChildren<Text>()!.Value);
     }
 
+    private static TutorialGuideScript Guide(HubFixture hub) =>
+        (TutorialGuideScript)hub.Host.FindObjectOfType<GameHubScreen>()!._TutorialGuide!;
+
+    private static bool PointerShown(HubFixture hub) => Guide(hub)._TutorialView!.GameObject.ActiveInHierarchy;
+
     [Fact]
     public void TheFirstSessionPointsAtTicTacToeAndItsTapPlaysIt()
     {
         using var hub = new HubFixture().ToHub();
-        hub.RevealedList();
-        var guide = hub.Host.FindObjectOfType<HubPointerGuide>()!;
-        Assert.True(guide._Hand!.GameObject.ActiveSelf);
+        var list = hub.RevealedList();
+        var guide = Guide(hub);
+        Assert.True(PointerShown(hub));
         Assert.False(guide._Clicked);
+        var area = guide._TutorialView!._ClickAbleArea!;
+        Assert.Equal(HeadlessUi.ScreenPointOf(list._GameItems[0].GameObject), HeadlessUi.ScreenPointOf(area));
 
-        guide.OnPointerClick(new Engine.Input.PointerEventData());
+        hub.Host.Tap(area);
         hub.Host.StepSeconds(0.5f);
 
         Assert.True(guide._Clicked);
         Assert.Equal(0, (int)hub.Saved()["_CurrentGameId"]!);
         Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "MainScene", 60));
+    }
+
+    // The dim only points the way: a tap beside the framed entry opens nothing, a tap on another
+    // entry opens that game, and only a tap inside the frame follows the hint, once, whatever the
+    // entry shows (with progress its play button is hidden). The pointer comes back on the next
+    // visit of the hub until the hint has been followed.
+    [Theory]
+    [InlineData("beside the frame", false, null, true)]
+    [InlineData("Bubble Shooter", false, "BubbleMainScene", true)]
+    [InlineData("Tic Tac Toe", false, "MainScene", false)]
+    [InlineData("Tic Tac Toe", true, "MainScene", false)]
+    public void TheFirstSessionsPointerFollowsOnlyATapInsideItsFrame(string tapped, bool ticTacToeProgress, string? opened, bool pointerNextVisit)
+    {
+        using var hub = new HubFixture().ToHub();
+        if (ticTacToeProgress)
+        {
+            hub.State._TicTacToeGameState._MissionStats[0]._Levels[0]._Completed = true;
+        }
+        var list = hub.RevealedList();
+        Assert.True(PointerShown(hub));
+        var first = list._GameItems[0];
+        Assert.Equal(ticTacToeProgress, !first._PlayButton!.GameObject.ActiveSelf);
+        var loaded = new List<string>();
+        void Loaded(Engine.Scene scene) => loaded.Add(scene.Name);
+        SceneManager.SceneLoaded += Loaded;
+        try
+        {
+            var at = tapped == "beside the frame"
+                ? HeadlessUi.ScreenPointOf(first.GameObject) with { X = 3f }
+                : HeadlessUi.ScreenPointOf(list._GameItems.Single(i => i._Game!._Name == tapped).GameObject);
+            hub.Host.Ui().TapScreen(at);
+            hub.Host.StepSeconds(3f);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= Loaded;
+        }
+
+        if (opened == null)
+        {
+            Assert.Empty(loaded);
+            Assert.Equal(AppComposition.HUB_SCENE, hub.ActiveScene);
+            Assert.True(PointerShown(hub));
+            return;
+        }
+        Assert.Equal(new[] { opened }, loaded);
+        Assert.Equal(opened, hub.ActiveScene);
+        hub.Load(AppComposition.HUB_SCENE);
+        hub.RevealedList();
+        Assert.Equal(pointerNextVisit, PointerShown(hub));
     }
 
     [Fact]
@@ -185,7 +266,7 @@ public class GameHubTests
         hub.RevealedList();
 
         Assert.Equal(2, hub.State.SessionCounter);
-        Assert.False(hub.Host.FindObjectOfType<HubPointerGuide>()!._Hand!.GameObject.ActiveSelf);
+        Assert.False(PointerShown(hub));
     }
 
     [Theory]

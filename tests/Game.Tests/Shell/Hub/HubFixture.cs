@@ -91,6 +91,8 @@ internal sealed class HubFixture : IDisposable
     {
         m_shell.Dispose();
         ScreenHolder._CurrentScreen = null;
+        GameHubScreen.TutorialFollowed = false;
+        Platform.Notifications.InWindowNotice.Current = new Platform.Notifications.LoggedNotice();
         ScreenEngineContext.Reset();
         ScreenChangeEffects.ParticleChanceScreen = null;
         MusicSets.Reset();

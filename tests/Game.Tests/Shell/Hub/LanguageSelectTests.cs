@@ -41,6 +41,26 @@ public class LanguageSelectTests
         Assert.Equal(value, dropdown.Value);
     }
 
+    // Chosen elsewhere while this drop-down is built, shown or hidden: it shows the one in use.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDropdownFollowsALanguageChosenElsewhere(bool hidden)
+    {
+        using var hub = new HubFixture();
+        Localizer.Current = AllLanguages("English");
+        var (select, dropdown) = Make(hub);
+        select.GameObject.SetActive(!hidden);
+
+        Localizer.Current.CurrentLanguage = "Japanese";
+        hub.Host.Step();
+        select.GameObject.SetActive(true);
+        hub.Host.Step();
+
+        Assert.Equal(16, dropdown.Value);
+        Assert.Equal("日本語", dropdown.Options[dropdown.Value].Text);
+    }
+
     [Fact]
     public void ALanguageOutsideTheCatalogueLeavesTheDropdownAtTheFirst()
     {

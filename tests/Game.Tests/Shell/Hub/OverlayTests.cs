@@ -85,10 +85,71 @@ public class OverlayTests
         Assert.Equal(2, banners.Count);
 
         hub.Host.StepSeconds(1.3f);
-        Assert.All(banners, b => Assert.Equal(IndependentPopupHandler.BANNER_Y, b.AnchoredPosition.Y, 1));
+        Assert.All(banners, b => Assert.Equal(IndependentPopupHandler.BannerRestY(b), b.AnchoredPosition.Y, 1));
+        Assert.All(banners, b => AssertWhollyBelowTheTopPanel(hub, b));
         hub.Host.StepSeconds(3.5f);
         Assert.All(banners, b => Assert.True(b.IsAlive()));
         hub.Host.StepSeconds(1.8f);
+        Assert.All(banners, b => Assert.False(b.IsAlive()));
+    }
+
+    // A notice that falls due while the app runs shows on a banner with its title and text, as
+    // the other banners do, and goes away again.
+    [Fact]
+    public void ADueNoticeShowsOnABannerInTheWindow()
+    {
+        using var hub = new HubFixture().ToHub();
+        Platform.Notifications.InWindowNotice.Current.Show("Sample notice", "Set a minute ago.");
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        var banner = canvas.Children.Select(c => c.GameObject.GetComponent<NoticeBanner>()).Single(b => b != null)!;
+
+        Assert.Equal(("Sample notice", "Set a minute ago."), (banner._Title!.Value, banner._Text!.Value));
+        hub.Host.StepSeconds(1.3f);
+        var rect = banner.GameObject.RectTransform!;
+        Assert.Equal(IndependentPopupHandler.BannerRestY(rect), rect.AnchoredPosition.Y, 1);
+        AssertWhollyBelowTheTopPanel(hub, rect);
+        hub.Host.StepSeconds(5.5f);
+        Assert.False(banner.IsAlive());
+    }
+
+    /// <summary>The banner's top edge lies under the top panel's bottom edge, on screen.</summary>
+    private static void AssertWhollyBelowTheTopPanel(HubFixture hub, RectTransform banner)
+    {
+        var bar = (RectTransform)hub.Panel._MainPanel!.Transform.Find("Bar")!;
+        float barBottom = Engine.UI.RectTransformUtility.GetScreenRect(bar).YMin; // screen y grows upwards
+        var screen = Engine.UI.RectTransformUtility.GetScreenRect(banner);
+        Assert.True(screen.YMax <= barBottom, $"the banner's top {screen.YMax} is above the panel's bottom {barBottom}");
+        Assert.True(screen.YMin > 0f && screen.Height > 90f);
+    }
+
+    // A banner due while a full-screen ad covers the screen, and one on its way when an ad comes:
+    // both wait out of sight and come whole once the ad has closed.
+    [Fact]
+    public void BannersWaitForAFullScreenAdToClose()
+    {
+        var sdk = new Platform.Ads.RecordingMediationSdk().SetReady(Platform.Ads.AdFormat.Rewarded);
+        Platform.Ads.MediationSdk.Current = sdk;
+        using var hub = new HubFixture().ToHub();
+        hub.Host.Step(2);
+        var handler = IndependentPopupHandler._Instance!;
+        var canvas = GameObject.FindWithTag(IndependentPopupHandler.MAIN_CANVAS_TAG)!.Transform;
+        handler.TriggerAchievementNotification(new Game.App.State.Achievement());
+        hub.Host.StepSeconds(0.5f);
+        var early = canvas.Children.Single(c => c.GameObject.Name == "AchievementBanner").GameObject;
+
+        Game.Ads.MaxMediationController.instance.ShowRewardedAd(_ => { });
+        handler.TriggerAchievementNotification(new Game.App.State.Achievement());
+        hub.Host.StepSeconds(6f);
+        var banners = canvas.Children.Where(c => c.GameObject.Name == "AchievementBanner").Select(c => c.GameObject).ToList();
+        Assert.Equal(2, banners.Count);
+        Assert.Contains(early, banners);
+        Assert.All(banners, b => Assert.False(b.ActiveInHierarchy));
+
+        sdk.PlayThrough(Platform.Ads.AdFormat.Rewarded, rewarded: true);
+        hub.Host.StepSeconds(1.3f);
+        Assert.All(banners, b => Assert.True(b.ActiveInHierarchy));
+        Assert.All(banners, b => AssertWhollyBelowTheTopPanel(hub, b.RectTransform!));
+        hub.Host.StepSeconds(6f);
         Assert.All(banners, b => Assert.False(b.IsAlive()));
     }
 

@@ -36,4 +36,45 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.False(notice._Card.ActiveInHierarchy);
         Assert.NotNull(store.LastFailure);
     }
+
+    [Fact]
+    public void SavedDataThatCouldNotBeReadIsToldOnceEachWithWhereTheOldFilesAreKept()
+    {
+        using var hub = new HubFixture();
+        Engine.Localization.Localizer.Current = new Engine.Localization.Localizer(
+            Engine.Localization.TermTable.LoadFolder(RepoFiles.TermsFolder));
+        Directory.CreateDirectory(m_folder);
+        string prefs = Path.Combine(m_folder, FilePreferencesStore.DefaultFileName);
+        File.WriteAllText(prefs, "damaged");
+        File.WriteAllText(prefs + FilePreferencesStore.BackupSuffix, "damaged too");
+        Prefs.Store = new FilePreferencesStore(m_folder);
+        hub.ToHub();
+        hub.Host.StepSeconds(1f);
+
+        var notice = hub.Host.FindObjectOfType<SaveProblemNotice>()!;
+        var kept = Directory.GetFiles(m_folder, "*" + DamagedSaves.DamagedInfix + "*").Select(Path.GetFileName).ToHashSet();
+        Assert.Equal(2, kept.Count);
+        Assert.True(notice.Showing);
+        Assert.Equal(SaveTexts.UNREADABLE_PROGRESS_CAPTION, notice._Caption!._Term);
+        string told = notice._Description!.Value;
+        Assert.Contains(m_folder, told, StringComparison.Ordinal);
+        Assert.All(kept, name => Assert.Contains(name!, told, StringComparison.Ordinal));
+        Assert.False(notice.Shown); // nothing failed to save
+
+        // A store that opens later (the reminders) is told after the first card is closed.
+        string reminders = Path.Combine(m_folder, "reminders", Platform.Notifications.DesktopNotificationScheduler.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(reminders)!);
+        File.WriteAllText(reminders, "[{\"Id\":");
+        _ = new Platform.Notifications.DesktopNotificationScheduler(reminders, new RecordingNoticeForGame());
+        hub.Host.StepSeconds(1f);
+        Assert.Equal(SaveTexts.UNREADABLE_PROGRESS_CAPTION, notice._Caption._Term);
+        notice.Close();
+        hub.Host.StepSeconds(1f);
+        Assert.True(notice.Showing);
+        Assert.Equal(SaveTexts.UNREADABLE_REMINDERS_CAPTION, notice._Caption._Term);
+
+        notice.Close();
+        hub.Host.StepSeconds(5f); // each was told once
+        Assert.False(notice.Showing);
+    }
 }

@@ -129,6 +129,45 @@ public sealed class NotificationsHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_speaks_the_language_in_use_when_it_shows_not_the_one_it_was_set_in()
+    {
+        var notice = new RecordingNoticeForGame();
+        var noticeBefore = Platform.Notifications.InWindowNotice.Current;
+        var localizerBefore = Engine.Localization.Localizer.Current;
+        string file = Path.Combine(Path.GetTempPath(), "casualhub-notices-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var localizer = new Engine.Localization.Localizer(Engine.Localization.TermTable.LoadFolder(RepoFiles.TermsFolder));
+            Engine.Localization.Localizer.Current = localizer;
+            localizer.CurrentLanguage = "Arabic";
+            Platform.Notifications.InWindowNotice.Current = notice;
+            TimeManager.Instance.CreateTimer(NotificationsHelper.LEAGUE_TIMER_ID, 5f);
+            Platform.Notifications.LocalNotificationService.Current = new Platform.Notifications.DesktopNotificationScheduler(file);
+            NotificationsHelper.SetLeagueNotifications();
+
+            // A later session in Japanese reads the same stored notices.
+            LocalNotification.Reset();
+            Platform.Notifications.LocalNotificationService.Current = new Platform.Notifications.DesktopNotificationScheduler(file);
+            localizer.CurrentLanguage = "Japanese";
+            m_fixture.Host.Host.FrameEnded += UpdateSingleton.Instance.CoreUpdate;
+            LocalNotification.CancelNotification(NotificationsHelper.NEW_GAME_ID);
+            m_fixture.Host.StepSeconds(7f);
+
+            var (title, text) = Assert.Single(notice.Shown);
+            Assert.Equal(localizer.Get(NotificationTexts.LEAGUE_ENDED_CAPTION), title);
+            Assert.Equal(localizer.Get(NotificationTexts.LEAGUE_ENDED_DESC), text);
+            localizer.CurrentLanguage = "Arabic";
+            Assert.NotEqual(localizer.Get(NotificationTexts.LEAGUE_ENDED_CAPTION), title);
+        }
+        finally
+        {
+            Platform.Notifications.InWindowNotice.Current = noticeBefore;
+            Engine.Localization.Localizer.Current = localizerBefore;
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_notice_due_while_the_app_runs_is_shown_in_the_window()
     {
         var notice = new RecordingNoticeForGame();
@@ -146,6 +185,27 @@ public sealed class NotificationsHelperTests : IDisposable
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    // The alarm sample shares the app's channel and its notice waits one minute among the app's
+    // other notices, under its own id, and only while the player lets notices through.
+    [Theory]
+    [InlineData(true, "send 1561 60")]
+    [InlineData(false, "")]
+    public void The_alarm_sample_registers_the_channel_and_sets_its_notice_a_minute_ahead(bool notices, string calls)
+    {
+        Game.App.State.GameModel.Instance._GameState.IsNotificationsEnabled = notices;
+        var alarm = new GameObject("Alarm").AddComponent<AlarmAndroid>();
+        m_fixture.Host.Step();
+        Assert.Contains("channel " + LocalNotification.CHANNEL_ID, m_sent.Calls);
+
+        alarm.SendNotification();
+        Assert.Equal(calls, m_sent.Sends);
+        if (notices)
+        {
+            Assert.Equal(NotificationTexts.SAMPLE_CAPTION, m_sent[AlarmAndroid.SAMPLE_ID]!.Title);
+            Assert.Equal(NotificationTexts.SAMPLE_DESC, m_sent[AlarmAndroid.SAMPLE_ID]!.Text);
         }
     }
 }

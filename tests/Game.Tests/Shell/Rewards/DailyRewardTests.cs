@@ -2,6 +2,7 @@ using Engine;
 using Engine.Storage;
 using Game.App.State;
 using Game.Framework.Screens;
+using Game.Shell.Bootstrap;
 using Game.Shell.Hub;
 using Game.Shell.Rewards;
 using Game.Tests.Framework;
@@ -144,5 +145,35 @@ public sealed class DailyRewardInTheHubTests : IDisposable
         m_hub.ToHub();
         m_hub.Host.StepSeconds(1.5f);
         Assert.Equal(shown, m_hub.Front?.GetComponent<DailyRewardPopup>() != null);
+    }
+
+    // A gift closed without claiming leaves the last pickup as it was: the hub offers it again
+    // the next time it starts (each return to it), never while the player stays; a claimed one
+    // waits its four hours.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_gift_closed_unclaimed_comes_back_at_the_next_start_of_the_hub_only(bool claim, bool offeredAgain)
+    {
+        var state = new GameStateVO { SessionCounter = 1 };
+        state._DailyBonusState._LastPickup = new Game.Framework.Timing.SerializableDateTime(ShellFixture.Start.AddHours(-5));
+        Prefs.SetString(GameModelConstants.GAME_STATE, Engine.Json.JsonConfig.ToJson(state));
+        m_hub.ToHub();
+        m_hub.Host.StepSeconds(1.5f);
+        var popup = m_hub.Front!.GetComponent<DailyRewardPopup>()!;
+        if (claim)
+        {
+            popup.Claim();
+        }
+        else
+        {
+            popup.Back();
+        }
+        m_hub.Host.StepSeconds(17 * 60f);
+        Assert.Null(m_hub.Front?.GetComponent<DailyRewardPopup>());
+
+        m_hub.Load(AppComposition.HUB_SCENE);
+        m_hub.Host.StepSeconds(1.5f);
+        Assert.Equal(offeredAgain, m_hub.Front?.GetComponent<DailyRewardPopup>() != null);
     }
 }

@@ -94,6 +94,13 @@ public sealed class GoalTests : IDisposable
     }
 
     [Fact]
+    public void Boost_uses_at_the_top_of_an_int_add_up_to_the_top()
+    {
+        Stats._BoostUses = new Dictionary<BoostType, int> { [BoostType.Rewind] = int.MaxValue, [BoostType.Inspector] = int.MaxValue };
+        Assert.Equal(int.MaxValue, new BoosterUseGoalCondition().GetGoalConditionValue());
+    }
+
+    [Fact]
     public void A_reached_goal_offers_its_rewards_a_second_later_and_the_next_goal_becomes_active()
     {
         var keeper = Keeper(Goal(1, new BoardMovesGoalCondition(), 2), Goal(2, new WinStreakGoalCondition(), 3));

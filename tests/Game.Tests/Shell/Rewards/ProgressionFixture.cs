@@ -85,6 +85,7 @@ internal sealed class ProgressionFixture : IDisposable
         Holder = new GameObject("ScreenHolder", Canvas.Transform, ui: true).AddComponent<ScreenHolder>();
         Holder.GameObject.RectTransform!.Stretch();
         Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
+        Ads.AddComponent<AdsSignalDispatcher>();
         new GameObject("Loop").AddComponent<QueueDriver>();
     }
 
@@ -118,6 +119,8 @@ internal sealed class ProgressionFixture : IDisposable
     public void Dispose()
     {
         Shell.Dispose();
+        AdsSignalDispatcher.TriggerReward = false;
+        AdsSignalDispatcher.SIGNAL_REWARDED_AD_FINISHED.RemoveAllListeners();
         MonoEnegrySystem.Reset();
         MonoGoalSystem.Reset();
         CheckUpdateMediator.Reset();

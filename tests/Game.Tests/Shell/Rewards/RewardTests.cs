@@ -38,6 +38,31 @@ public sealed class RewardTests : IDisposable
         Assert.Equal((rewind, inspector, blackout), (Boosts(BoostType.Rewind), Boosts(BoostType.Inspector), Boosts(BoostType.BlackOut)));
     }
 
+    // Sums stop at the top instead of wrapping round to a negative count.
+    [Theory]
+    [InlineData(RewardType.Score, int.MaxValue, 10, int.MaxValue)]
+    [InlineData(RewardType.Score, int.MaxValue - 4, 10, int.MaxValue)]
+    [InlineData(RewardType.Score, 30, -50, 0)]
+    [InlineData(RewardType.SpecificBoostRewind, int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(RewardType.Energy, int.MaxValue - 2, 3, int.MaxValue)]
+    public void A_reward_on_a_count_near_its_top_stops_at_the_top(RewardType type, int before, int value, int after)
+    {
+        m_fixture.StartEnergy();
+        State.Experience = type == RewardType.Score ? before : 0;
+        State._TicTacToeGameState._Boosts[BoostType.Rewind] = type == RewardType.SpecificBoostRewind ? before : 0;
+        MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value = type == RewardType.Energy ? before : 0;
+
+        RewardGrants.Grant(new Reward(1, value, "", type), State);
+
+        int count = type switch
+        {
+            RewardType.Score => State.Experience,
+            RewardType.Energy => MonoEnegrySystem.GetActive(EnergySystemType.Campaing)!._Value,
+            _ => Boosts(BoostType.Rewind),
+        };
+        Assert.Equal(after, count);
+    }
+
     [Fact]
     public void A_random_boost_comes_from_the_unlocked_boosts_and_from_any_while_none_is()
     {

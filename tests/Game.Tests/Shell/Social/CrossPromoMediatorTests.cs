@@ -38,14 +38,7 @@ public sealed class CrossPromoMediatorTests : IDisposable
         change?.Invoke(promo);
     });
 
-    private static void Online(bool online)
-    {
-        var holder = new GameObject("net");
-        holder.SetActive(false);
-        var checker = holder.AddComponent<InternetChecker>();
-        checker.IsInternetAvailable = online;
-        InternetChecker.Instance = checker;
-    }
+    private static void Online(bool online) => ConnectionCheck.Answered(online);
 
     [Theory]
     [InlineData("com.example.game", true)]

@@ -108,6 +108,30 @@ public sealed class GeneralSharingTests : IDisposable
         Assert.Equal((1, 1), (screenshots, images));
     }
 
+    // The screenshot counter lives in the block tower's store: plain under the shipped short salt,
+    // encrypted (no plain key or value) with a salt long enough; it reads back either way.
+    [Theory]
+    [InlineData("salt", true)]
+    [InlineData("a salt long enough", false)]
+    public void The_screenshot_counter_is_kept_in_the_block_towers_store(string salt, bool plain)
+    {
+        Game.Games.BlockTower.ZPlayerPrefs.Initialize("password", salt);
+        try
+        {
+            Assert.Equal(0, ScreenshotHandler.ScreenShotNumber);
+            ScreenshotHandler.ScreenShotNumber = 7;
+            ScreenshotHandler.ScreenShotNumber++;
+
+            Assert.Equal(8, ScreenshotHandler.ScreenShotNumber);
+            Assert.Equal(plain, Engine.Storage.Prefs.HasKey(ScreenshotHandler.SCREENSHOT_NUMBER_KEY));
+            Assert.Equal(plain ? "8" : "", Engine.Storage.Prefs.GetString(ScreenshotHandler.SCREENSHOT_NUMBER_KEY));
+        }
+        finally
+        {
+            Game.Games.BlockTower.ZPlayerPrefs.Reset();
+        }
+    }
+
     private static void Drain(System.Collections.IEnumerator routine)
     {
         while (routine.MoveNext())

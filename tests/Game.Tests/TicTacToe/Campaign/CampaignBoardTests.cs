@@ -129,6 +129,50 @@ public class CampaignBoardTests
         f.WaitBoardReady();
     }
 
+    // The result is saved with the move that ends the match: the app's quit (the way the
+    // window's close and SIGTERM take) half a second later, before anything shows it, keeps it.
+    [Theory]
+    [InlineData('W')]
+    [InlineData('L')]
+    public void A_quit_right_after_the_last_move_keeps_the_result(char kind)
+    {
+        using var f = new BoardScreenFixture();
+        var level = PlayLevel(f, 3, 1, 1);
+        var view = Open(f, level);
+        int experience = f.State.Experience;
+        int wins = f.State._Statistics!._CampainSinglePlayerWins;
+        f.State._Statistics._PlayerWinStreak = 4;
+        f.Model.Save();
+        var (moves, answers) = kind == 'W' ? (WinMoves, WinAnswers) : (LoseMoves, LoseAnswers);
+        var ai = (ScriptedAI)f.Core._Ai!;
+        foreach (var (x, y) in answers)
+        {
+            ai.Answer(x, y);
+        }
+        foreach (var (x, y) in moves)
+        {
+            f.Play(x, y);
+            if (!f.Core._GameCompleted)
+            {
+                f.WaitAnswer();
+            }
+        }
+        Assert.True(f.Core._GameCompleted);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(view.ResultPending, "the result already showed");
+
+        f.Host.Quit();
+
+        var stored = Game.Tests.App.StoredJson.Read<GameStateVO>(Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE, ""));
+        var record = stored._TicTacToeGameState._MissionStats.Single(m => m._ID == 3)._Levels;
+        bool won = kind == 'W';
+        Assert.Equal(won, record.Single(l => l.ID == 1)._Completed);
+        Assert.Equal(won, !record.Single(l => l.ID == 2)._IsLocked);
+        Assert.Equal(experience + (won ? REWARD : 0), stored.Experience);
+        Assert.Equal(wins + (won ? 1 : 0), stored._Statistics!._CampainSinglePlayerWins);
+        Assert.Equal(won ? 5 : 0, stored._Statistics._PlayerWinStreak);
+    }
+
     [Theory]
     [InlineData("WWW", 3, true, 3)]
     [InlineData("WLWWW", 3, true, 3)]

@@ -8,6 +8,30 @@ namespace Game.Tests.TicTacToe.Campaign;
 /// <summary>The shipped rival names and constellations, read through the game's own loaders.</summary>
 public sealed class CampaignContentTests
 {
+    // A finished mission lights its nebula at full strength: its clouds fade out inside the
+    // picture, so no edge of the picture shows as a line.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void A_nebula_fades_out_before_the_edges_of_its_picture(int hue)
+    {
+        CampaignArt.Register();
+        var image = Engine.Graphics.SpriteFactory.Get(CampaignArt.Nebula(hue), 480, 520).Image;
+        int strongest = 0;
+        for (int x = 0; x < image.Width; x++)
+        {
+            strongest = Math.Max(strongest, Math.Max(image.GetPixel(x, 0).A, image.GetPixel(x, image.Height - 1).A));
+        }
+        for (int y = 0; y < image.Height; y++)
+        {
+            strongest = Math.Max(strongest, Math.Max(image.GetPixel(0, y).A, image.GetPixel(image.Width - 1, y).A));
+        }
+        Assert.True(strongest <= 2, $"the edge reaches alpha {strongest}");
+        Assert.False(image.IsEmpty());
+    }
+
     [Fact]
     public void The_rival_names_are_677_tags_of_3_to_17_characters_with_675_distinct()
     {

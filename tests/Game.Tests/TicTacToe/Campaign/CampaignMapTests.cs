@@ -38,6 +38,20 @@ public sealed class CampaignMapTests : IDisposable
     }
 
     [Fact]
+    public void The_first_visits_hand_points_its_finger_at_level_one()
+    {
+        var view = m_fixture.OpenMap();
+        Step(3f);
+        var hand = view._ClickOnboardingGuide!;
+        var level = Mission(view, 1)._Levels.Single(l => l._Id == 1);
+        var handRect = Engine.UI.RectTransformUtility.GetScreenRect(hand.GameObject.RectTransform!);
+        var star = Engine.UI.RectTransformUtility.GetScreenRect(level.GameObject.RectTransform!);
+        // The fingertip is the top middle of the picture (screen y grows upwards).
+        var tip = new System.Numerics.Vector2(handRect.Center.X, handRect.YMax - handRect.Height * 0.06f);
+        Assert.True(star.Contains(tip), $"the fingertip {tip} is off level 1 at {star}");
+    }
+
+    [Fact]
     public void A_mission_half_done_draws_its_line_through_the_played_stars_to_the_one_to_play()
     {
         m_fixture.Played(30); // Libra: four of eight
@@ -78,6 +92,28 @@ public sealed class CampaignMapTests : IDisposable
         m_fixture.Hub.Holder.ShowScreen(Game.Framework.Screens.ScreenIds.SagaCampaignScreen, parameters);
         Step(0.5f);
         return view;
+    }
+
+    // A level played while the map was away shows the stars it earned once the map is in front
+    // again: the one that was to play, and one that was still locked when the map was built.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Stars_earned_in_this_run_light_as_soon_as_the_player_is_back_on_the_map(int level)
+    {
+        var view = ReturnToMap(1, null);
+        m_fixture.Played(2);
+        m_fixture.Hub.Holder.ShowScreen(Game.Framework.Screens.ScreenIds.LeaderboardScreen, new object[] { Game.Framework.Screens.ScreenIds.SagaCampaignScreen });
+        Step(1f);
+        m_fixture.Hub.Holder.ShowScreen(Game.Framework.Screens.ScreenIds.SagaCampaignScreen, new object[] { 1, level });
+        Step(1f);
+
+        var mission = Mission(view, 1);
+        var button = mission._Levels.Single(l => l._Id == level);
+        var stars = Game.Shell.Missions.MonoMission<LevelDefVO>.STAR_NAMES
+            .Select(n => button.Transform.Find(Game.Shell.Missions.MonoMission<LevelDefVO>.STARS_CHILD + "/" + n)!.GameObject.GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.All(stars, s => Assert.Same(mission.starOn, s));
+        Assert.True(button._StarsPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -49,6 +49,36 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(25, view.Scroller!.ItemCount); // 300 levels, the last page full
     }
 
+    // The list shows one whole page (the four rows, the top one too), and every card keeps its
+    // texts on its face, above the panel's shadow along its lower edge.
+    [Fact]
+    public void A_whole_page_of_cards_shows_and_each_card_keeps_its_texts_on_its_face()
+    {
+        const float shadow = 20f;
+        var view = OpenPages();
+        var list = view.Scroller!.GameObject.RectTransform!.WorldRect;
+        var cards = view.Scroller.BoundIndices.Select(i => view.Scroller.GetItemView(i)!.GetComponent<LevelsPanelInfiniteScrollItem>()!)
+            .First(p => p.GameObject.RectTransform!.WorldRect.YMax <= list.YMax + 1f && p.GameObject.RectTransform.WorldRect.YMax >= list.YMax - 1f)
+            ._TacToeLevels;
+
+        Assert.Equal(12, cards.Count);
+        float unit = list.Height / LevelListTemplates.PAGES_SIZE.Y;
+        foreach (var card in cards)
+        {
+            // The card as laid out (the level to play is drawn a little larger).
+            var scaled = card.GameObject.RectTransform!.WorldRect;
+            float bottom = scaled.Center.Y - LevelListTemplates.CARD.Y * unit / 2f, top = bottom + LevelListTemplates.CARD.Y * unit;
+            Assert.True(bottom >= list.YMin - 0.5f && top <= list.YMax + 0.5f, $"card {card._LevelTitle!.Value} is cut off by the list");
+            float scale = scaled.Height / (LevelListTemplates.CARD.Y * unit);
+            var details = card.GetComponent<LevelDetailsScript>()!;
+            foreach (var text in new[] { details._Dificulty!, details._Size!, details._Reward!, details._Win! })
+            {
+                Assert.True(text.RectTransform.WorldRect.YMin >= scaled.YMin + shadow * unit * scale,
+                    $"{text.GameObject.Name} of card {card._LevelTitle!.Value} sits on the card's edge");
+            }
+        }
+    }
+
     [Fact]
     public void A_locked_card_does_nothing_and_an_open_one_becomes_the_level_to_play()
     {

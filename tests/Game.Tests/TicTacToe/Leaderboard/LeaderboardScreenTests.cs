@@ -149,6 +149,12 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Null(view.GetLeaderboard());
         Assert.True(view._LockedPanel!.ActiveSelf);
         Assert.False(Timers.IsExist(LEADERBOARD_LEAGUE_TIMMER_KEY));
+        // Its header says what it can: the league to come and the streak, and no round's countdown.
+        var header = view._PlayerInfoScript!;
+        Assert.NotEqual("", header._PlayerLeagueText!.Value);
+        Assert.Equal("0", header._PlayerWinStreakText!.Value);
+        Assert.False(header._LeagueLabel!.GameObject.ActiveInHierarchy);
+        Assert.False(header._LeagueEndTime!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

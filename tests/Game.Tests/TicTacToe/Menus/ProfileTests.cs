@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
@@ -125,6 +126,45 @@ public class ProfileTests
         Assert.Equal(stored, panel.NameInputText!.Text);
     }
 
+    // Missions unlock avatars: the profile's avatar opens the list of the unlocked ones, and the
+    // one picked becomes the player's, is saved and shows on the top panel.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void TheProfilesAvatarPicksOneOfTheUnlockedAvatars(int unlocked, int pick)
+    {
+        using var f = new MenusFixture(s => s._PlayerIconsUnlocked = unlocked);
+        var panel = OpenProfile(f);
+        var icon = panel._PlayerIcon!;
+        var picker = icon._PlayerIconDropdown!;
+        f.Settle(0.5f);
+        Assert.True(picker.GameObject.ActiveInHierarchy);
+        Assert.False(picker.IsOpen);
+
+        f.Hub.Host.Tap(picker._Caption!.GameObject);
+        f.Settle(0.2f);
+        Assert.True(picker.IsOpen);
+        Assert.Equal(unlocked, picker.Options.Count);
+        Assert.True(picker.Options[0].Transform.Find(Game.TicTacToe.Screens.Multiplayer.AvatarPicker.CHOSEN)!.GameObject.ActiveSelf);
+
+        f.Hub.Host.Tap(picker.Options[pick].GameObject);
+        f.Settle(0.2f);
+        Assert.False(picker.IsOpen);
+        Assert.Equal(pick, f.State._PlayerIcon);
+        Assert.Equal(pick, (int)f.Hub.Saved()["_PlayerIcon"]!);
+        Assert.Same(picker.Options[pick].Sprite, picker._Caption.Sprite);
+        Assert.Same(DynamicSpritesHolder._Instance!.GetPlayerIcon(pick), PlayerAndNavigationPanelScript._Instance!._PlayerIcon!.Sprite);
+        Assert.Contains($"Player Screen|Icon Selected|{pick}", f.Events);
+
+        // A tap beside the list closes it and changes nothing.
+        picker.Open();
+        var beside = Engine.UI.RectTransformUtility.GetScreenRect(picker._Body!.RectTransform!);
+        f.Hub.Host.Ui().TapScreen(new System.Numerics.Vector2(beside.Center.X, beside.YMin + 30f));
+        f.Settle(0.2f);
+        Assert.False(picker.IsOpen);
+        Assert.Equal(pick, f.State._PlayerIcon);
+    }
+
     [Fact]
     public void AnUnlockedAchievementBringsItsNoticeWhoseTapOpensThePlayersTab()
     {
@@ -153,5 +193,17 @@ public class ProfileTests
         f.Statistics._CustomSingleplayerWins = 10;
         Game.Games.Chess.ChessGameScene.ProcessAchievements();
         Assert.True(f.Statistics._Achievments.Single(a => a.Id == 0).Unlocked);
+    }
+
+    // The custom, online and two-device boards report a won match through this hook.
+    [Fact]
+    public void AWinOnTheOtherBoardsMovesTheAchievementsWithTheirNotice()
+    {
+        using var f = new MenusFixture();
+        f.Statistics._CustomSingleplayerWins = 10;
+        MatchResultHooks.ProcessAchievements();
+        f.Host.Step();
+        Assert.True(f.Statistics._Achievments.Single(a => a.Id == 0).Unlocked);
+        Assert.NotNull(f.Host.FindObjectOfType<AchievementNotificationScript>());
     }
 }

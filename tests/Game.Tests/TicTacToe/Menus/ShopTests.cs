@@ -155,6 +155,48 @@ public class ShopTests
     }
 
     [Fact]
+    public void ThePickedBoostFliesIntoTheBoostItFills()
+    {
+        using var f = new MenusFixture(s => Unlock(s, 3));
+        var shop = OpenShop(f, ScreenIds.MainMenuScreen, ShopTab.DailyBonus);
+        var panel = shop._DailyBonusPanel!;
+        panel.TrigerDailyBonus();
+        Assert.True(f.Host.StepUntil(() => panel.State == DailyState.Picking, 60 * 12), "picking never started");
+
+        var picked = panel._BonusItems[1];
+        var reward = picked._RewardPanel!.Transform;
+        panel.BonusSelected(picked);
+        f.Settle(DailyBonusPanelScript.REWARD_FLIGHT + 0.1f);
+
+        var boost = shop._BoostPanel!.GetBoostGraphic(picked._Reward!._BoostBoostType)!;
+        Assert.True(System.Numerics.Vector2.Distance(new(reward.Position.X, reward.Position.Y), new(boost.Transform.Position.X, boost.Transform.Position.Y)) < 2f,
+            $"the boost landed at {reward.Position}, its button is at {boost.Transform.Position}");
+        var screen = Engine.UI.RectTransformUtility.GetScreenRect(reward.GameObject.RectTransform!);
+        Assert.True(screen.XMin >= 0f && screen.YMin >= 0f, $"the boost is off screen at {screen}");
+    }
+
+    [Fact]
+    public void TheWaitKeepsCountingDownAfterAPopupOverTheShopCloses()
+    {
+        using var f = new MenusFixture(s => Unlock(s, 3));
+        TimeManager.Instance.CreateTimer(Key, GameConstants.DAILY_BONUS_TIMER_VALUE);
+        var shop = OpenShop(f, ScreenIds.MainMenuScreen, ShopTab.DailyBonus);
+        var panel = shop._DailyBonusPanel!;
+
+        f.Holder.ShowScreen(ScreenIds.OptionsPopup, System.Array.Empty<object>());
+        f.Settle(1f);
+        f.Holder.CloseLastPopup();
+        f.Settle(0.5f);
+        string shown = panel._DailyBonusTimer!.Value;
+        float fill = panel._DailyBonusProgressImmage!.FillAmount;
+        f.Settle(3f);
+
+        Assert.True(panel._Active);
+        Assert.NotEqual(shown, panel._DailyBonusTimer.Value);
+        Assert.True(panel._DailyBonusProgressImmage.FillAmount < fill);
+    }
+
+    [Fact]
     public void LeavingWhileTheBoxesMoveStopsThemAndPaysNothing()
     {
         using var f = new MenusFixture(s => Unlock(s, 3));

@@ -30,7 +30,7 @@ public class MultiplayerScreensTests
     {
         private readonly RandomSource m_randomBefore = Rand.Source;
 
-        public Scene(ScreenItem first, int seed = 5)
+        public Scene(ScreenItem first, int seed = 5, Action? beforeScene = null)
         {
             Shell = new ShellFixture();
             Rand.Source = new RandomSource(seed);
@@ -43,6 +43,7 @@ public class MultiplayerScreensTests
             TicTacToeComposition.Register();
             Game.TicTacToe.Screens.Campaign.CampaignComposition.Register();
             new GameObject("Timeouts").AddComponent<QueueTicker>();
+            beforeScene?.Invoke();
             MultiplayerComposition.BuildScene(first);
             Shell.Host.Step(3);
         }
@@ -124,6 +125,36 @@ public class MultiplayerScreensTests
         }
     }
 
+    // A way to play is a card with a heading, a line and an arrow: in every language the heading
+    // fits its box, and the box ends before the arrow.
+    [Fact]
+    public void The_multiplayer_cards_headings_fit_beside_their_arrows_in_every_language()
+    {
+        using var scene = new Scene(ScreenIds.MultiplayerScreen);
+        var menu = scene.Current<MultiplayerSreenView>().Transform;
+        var problems = new List<string>();
+        foreach (string language in Localizer.KnownLanguages)
+        {
+            Localizer.Current.CurrentLanguage = language;
+            scene.Shell.Host.Step(2);
+            foreach (var card in new[] { "PlayWithHuman", "Online", "Network" }.Select(n => menu.Find(n)!))
+            {
+                var heading = card.Find("Title")!.GameObject.GetComponent<Engine.UI.Text>()!;
+                var box = Engine.UI.RectTransformUtility.GetScreenRect(heading.RectTransform);
+                var arrow = Engine.UI.RectTransformUtility.GetScreenRect((RectTransform)card.Find("Go")!);
+                if (Game.Tests.Shell.Hub.ShellTextFitTests.Problem(heading) is { } problem)
+                {
+                    problems.Add($"{language} {card.GameObject.Name}: {problem}");
+                }
+                if (box.Overlaps(arrow))
+                {
+                    problems.Add($"{language} {card.GameObject.Name}: the heading's box {box} runs under the arrow {arrow}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_custom_game_remembers_its_choices_pays_by_them_and_plays_the_chosen_board()
     {
@@ -197,8 +228,7 @@ public class MultiplayerScreensTests
     [Fact]
     public void Where_a_connection_check_is_set_up_and_fails_the_online_lobby_shows_no_rivals()
     {
-        WebHelper.ProbeAddress = "http://127.0.0.1:9/probe";
-        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen);
+        using var scene = new Scene(ScreenIds.MultiplayerLobyScreen, beforeScene: () => ConnectionCheck.Answered(false));
         var lobby = scene.Current<MultiplayerLobyScreenView>();
 
         scene.Shell.Host.StepSeconds(6f);
@@ -554,6 +584,71 @@ public class MultiplayerScreensTests
         finally
         {
             Engine.Rendering.RenderSystem.Detach();
+        }
+    }
+
+    // A network match is counted with its last move: the app's quit half a second later, before
+    // the result shows, keeps the win.
+    [Fact]
+    public void A_quit_right_after_winning_a_network_match_keeps_the_win()
+    {
+        var optionsBefore = TicTacToeBluetoothNetworkManager.OptionsFactory;
+        var transportBefore = TicTacToeBluetoothNetworkManager.TransportFactory;
+        var memory = new InMemoryTransport();
+        TicTacToeBluetoothNetworkManager.OptionsFactory = () => NetworkOptions.Loopback(port: 0, discoveryPort: TwoDevicesFixture.FreeUdpPort());
+        TicTacToeBluetoothNetworkManager.TransportFactory = _ => memory;
+        TicTacToeBluetoothNetworkManager? other = null;
+        try
+        {
+            using var scene = new Scene(ScreenIds.BluetoothMultiplayerLobyScreen);
+            var lobby = scene.Current<BluetoothMultiplayerLobyScreenView>();
+            var own = lobby.Manager;
+            other = new GameObject("Other device").AddComponent<TicTacToeBluetoothNetworkManager>();
+            other.PlayerName = () => "Bob";
+            Assert.True(other.StartHost());
+            lobby.ConnectToServer();
+            lobby._DevicePicker!.Pick("127.0.0.1", other.Session.ListeningPort);
+            Assert.True(scene.StepUntil(() => own._OponentConnected && other._OponentConnected));
+            var statistics = scene.Model._GameState._Statistics ??= new StatisticsVO();
+            int wins = statistics._MultiplayerWins;
+            scene.Model.Save();
+
+            other.RequestGame(3, 3, 3);
+            Assert.True(scene.StepUntil(() => scene.Holder._CurrentScreenItem._ScreenId == ScreenIds.BluetoothMultiplayerGridScreen._ScreenId));
+            Assert.True(scene.Shell.Host.StepUntil(() => InGameCore.Instace!._GridSpaceView is { _Ready: true }, 400));
+            var match = scene.Current<BluetoothMultiplayerGridScreenView>();
+            var core = InGameCore.Instace!;
+            var mine = new Queue<(int, int)>(new[] { (0, 0), (1, 0), (2, 0) });
+            var theirs = new Queue<(int, int)>(new[] { (0, 1), (1, 1), (2, 2) });
+            while (!core._GameCompleted)
+            {
+                int before = core.GetMovesCount();
+                if (core.GetCurrentTurn() == match.PlayerSymbol)
+                {
+                    var (x, y) = mine.Dequeue();
+                    match.OnClick(x, y);
+                }
+                else
+                {
+                    var (x, y) = theirs.Dequeue();
+                    Assert.True(other.SendMove(x, y));
+                }
+                Assert.True(scene.StepUntil(() => core.GetMovesCount() == before + 1));
+                scene.Shell.Host.Step(2);
+            }
+            Assert.Equal(match.PlayerSymbol, core.GetGameResult()!._Winner);
+            scene.Shell.Host.StepSeconds(0.5f);
+
+            scene.Shell.Host.Quit();
+
+            var stored = Game.Tests.App.StoredJson.Read<GameStateVO>(Engine.Storage.Prefs.GetString(GameModelConstants.GAME_STATE, ""));
+            Assert.Equal(wins + 1, stored._Statistics!._MultiplayerWins);
+        }
+        finally
+        {
+            other?.StopHost();
+            TicTacToeBluetoothNetworkManager.OptionsFactory = optionsBefore;
+            TicTacToeBluetoothNetworkManager.TransportFactory = transportBefore;
         }
     }
 }

@@ -204,3 +204,15 @@ public class Music : Behaviour
         }
     }
 }
+
+/// <summary>A list of the buttons' clips kept beside the sound player; nothing reads it.</summary>
+public class ButtonSound : Behaviour
+{
+    public AudioClip?[] audioClips = Array.Empty<AudioClip?>();
+}
+
+/// <summary>A list of the other effects' clips kept beside the sound player; nothing reads it.</summary>
+public class OtherSound : Behaviour
+{
+    public AudioClip?[] audioClips = Array.Empty<AudioClip?>();
+}

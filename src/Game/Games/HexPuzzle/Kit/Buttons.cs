@@ -256,6 +256,11 @@ public class HintText : Behaviour
     }
 }
 
+/// <summary>A marker beside the hint count; it has no state and does nothing.</summary>
+public class BallanceHint : Behaviour
+{
+}
+
 /// <summary>The daily and level gifts: a box that opens to one or more hints.</summary>
 public class GiftDialog : Dialog
 {

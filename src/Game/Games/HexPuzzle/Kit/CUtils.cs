@@ -13,7 +13,7 @@ namespace Game.Games.HexPuzzle;
 /// across a change of the local time zone, and a span that comes out negative (the clock was
 /// set back) is handled as "the period starts now".
 /// </summary>
-public static class CUtils
+public static partial class CUtils
 {
     public const string TIME_SUFFIX = "_time";
     public const string SHOW_ADS = "show_ads";

@@ -55,6 +55,18 @@ public class Admob
     public string iosRewarded = "";
 }
 
+/// <summary>The place of an ad network's own controller; the app's ads go through the shared ad front, so it has no members.</summary>
+public class AdmobController : Behaviour
+{
+}
+
+/// <summary>Platform lookups of the kit (nothing calls them).</summary>
+public class IUtilities
+{
+    /// <summary>The type of the file-based preference store.</summary>
+    public static Type GetPlayerPref() => typeof(Engine.Storage.FilePreferencesStore);
+}
+
 /// <summary>Holds the game's configuration; the latest copy is the instance.</summary>
 public class ConfigController : Behaviour
 {
@@ -111,6 +123,7 @@ public class GameMaster : Behaviour
         var go = new GameObject(nameof(GameMaster));
         go.AddComponent<ConfigController>();
         go.AddComponent<JobWorker>();
+        go.AddComponent<AdmobController>();
         go.AddComponent<GameMaster>();
         return go;
     }

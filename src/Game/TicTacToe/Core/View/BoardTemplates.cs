@@ -155,6 +155,8 @@ public static class BoardTemplates
         var root = new GameObject("GridSpace", ui: true).RectTransform!;
         root.SizeDelta = new Vector2(BOARD_AREA, BOARD_AREA);
         var view = root.AddComponent<GridSpaceView>();
+        // The cells are the game's coordinates, not a reading order: the same in every language.
+        root.AddComponent<Game.Shell.Hub.RtlKeep>();
         view._RefSize = root;
         view._PadingLeftRight = PAD_LEFT_RIGHT;
         view._PadingTopBottom = PAD_TOP_BOTTOM;

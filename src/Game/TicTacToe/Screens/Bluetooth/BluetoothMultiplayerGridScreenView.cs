@@ -228,6 +228,8 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
         core.ProcessFinish();
         var result = core.GetGameResult();
         int winner = result?._Winner ?? 0;
+        // The match counts and is saved now; the popup shows it after the delay.
+        RecordResult(winner);
         TimeoutSingleton.Remove(m_result);
         m_result = TimeoutSingleton.Add(GAME_OVER_DELAY, () =>
         {
@@ -263,7 +265,28 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
         m_inactivityStopwatch.Start();
     }
 
-    /// <summary>The game-over popup for the winner (0 for a draw); the counters are counted and saved.</summary>
+    /// <summary>Counts a finished match for the player (0 is a draw) and saves.</summary>
+    private void RecordResult(int winner)
+    {
+        var state = GameModel.Instance?._GameState;
+        if (winner == m_PlayerSymbol)
+        {
+            var statistics = state?._Statistics;
+            if (statistics != null)
+            {
+                StoredValues.Increment(ref statistics._PlayerWinStreak);
+                StoredValues.Increment(ref statistics._MultiplayerWins);
+            }
+            MatchResultHooks.ProcessAchievements();
+        }
+        else if (state?._Statistics is { } statistics)
+        {
+            statistics._PlayerWinStreak = 0;
+        }
+        GameModel.Instance?.Save();
+    }
+
+    /// <summary>The game-over popup for the winner (0 for a draw), whose match was counted when it ended.</summary>
     public void ShowGameOverScreen(int winner)
     {
         m_lastWinner = winner;
@@ -281,21 +304,6 @@ public class BluetoothMultiplayerGridScreenView : BaseGridView
             _WinnerName = winner <= 0 ? null : won ? state?._PlayerName : Manager?._OponentUsername ?? MultiplayerTexts.Get(MultiplayerTexts.OPONENT),
             _GameResult = winner > 0 ? GameResult.NotSpecified : GameResult.Draw,
         };
-        if (won)
-        {
-            var statistics = state?._Statistics;
-            if (statistics != null)
-            {
-                statistics._PlayerWinStreak++;
-                statistics._MultiplayerWins++;
-            }
-            MatchResultHooks.ProcessAchievements();
-        }
-        else if (state?._Statistics is { } statistics)
-        {
-            statistics._PlayerWinStreak = 0;
-        }
-        GameModel.Instance?.Save();
         OpenPopup(record);
         if (!m_rematchListening && Manager != null)
         {

@@ -213,6 +213,8 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         m_localizer = Localizer.Current;
         m_languageListener ??= _ => SetPlayers();
         m_localizer.LanguageChanged.AddListener(m_languageListener);
+        // The language may have changed while something covered the board (the options popup).
+        SetPlayers();
         var core = Core;
         if (core == null)
         {
@@ -323,7 +325,7 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         {
             if (GameModel.Instance?._GameState._Statistics is { } statistics)
             {
-                statistics._BoardMoves++;
+                StoredValues.Increment(ref statistics._BoardMoves);
             }
             if (!core._GameCompleted)
             {
@@ -668,7 +670,11 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         });
     }
 
-    /// <summary>The match ended: the finish is shown at once and the result dealt with 1.7 s later, unless the match was reopened meanwhile.</summary>
+    /// <summary>
+    /// The match ended: the finish is shown and the result recorded and saved at once (a quit or
+    /// a crash right after the winning move keeps it); what the result brings on screen comes
+    /// 1.7 s later, unless the match was reopened meanwhile.
+    /// </summary>
     public void CompleteGame()
     {
         var core = Core;
@@ -679,13 +685,14 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         core.ProcessFinish();
         RefreshScoreText();
         CancelPendingResult();
+        var record = core._GameCompleted ? RecordGameResult(core.GetGameResult()) : null;
         int completion = ++m_completion;
         m_resultTimeout = TimeoutSingleton.Add(RESULT_DELAY, () =>
         {
             m_resultTimeout = default;
-            if (completion == m_completion && this.IsAlive() && Core is { _GameCompleted: true } current)
+            if (record != null && completion == m_completion && this.IsAlive() && Core is { _GameCompleted: true })
             {
-                ProcessGameResult(current.GetGameResult());
+                ShowGameResult(record);
             }
         });
     }
@@ -706,14 +713,26 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         m_decrements.Clear();
     }
 
-    /// <summary>Deals with a finished match: the result operations fill the popup record, the popup opens, the state is saved.</summary>
+    /// <summary>Deals with a finished match at once: it is recorded and saved, then its popup opens.</summary>
     public void ProcessGameResult(FinishedGameResult? result)
+    {
+        if (RecordGameResult(result) is { } record)
+        {
+            ShowGameResult(record);
+        }
+    }
+
+    /// <summary>
+    /// Records a finished match: the result operations count it and fill the popup record, and
+    /// the player state is saved. Null (and nothing recorded) without a result.
+    /// </summary>
+    protected GameOverPopupParams? RecordGameResult(FinishedGameResult? result)
     {
         var state = GameModel.Instance?._GameState;
         var record = new GameOverPopupParams { _Score = state?.Experience ?? 0 };
         if (result == null)
         {
-            return;
+            return null;
         }
         int winsBefore = m_wins, previousBefore = m_previousWinsCount, gamesBefore = m_gamesCount;
         var resultBefore = m_gameResult;
@@ -731,12 +750,19 @@ public abstract class BaseGridView : FadeableGenericBackScreenView, IBoardScreen
         }
         ProcessAditionalParams(record, result._Winner);
         m_processed = new ProcessedResult(result, record, winsBefore, previousBefore, gamesBefore, resultBefore);
-        ShowScreen(record);
         if (GameModel.Instance is { } model)
         {
             model.Save();
             model._SessionLog._LevelsPlayed++;
         }
+        return record;
+    }
+
+    /// <summary>What a recorded result brings on screen: its popup (or result panel); what the popup decides is saved.</summary>
+    protected void ShowGameResult(GameOverPopupParams record)
+    {
+        ShowScreen(record);
+        GameModel.Instance?.Save();
     }
 
     // ---- the boosts' board operations ----------------------------------------------------------------

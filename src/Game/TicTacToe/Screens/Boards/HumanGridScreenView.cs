@@ -94,7 +94,6 @@ public class HumanGridScreenView : BaseGridView
         record._WinGraphic = winner > 0 ? DynamicSpritesHolder._Instance?.GetPlaySymbol(winner) : null;
         record._ScoreWin = 0;
         record._NextLocked = true;
-        ShowInterstitial();
         AnalyticsHelper.LogEvent("99_Local_Progression",
             string.Format(CultureInfo.InvariantCulture, "Grid_Size_{0:D2}_{1:D2}_{2}", m_w, m_h, m_symbolsToWin), record._GameResult.ToString());
     }
@@ -116,7 +115,7 @@ public class HumanGridScreenView : BaseGridView
         {
             if (GameModel.Instance?._GameState._Statistics is { } statistics)
             {
-                statistics._BoardMoves++;
+                StoredValues.Increment(ref statistics._BoardMoves);
             }
             AfterMove(core);
             RefreshScoreText();
@@ -181,6 +180,7 @@ public class HumanGridScreenView : BaseGridView
     /// <summary>Opens the game-over popup with only "play again" bound.</summary>
     protected override void ShowScreen(GameOverPopupParams record)
     {
+        ShowInterstitial();
         HidePassPhone();
         var popup = ScreenHolder.Instance?.ShowScreen(ScreenIds.CampaingGameOverPopup, new object[] { GetBackScreen(), record }) as GameOverPopupBaseScreen;
         popup?.Setlisteners(PlayAgain, null, null);

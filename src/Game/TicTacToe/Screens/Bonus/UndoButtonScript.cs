@@ -99,7 +99,7 @@ public class UndoButtonScript : Leaderboard.ButtonScript
         var statistics = state?._Statistics;
         if (statistics != null)
         {
-            statistics._UndoCounter++;
+            StoredValues.Increment(ref statistics._UndoCounter);
         }
         m_ClickedInCurrentSesion++;
         AnalyticsHelper.LogCount("Undo - Click", "OverallClicks", statistics?._UndoCounter ?? 0);

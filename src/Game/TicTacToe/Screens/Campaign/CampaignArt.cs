@@ -99,7 +99,8 @@ public static class CampaignArt
         }
     }
 
-    // Soft clouds of colour around the middle, in the mission's hue and its neighbours.
+    // Soft clouds of colour around the middle, in the mission's hue and its neighbours, each
+    // wholly inside the picture.
     private static void DrawNebula(SKCanvas c, SpriteRequest r, float hue)
     {
         var random = new Random(11 + (int)(hue * 10));
@@ -108,7 +109,8 @@ public static class CampaignArt
         {
             float x = w * (0.2f + (float)random.NextDouble() * 0.6f);
             float y = h * (0.15f + (float)random.NextDouble() * 0.7f);
-            float radius = MathF.Min(w, h) * (0.25f + (float)random.NextDouble() * 0.3f);
+            // Each cloud fades out before the picture's edge, so the picture has no visible border.
+            float radius = MathF.Min(MathF.Min(w, h) * (0.25f + (float)random.NextDouble() * 0.3f), MathF.Min(MathF.Min(x, w - x), MathF.Min(y, h - y)) - 1f);
             float shift = (float)(random.NextDouble() - 0.5) * 0.12f;
             var color = SKColor.FromHsl(((hue + shift + 1f) % 1f) * 360f, 85, 60, (byte)(70 + random.Next(60)));
             using var paint = new SKPaint

@@ -14,8 +14,8 @@ namespace Game.TicTacToe.Screens.Campaign;
 /// the navigation panel's league button, and the developer scenes that open each screen by name
 /// until the game's own menu leads to them: "TicTacToeCampaign" (the constellation map),
 /// "TicTacToeLeaderboard", "TicTacToeLevelPages" (the paged level list) and "TicTacToeLevelList"
-/// (the plain level list). <c>CASUALHUB_TTT_PROGRESS=n</c> plays the first n campaign levels
-/// before such a scene opens, to look at a campaign in progress.
+/// (the plain level list). The developer variables of <see cref="MenuDeveloperStart"/> apply
+/// (<c>CASUALHUB_TTT_PROGRESS=n</c> plays the first n campaign levels, to look at a campaign in progress).
 /// </summary>
 public static class CampaignComposition
 {
@@ -23,7 +23,7 @@ public static class CampaignComposition
     public const string LEADERBOARD_SCENE = "TicTacToeLeaderboard";
     public const string LEVEL_PAGES_SCENE = "TicTacToeLevelPages";
     public const string LEVEL_LIST_SCENE = "TicTacToeLevelList";
-    public const string PROGRESS_VARIABLE = "CASUALHUB_TTT_PROGRESS";
+    public const string PROGRESS_VARIABLE = MenuDeveloperStart.PROGRESS_VARIABLE;
 
     public static void Register()
     {
@@ -46,14 +46,15 @@ public static class CampaignComposition
     {
         AppComposition.Camera();
         var canvas = AppComposition.MainCanvas(out _);
-        AppComposition.Holder(canvas);
+        TicTacToeComposition.Holder(canvas);
+        new GameObject("DeveloperStart").AddComponent<MenuDeveloperStart>();
         var opener = new GameObject("DeveloperScreen").AddComponent<DeveloperScreenOpener>();
         opener._Screen = first;
         opener._Parameters = parameters;
     }
 }
 
-/// <summary>Opens a developer scene's screen once the scene has started, after the developer progress is applied.</summary>
+/// <summary>Opens a developer scene's screen once the scene has started (the developer progress is applied before).</summary>
 public class DeveloperScreenOpener : Behaviour
 {
     public ScreenItem? _Screen;
@@ -61,11 +62,6 @@ public class DeveloperScreenOpener : Behaviour
 
     protected override void Start()
     {
-        if (int.TryParse(Environment.GetEnvironmentVariable(CampaignComposition.PROGRESS_VARIABLE), NumberStyles.Integer,
-                CultureInfo.InvariantCulture, out int levels))
-        {
-            DeveloperProgress.Apply(levels);
-        }
         if (_Screen != null)
         {
             ScreenHolder.Instance?.ShowScreen(_Screen, _Parameters);
@@ -102,8 +98,8 @@ public static class DeveloperProgress
                 {
                     level._Completed = true;
                     level._Stars = 3;
-                    state.Experience += definitions.First(d => d._LevelId == level.ID)._RewardForWin;
-                    state._Statistics!._CampainSinglePlayerWins++;
+                    state.AddExperience(definitions.First(d => d._LevelId == level.ID)._RewardForWin);
+                    StoredValues.Increment(ref state._Statistics!._CampainSinglePlayerWins);
                 }
                 done++;
                 Unlock(missions, mission, level);
@@ -144,7 +140,7 @@ public static class DeveloperProgress
             }
         }
         model.Save();
-        PlayerAndNavigationPanelScript._Instance?.AnimateScore(model._GameState.Experience);
+        PlayerAndNavigationPanelScript._Instance?.ShowScore();
         PlayerAndNavigationPanelScript._Instance?.RefreshScore();
     }
 }

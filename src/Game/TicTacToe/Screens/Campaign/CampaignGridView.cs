@@ -183,7 +183,7 @@ public class CampaignGridView : BaseGridView
         }
         state._BoostTypesUnlocked.Add(boost);
         m_newBoostTypeUnlocked = boost;
-        state._Boosts[boost] = state._Boosts.GetValueOrDefault(boost) + BOOST_UNLOCK_USES;
+        StoredValues.Add(state._Boosts, boost, BOOST_UNLOCK_USES);
         GameModel.Instance.Save();
         var button = Shared?._BoostPanel?.AddBoost(boost, GetBoostAction(boost), () => GetBoostCondition(boost));
         BoostTutorial(levelNumber, button?.GetComponent<BoostButtonScript>());
@@ -203,7 +203,7 @@ public class CampaignGridView : BaseGridView
         // The guided use is the player's: the opponent does not open this board.
         CancelFirstAiMove();
         var state = TicTacToe!;
-        state._Boosts[boost] = state._Boosts.GetValueOrDefault(boost) + 1;
+        StoredValues.Add(state._Boosts, boost, 1);
         if (button != null)
         {
             button._RemainingUses = BoostButtonScript.OwnedUses(boost);
@@ -356,21 +356,21 @@ public class CampaignGridView : BaseGridView
         {
             PopupHelper.ProcessAchievements();
             record._ScoreWin = m_RewardFromLevel;
-            state.Experience += m_RewardFromLevel;
+            state.AddExperience(m_RewardFromLevel);
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
             if (m_LevelStats != null)
             {
-                m_LevelStats._Wins++;
+                StoredValues.Increment(ref m_LevelStats._Wins);
             }
-            statistics._CampainSinglePlayerWins++;
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._CampainSinglePlayerWins);
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
             record._CanShowRateUs = RateUsMediator.Instance?.CanRateUse ?? false;
         }
         else
         {
             m_wins++;
-            statistics._CampainSinglePlayerWins++;
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._CampainSinglePlayerWins);
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
             AnalyticsHelper.LogUniqueEvent("99_Funnel", StageText(Math.Max(1, m_wins)));
             CompleteLevelWhenDone(record);
         }
@@ -395,7 +395,7 @@ public class CampaignGridView : BaseGridView
         var state = model._GameState;
         PopupHelper.ProcessAchievements();
         record._ScoreWin = m_RewardFromLevel;
-        state.Experience += m_RewardFromLevel;
+        state.AddExperience(m_RewardFromLevel);
         record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
         level._Stars = 3;
         record._Stars = 3;
@@ -456,11 +456,11 @@ public class CampaignGridView : BaseGridView
         var statistics = state._Statistics ??= new StatisticsVO();
         if (IsOld && m_LevelStats != null)
         {
-            m_LevelStats._Draw++;
+            StoredValues.Increment(ref m_LevelStats._Draw);
             bool pays = DrawWinGame();
             if (pays)
             {
-                state.Experience += m_RewardFromLevel;
+                state.AddExperience(m_RewardFromLevel);
                 statistics._PlayerWinStreak = 0;
                 record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
                 SendAnalyticsScore();
@@ -478,7 +478,7 @@ public class CampaignGridView : BaseGridView
         var statistics = GameModel.Instance._GameState._Statistics ??= new StatisticsVO();
         if (IsOld && m_LevelStats != null)
         {
-            m_LevelStats._Lose++;
+            StoredValues.Increment(ref m_LevelStats._Lose);
             AnalyticsHelper.LogEvent("Campaign", "Level Id:" + m_LevelStats._LevelId.ToString(CultureInfo.InvariantCulture), "AI");
         }
         statistics._PlayerWinStreak = 0;
@@ -519,10 +519,6 @@ public class CampaignGridView : BaseGridView
             record._CanGoToNextLevel = false;
             record._NextLocked = false;
         }
-        if (CompletedLevels() > INTERSTITIAL_AFTER_LEVELS)
-        {
-            ShowInterstitial();
-        }
         AnalyticsHelper.LogEvent("99_Stage_Completed", StageText(Math.Max(1, m_wins)), m_gameResult.ToString());
     }
 
@@ -535,6 +531,11 @@ public class CampaignGridView : BaseGridView
         if (core is not { _GameCompleted: true } && !DebugComplete)
         {
             return;
+        }
+        // The interstitial comes with the result on screen, not with the winning move.
+        if (CompletedLevels() > INTERSTITIAL_AFTER_LEVELS)
+        {
+            ShowInterstitial();
         }
         var panel = Shared?._GameResultPanel;
         var boosts = Shared?._BoostPanel;

@@ -146,6 +146,9 @@ public static class CampaignTemplates
         // The pages: one per mission, each the whole canvas wide, in a horizontal slider.
         var area = HubTemplates.Rect(root.Transform, "Missions", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 960));
         area.AddComponent<Image>().Color = Color.Clear;
+        // The constellations are pictures of the sky, and their slider and its page dots run as
+        // the sky turns: they keep their layout right to left.
+        area.AddComponent<RtlKeep>();
         var content = HubTemplates.Rect(area, "Content", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(540, 0));
         content.AnchorMin = new Vector2(0, 0);
         content.AnchorMax = new Vector2(0, 1);
@@ -170,6 +173,7 @@ public static class CampaignTemplates
 
         // Page dots between two arrows, then the actions.
         var footer = HubTemplates.Rect(root.Transform, "Pages", new Vector2(0.5f, 0.5f), new Vector2(0, DOTS_Y), new Vector2(480, 44));
+        footer.AddComponent<RtlKeep>();
         var previous = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Ghost, 48, new Vector2(-200, 0));
         var next = HubTemplates.IconButton(footer, SpriteNames.Icons.Back, ButtonStyle.Ghost, 48, new Vector2(200, 0));
         if (next.Icon != null)

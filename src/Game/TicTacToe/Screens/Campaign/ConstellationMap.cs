@@ -775,8 +775,14 @@ public class ClickGuideAnimate : Behaviour
     public Behaviour? _ScaleComponent;
     public Vector3 _StartingPosition;
 
-    /// <summary>From the hand's centre to its fingertip, so the finger rests on the target.</summary>
-    public Vector3 _TipOffset = new(22f, -40f, 0f);
+    /// <summary>
+    /// From the target to the hand's centre, in the hand's own units: the fingertip (the top
+    /// middle of the picture) rests on the lower part of the target, clear of its number.
+    /// </summary>
+    public Vector3 _TipOffset = new(0f, -78f, 0f);
+
+    private float m_progress = -1f;
+    private Vector3 m_from;
 
     public void StartAnimation()
     {
@@ -788,19 +794,44 @@ public class ClickGuideAnimate : Behaviour
             _ScaleComponent.Enabled = false;
         }
         Transform.KillTweens();
-        if (_Target != null)
+        if (_Target == null)
         {
-            var target = _Target.Transform.Position + _TipOffset;
-            Transform.MoveTo(new Vector3(target.X, target.Y, Transform.Position.Z), _AnimationTime).SetEase(Ease.OutCubic).SetTarget(Transform)
-                .OnComplete(() =>
-                {
-                    if (_ScaleComponent != null)
-                    {
-                        _ScaleComponent.Enabled = true;
-                    }
-                });
+            return;
         }
+        // The map may still be turning into place: the hand makes for where the target is on
+        // every frame, not for where it was when the hand set off.
+        m_from = Transform.Position;
+        m_progress = 0f;
+        m_settled = false;
+        Tweens.To(() => m_progress, p => m_progress = p, 1f, _AnimationTime).SetEase(Ease.OutCubic).SetTarget(Transform);
+        Follow();
     }
+
+    protected override void LateUpdate() => Follow();
+
+    // Once the hand is on a target that has stopped moving, it stays and starts pulsing there.
+    private void Follow()
+    {
+        if (_Target == null || m_progress < 0f || m_settled)
+        {
+            return;
+        }
+        var target = _Target.Transform.Position + (Transform.Parent?.TransformVector(_TipOffset) ?? _TipOffset);
+        var at = Vector3.Lerp(m_from, target, Math.Clamp(m_progress, 0f, 1f));
+        Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        if (m_progress >= 1f && Vector3.Distance(target, m_lastTarget) < 0.01f)
+        {
+            m_settled = true;
+            if (_ScaleComponent != null)
+            {
+                _ScaleComponent.Enabled = true;
+            }
+        }
+        m_lastTarget = target;
+    }
+
+    private bool m_settled;
+    private Vector3 m_lastTarget;
 
     private static Vector2 ScreenHalfSize() => new(Engine.Graphics.Design.CanvasWidth / 2f, Engine.Graphics.Design.CanvasHeight / 2f);
 
@@ -811,6 +842,7 @@ public class ClickGuideAnimate : Behaviour
             return;
         }
         Transform.KillTweens();
+        m_progress = -1f;
         Transform.Position = _StartingPosition;
         GameObject.SetActive(false);
         if (_ScaleComponent != null)

@@ -26,9 +26,13 @@ public static class LevelListTemplates
     public const int COLUMNS = 3;
     public const int ROWS = 4;
     public static readonly Vector2 CARD = new(150f, 150f);
-    public const float CARD_GAP = 10f;
+    public const float CARD_GAP = 6f;
     public static readonly Vector2 LIST_SIZE = new(500f, 600f);
     public const float LIST_Y = -82f;
+
+    // The paged list shows one whole page of cards: four rows and the gaps.
+    public static readonly Vector2 PAGES_SIZE = new(500f, PageHeight);
+    public const float PAGES_Y = -78f;
     public const float ROW_HEIGHT = ItemButtonuScroller.ROW_STEP - CampaignScreenView.ROW_GAP;
 
     private static readonly Color Dark = Design.Palette.Text;
@@ -82,12 +86,13 @@ public static class LevelListTemplates
         level._LevelButton = button;
         level._SaveMouseDown = card.AddComponent<SaveMouseDown>();
 
-        var node = new Vector2(0, 34);
-        level._UnlockedStar = HubTemplates.Picture(root.Transform, "Done", CampaignArt.NodeDone, new Vector2(72, 72), node).GameObject;
-        var current = HubTemplates.Rect(root.Transform, "Current", new Vector2(0.5f, 0.5f), node, new Vector2(72, 72));
-        var halo = HubTemplates.Picture(current, "Halo", SpriteNames.Glow, new Vector2(120, 120), Vector2.Zero);
+        // Everything sits on the card's face (it stands above the card's shadow).
+        var node = new Vector2(0, 38);
+        level._UnlockedStar = HubTemplates.Picture(root.Transform, "Done", CampaignArt.NodeDone, new Vector2(58, 58), node).GameObject;
+        var current = HubTemplates.Rect(root.Transform, "Current", new Vector2(0.5f, 0.5f), node, new Vector2(58, 58));
+        var halo = HubTemplates.Picture(current, "Halo", SpriteNames.Glow, new Vector2(100, 100), Vector2.Zero);
         halo.Color = Design.Palette.Accent.WithAlpha(0.6f);
-        HubTemplates.Picture(current, "Node", CampaignArt.NodeCurrent, new Vector2(72, 72), Vector2.Zero);
+        HubTemplates.Picture(current, "Node", CampaignArt.NodeCurrent, new Vector2(58, 58), Vector2.Zero);
         current.GameObject.SetActive(false);
         level._SelectedStar = current.GameObject;
         var locked = HubTemplates.Rect(root.Transform, "Locked", new Vector2(0.5f, 0.5f), Vector2.Zero, CARD);
@@ -95,26 +100,26 @@ public static class LevelListTemplates
         dim.RectTransform.AnchoredPosition = new Vector2(0, 3);
         dim.Color = new Color(0.1f, 0.14f, 0.35f, 0.35f);
         dim.RaycastTarget = false;
-        HubTemplates.Picture(locked, "Node", CampaignArt.NodeLocked, new Vector2(60, 60), node);
-        HubTemplates.Picture(locked, "Lock", SpriteNames.Icons.Lock, new Vector2(24, 24), node).Color = Color.White.WithAlpha(0.7f);
+        HubTemplates.Picture(locked, "Node", CampaignArt.NodeLocked, new Vector2(50, 50), node);
+        HubTemplates.Picture(locked, "Lock", SpriteNames.Icons.Lock, new Vector2(22, 22), node).Color = Color.White.WithAlpha(0.7f);
         locked.GameObject.SetActive(false);
         level._LockedPanel = locked.GameObject;
-        var number = Plain(root.Transform, "Number", Design.TypeScale.Subtitle, Color.White, node, new Vector2(56, 32));
+        var number = Plain(root.Transform, "Number", Design.TypeScale.Subtitle, Color.White, node, new Vector2(46, 28));
         level._LevelTitle = number;
         details._LevelNumber = number;
 
-        details._Dificulty = Plain(root.Transform, "Difficulty", Design.TypeScale.Caption, Muted, new Vector2(0, -8), new Vector2(130, 22));
-        details._Size = Plain(root.Transform, "Size", Design.TypeScale.Body, Dark, new Vector2(-32, -32), new Vector2(70, 26));
-        HubTemplates.Picture(root.Transform, "RewardIcon", SpriteNames.Star, new Vector2(20, 20), new Vector2(18, -32));
-        details._Reward = Plain(root.Transform, "Reward", Design.TypeScale.Body, Design.Palette.AccentDark, new Vector2(46, -32), new Vector2(40, 26),
+        details._Dificulty = Plain(root.Transform, "Difficulty", Design.TypeScale.Caption, Muted, new Vector2(0, -2), new Vector2(110, 20));
+        details._Size = Plain(root.Transform, "Size", Design.TypeScale.Body, Dark, new Vector2(-26, -22), new Vector2(62, 22));
+        HubTemplates.Picture(root.Transform, "RewardIcon", SpriteNames.Star, new Vector2(18, 18), new Vector2(16, -22));
+        details._Reward = Plain(root.Transform, "Reward", Design.TypeScale.Body, Design.Palette.AccentDark, new Vector2(42, -22), new Vector2(36, 22),
             align: TextAnchor.MiddleLeft);
-        details._Win = Plain(root.Transform, "Wins", Design.TypeScale.Caption, Muted, new Vector2(0, -53), new Vector2(80, 18));
+        details._Win = Plain(root.Transform, "Wins", Design.TypeScale.Caption, Muted, new Vector2(0, -40), new Vector2(80, 16));
 
         var stars = HubTemplates.Rect(root.Transform, MonoMission<LevelDefVO>.STARS_CHILD, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(90, 24));
         for (int i = 0; i < 3; i++)
         {
             var star = UIFactory.CreateImage(stars, SpriteNames.Star, new Vector2(22, 22), MonoMission<LevelDefVO>.STAR_NAMES[i]);
-            star.RectTransform.AnchoredPosition = new Vector2((i - 1) * 22f + 44f, 58f);
+            star.RectTransform.AnchoredPosition = new Vector2((i - 1) * 22f + 44f, 60f);
             star.RaycastTarget = false;
         }
         stars.GameObject.SetActive(false);
@@ -157,13 +162,13 @@ public static class LevelListTemplates
         HubTemplates.Label(root.Transform, "Title", CampaignTexts.LEVELS, Design.TypeScale.Headline, Design.Palette.TextOnDark, new Vector2(0, 346),
             new Vector2(420, 48), bold: true);
         view._GoalFillBar = ProgressionTemplates.BuildGoalBar(root.Transform).GameObject;
-        view._GoalFillBar.RectTransform!.AnchoredPosition = new Vector2(0, 272);
+        view._GoalFillBar.RectTransform!.AnchoredPosition = new Vector2(0, 282);
         view._EnergyBar = ProgressionTemplates.BuildEnergyBar(root.Transform).GameObject;
         view._EnergyBar.RectTransform!.AnchoredPosition = new Vector2(0, -420);
         int total = GameSettings._TicTacToeMissionLevels.Values.Sum(l => l.Count);
         int pages = (total + COLUMNS * ROWS - 1) / (COLUMNS * ROWS);
-        var list = UIFactory.CreateScrollList(root.Transform, LIST_SIZE, BuildPage, null, pages, PageHeight, spacing: 0f, name: "Levels");
-        list.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, LIST_Y);
+        var list = UIFactory.CreateScrollList(root.Transform, PAGES_SIZE, BuildPage, null, pages, PageHeight, spacing: 0f, name: "Levels");
+        list.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, PAGES_Y);
         view.Scroller = list;
         view.CustomButton = HubTemplates.IconButton(root.Transform, SpriteNames.Icons.Settings, ButtonStyle.Secondary, 64, new Vector2(-210, -420));
         view._FirstLevelButton = HubTemplates.Button(root.Transform, TicTacToeMatchTexts.PLAY, ButtonStyle.Success, new Vector2(220, 72),

@@ -93,11 +93,11 @@ public class CustomSingleplayerGridView : BaseGridView
         {
             var state = model._GameState;
             var statistics = state._Statistics ??= new StatisticsVO();
-            statistics._CustomSingleplayerWins++;
-            state.Experience += m_RewardFromLevel;
+            StoredValues.Increment(ref statistics._CustomSingleplayerWins);
+            state.AddExperience(m_RewardFromLevel);
             record._ScoreWin = m_RewardFromLevel;
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
         }
         record._GameResult = GameResult.Win;
         record._CanShowRateUs = RateUsMediator.Instance?.CanRateUse ?? false;

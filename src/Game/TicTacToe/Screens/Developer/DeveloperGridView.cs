@@ -59,9 +59,9 @@ public class DeveloperGridView : BaseGridView
         var state = GameModel.Instance?._GameState;
         if (state != null)
         {
-            state.Experience += m_RewardFromLevel;
+            state.AddExperience(m_RewardFromLevel);
             var statistics = state._Statistics ??= new StatisticsVO();
-            statistics._PlayerWinStreak++;
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
         }
         record._ScoreWin = m_RewardFromLevel;
         record._GameResult = GameResult.Win;

@@ -251,7 +251,7 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
         {
             if (GameModel.Instance?._GameState._Statistics is { } statistics)
             {
-                statistics._BoardMoves++;
+                StoredValues.Increment(ref statistics._BoardMoves);
             }
             if (!core._GameCompleted)
             {

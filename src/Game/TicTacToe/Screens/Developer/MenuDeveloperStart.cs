@@ -6,11 +6,14 @@ using Game.Framework.Timing;
 namespace Game.TicTacToe.Screens;
 
 /// <summary>
-/// A developer's way into the menus for looking at them: <c>CASUALHUB_TTT_SCREENS</c> names
-/// screens or popups by id ("Popup/PlayerScreenPopup,Popup/OptionsPopup") that open one after
-/// the other once the main menu is up, and <c>CASUALHUB_TTT_SAMPLE=1</c> first gives the
-/// player some made-up progress (wins, a score, board records, the boosts) so the profile has something
-/// to show. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
+/// A developer's way into the tic-tac-toe scenes (the game's menu and each developer scene) for
+/// looking at them. When the scene is made, before any of its screens opens,
+/// <c>CASUALHUB_TTT_PROGRESS=n</c> plays the first n campaign levels and <c>CASUALHUB_TTT_SAMPLE=1</c>
+/// gives the player some made-up progress (wins, a score, board records, the boosts) so the
+/// profile has something to show; the top panel shows the score that results. Once the scene
+/// runs, <c>CASUALHUB_TTT_SCREENS</c> names screens or popups by id
+/// ("Popup/PlayerScreenPopup,Popup/OptionsPopup") that open one after the other over its screens
+/// engine. An id may carry a sample after a colon: "Screen/ShopScreen:daily" opens the shop on
 /// its daily bonus, "Popup/CampaingGameOverPopup:win" (or lose, draw, winner, league) the result popup
 /// of such a match, "Popup/GameOverPopup:lose" the older one. Without these variables it does nothing.
 /// </summary>
@@ -18,14 +21,25 @@ public class MenuDeveloperStart : Behaviour
 {
     public const string SCREENS_VARIABLE = "CASUALHUB_TTT_SCREENS";
     public const string SAMPLE_VARIABLE = "CASUALHUB_TTT_SAMPLE";
+    public const string PROGRESS_VARIABLE = "CASUALHUB_TTT_PROGRESS";
     public const float STEP = 0.6f;
 
-    protected override void Start()
+    protected override void Awake()
     {
+        if (int.TryParse(Environment.GetEnvironmentVariable(PROGRESS_VARIABLE), System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int levels))
+        {
+            Campaign.DeveloperProgress.Apply(levels);
+        }
         if (Environment.GetEnvironmentVariable(SAMPLE_VARIABLE) == "1")
         {
             FillSample(GameModel.Instance._GameState);
+            Game.Shell.Hub.PlayerAndNavigationPanelScript._Instance?.ShowScore();
         }
+    }
+
+    protected override void Start()
+    {
         string? screens = Environment.GetEnvironmentVariable(SCREENS_VARIABLE);
         if (string.IsNullOrWhiteSpace(screens))
         {

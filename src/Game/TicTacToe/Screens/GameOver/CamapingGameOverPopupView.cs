@@ -69,6 +69,9 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
     /// <summary>Backgrounds of the level and stage badges: gold after a win that paid, blue otherwise.</summary>
     public Image?[] _LabelBadges = Array.Empty<Image?>();
 
+    /// <summary>The card's rows: the badges and the score give their room back when they show nothing.</summary>
+    public CollapsingRows? _Rows;
+
     private bool m_animateResult;
     private bool m_subscribed;
 
@@ -111,6 +114,7 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
             _ButtonCaption.Value = BoardScreensTexts.Get(record._NextLocked ? BoardScreensTexts.PLAY_AGAIN : BoardScreensTexts.NEXT);
         }
         ShowReward(record);
+        _Rows?.Arrange();
         if (model != null)
         {
             Decide(record, model._GameState);
@@ -118,10 +122,17 @@ public class CamapingGameOverPopupView : GameOverPopupBaseScreen
         m_animateResult = true;
     }
 
+    /// <summary>The campaign's screens: only a match started from one of them plays a level.</summary>
+    public static bool IsCampaign(ScreenItem? source) =>
+        source?._ScreenId is { } id && (id == ScreenIds.SagaCampaignScreen._ScreenId || id == ScreenIds.CampaignScreen._ScreenId
+            || id == ScreenIds.LevelsCampaignScreen._ScreenId);
+
     private void ShowLabels(GameOverPopupParams record, GameModel? model)
     {
+        // The level last chosen on the map stays the one "being played" through the custom and
+        // two-player matches that follow: outside the campaign the popup names no level.
         var level = model?._GameState._TicTacToeGameState._PlayLevel;
-        bool playing = level?._LevelDefinition != null && !record._UseWinGraphic;
+        bool playing = level?._LevelDefinition != null && !record._UseWinGraphic && IsCampaign(m_sourcePage);
         if (_LevelLabel != null)
         {
             _LevelLabel.Value = playing ? Game.Shell.Missions.Extensions.GetLevelNumber(level!).ToString(CultureInfo.InvariantCulture) : "";

@@ -19,6 +19,10 @@ public static class GameOverTemplates
 {
     private static readonly Color TextDark = Design.Palette.Text;
 
+    /// <summary>The room the result popup's badges and score rows take, given back when they show nothing.</summary>
+    public const float BADGES_ROW = 90f;
+    public const float SCORE_ROW = 94f;
+
     /// <summary>A rounded pill of a colour, not hit by taps.</summary>
     internal static Image Pill(Transform parent, string name, Vector2 size, Vector2 at, Color color)
     {
@@ -81,7 +85,7 @@ public static class GameOverTemplates
         view._VictoryLabel = HubTemplates.Label(panel, "Headline", "", Design.TypeScale.Display, TextDark, new Vector2(0f, 150f), new Vector2(420f, 72f),
             TextAnchor.MiddleCenter, true);
         // Where two people played, the winner's name stands under the headline (the badges have nothing to show then).
-        view._WinnerName = HubTemplates.Label(panel, "WinnerName", "", Design.TypeScale.Title, Design.Palette.Primary, new Vector2(0f, 92f),
+        view._WinnerName = HubTemplates.Label(panel, "WinnerName", "", Design.TypeScale.Title, Design.Palette.Primary, new Vector2(0f, 70f),
             new Vector2(400f, 44f), TextAnchor.MiddleCenter, true);
         view._WinnerName.GameObject.SetActive(false);
 
@@ -134,8 +138,17 @@ public static class GameOverTemplates
         var leaderboard = HubTemplates.IconButton(bottom, SpriteNames.Icons.Trophy, ButtonStyle.Primary, 76f, Vector2.Zero, view.ClickLeaderboard);
         view._LeaderboardButton = leaderboard.GameObject;
 
+        var rows = panel.AddComponent<CollapsingRows>();
+        // The winner's name stands in the badges' room.
+        rows._Rows.Add(new CollapsingRows.Row(badges, BADGES_ROW, view._WinnerName.GameObject));
+        rows._Rows.Add(new CollapsingRows.Row(scoreRow, SCORE_ROW));
+        view._Rows = rows;
+
         view._WinParticles = Burst("WinParticles", panel, EffectArt.Twinkle, (Color)Design.Palette.Accent, -180f, 46);
         view._LoseParticles = Burst("LoseParticles", panel, EffectArt.Spark, (Color)Design.Palette.Disabled, -420f, 26);
+        // The bursts play behind the star and the headline, so the result stays readable through them.
+        view._LoseParticles.Transform.SetSiblingIndex(glow.Transform.GetSiblingIndex() + 1);
+        view._WinParticles.Transform.SetSiblingIndex(glow.Transform.GetSiblingIndex() + 1);
         view._WinLoseSounds = BoardScreenTemplates.Sounds(root.Transform, Engine.Audio.AudioClips.WinFanfare, Engine.Audio.AudioClips.Fail);
         view._LeagueOnboarding = Guide(root.Transform);
         return root;

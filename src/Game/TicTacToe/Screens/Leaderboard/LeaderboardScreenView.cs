@@ -102,9 +102,14 @@ public class LeaderboardScreenView : FadeableGenericBackScreenView
         _ScrollableBoard?.SetActive(unlocked);
         if (!unlocked)
         {
+            // No round runs yet: the header shows the league to come and the streak, no countdown.
+            _PlayerInfoScript?.ShowCountdown(false);
+            _PlayerInfoScript?.SetLeague(GameModel.Instance._LeaderboardState._League);
+            _PlayerInfoScript?.SetWinStreak(GameModel.Instance._GameState._Statistics?._PlayerWinStreak ?? 0);
             _ScoreScript?.RedrawBoard(false, m_animate);
             return;
         }
+        _PlayerInfoScript?.ShowCountdown(true);
         GameModel.Instance._GameState._LeaderboardActive = true;
     }
 
@@ -273,7 +278,7 @@ public class LeaderboardScreenView : FadeableGenericBackScreenView
         {
             board._Player._Score = GameModel.Instance._GameState.Experience;
         }
-        if (InternetChecker.Instance?.IsInternetAvailable != true)
+        if (InternetChecker.Offline)
         {
             return;
         }

@@ -195,6 +195,14 @@ public class PlayerInfoScript : Behaviour
         _LeagueLabel?.GameObject.SetActive(m_show_Countdown);
     }
 
+    /// <summary>Shows or hides the round's countdown ("Ends in" and the time).</summary>
+    public void ShowCountdown(bool show)
+    {
+        m_show_Countdown = show;
+        _LeagueLabel?.GameObject.SetActive(show);
+        _LeagueEndTime?.GameObject.SetActive(show);
+    }
+
     public void SetWinStreak(int wins)
     {
         if (_PlayerWinStreakText != null)

@@ -44,7 +44,7 @@ public static class MenusComposition
     {
         AppComposition.Camera();
         var canvas = AppComposition.MainCanvas(out _);
-        AppComposition.Holder(canvas);
+        TicTacToeComposition.Holder(canvas);
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         sceneRoot.AddComponent<InitScene>();
         sceneRoot.AddComponent<ScheduledEventsCheck>();

@@ -502,8 +502,8 @@ public class CustomMultiplayerGridView : BaseGridView
             record._ScoreWin = OnlineMatchRules.Win(model._GameState, m_RewardFromLevel);
             record._PlayerAdvanced = LeaderboardHooks.ProcessLeadearboard();
             var statistics = model._GameState._Statistics ??= new StatisticsVO();
-            statistics._PlayerWinStreak++;
-            statistics._MultiplayerWins++;
+            StoredValues.Increment(ref statistics._PlayerWinStreak);
+            StoredValues.Increment(ref statistics._MultiplayerWins);
             MatchResultHooks.ProcessAchievements();
             model.Save();
         }

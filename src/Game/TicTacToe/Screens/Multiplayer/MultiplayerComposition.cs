@@ -68,9 +68,10 @@ public static class MultiplayerComposition
     {
         AppComposition.Camera();
         var canvas = AppComposition.MainCanvas(out _);
-        AppComposition.Holder(canvas);
+        TicTacToeComposition.Holder(canvas);
         var sceneRoot = new GameObject("SceneRoot") { Tag = PlayerAndNavigationPanelScript.SCENE_ROOT_TAG };
         BoardScreenTemplates.EnsureController(sceneRoot.Transform);
+        sceneRoot.AddComponent<MenuDeveloperStart>();
         sceneRoot.AddComponent<MultiplayerStart>()._First = first;
         HubTemplates.SceneFadeCover(canvas.Transform);
     }

@@ -70,14 +70,13 @@ public static class MultiplayerScreens
     }
 
     /// <summary>
-    /// Whether the online mode may play. Its rivals are played on this device, so it needs the
-    /// internet only to keep up appearances: where no reachability probe is set up (the desktop
-    /// default, where the checker can only ever say offline) it plays; with a probe it follows
-    /// the checker.
+    /// Whether the online mode may play: unless the app is offline by its one rule (a probe is set
+    /// up and found no connection). Its rivals are played on this device; without a probe (the
+    /// desktop default) nothing is checked and it plays.
     /// </summary>
-    public static bool Online => CountsAsOnline(InternetChecker.Instance.IsAlive() && InternetChecker.Instance!.IsInternetAvailable);
+    public static bool Online => InternetChecker.Online;
 
-    public static bool CountsAsOnline(bool reported) => reported || string.IsNullOrWhiteSpace(WebHelper.ProbeAddress);
+    public static bool CountsAsOnline(bool reported) => reported || !InternetChecker.CanCheck;
 
     /// <summary>The board side and win length of two catalogue choices.</summary>
     public static (int Side, int SymbolsToWin) Board(int gridIndex, int symbolsIndex)

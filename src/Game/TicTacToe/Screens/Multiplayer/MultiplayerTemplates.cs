@@ -251,13 +251,18 @@ public static class MultiplayerTemplates
         button.OnClick.AddListener(HubTemplates.ClickSound);
         button.OnClick.AddListener(() => click());
         HubTemplates.Picture(root, "Icon", sprite, new Vector2(116f, 116f), new Vector2(-160f, 0f));
-        Label(root, "Title", title, Design.TypeScale.Title, TextDark, new Vector2(60f, 22f), new Vector2(300f, 42f), bold: true, TextAnchor.MiddleLeft);
-        var text = Label(root, "Subtitle", subtitle, Design.TypeScale.Body, TextMuted, new Vector2(60f, -24f), new Vector2(300f, 54f),
+        // The texts end before the arrow; a long title shrinks to fit instead of running under it.
+        var heading = Label(root, "Title", title, Design.TypeScale.Title, TextDark, new Vector2(46f, 22f), new Vector2(272f, 42f), bold: true,
+            TextAnchor.MiddleLeft);
+        heading.BestFit = true;
+        heading.MinSize = 16f;
+        var text = Label(root, "Subtitle", subtitle, Design.TypeScale.Body, TextMuted, new Vector2(46f, -24f), new Vector2(272f, 54f),
             align: TextAnchor.MiddleLeft);
         text.Wrapping = true;
         var go = HubTemplates.Picture(root, "Go", SpriteNames.Icons.Back, new Vector2(30f, 30f), new Vector2(206f, 0f));
         go.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         go.Color = Design.Palette.Primary;
+        go.AddComponent<RtlFlipX>(); // it points the way the card's line reads
     }
 
     public static GameObject BuildMultiplayerScreen()

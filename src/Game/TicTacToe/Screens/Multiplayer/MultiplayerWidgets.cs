@@ -66,6 +66,7 @@ public class PlayerIconScript : Behaviour
         {
             _PlayerIcon.Sprite = Avatar(index);
         }
+        _PlayerIconDropdown?.SetValue(index);
     }
 
     /// <summary>Shows avatar i instead of the player's own.</summary>
@@ -96,6 +97,7 @@ public class PlayerIconScript : Behaviour
     {
         int unlocked = GameModel.Instance?._GameState._PlayerIconsUnlocked ?? 1;
         _PlayerIconDropdown?.SetOptions(Enumerable.Range(0, Math.Clamp(unlocked, 1, HubArt.AvatarCount)).Select(Avatar).ToArray());
+        _PlayerIconDropdown?.SetValue(_IconSelected);
     }
 
     /// <summary>The player chose avatar i: it becomes theirs, is saved and shows on the top panel.</summary>
@@ -112,18 +114,37 @@ public class PlayerIconScript : Behaviour
     }
 }
 
-/// <summary>A row of avatar buttons that opens under an avatar and reports the one tapped.</summary>
+/// <summary>
+/// The picker of avatars, as a drop-down is one: its caption shows the avatar chosen and opens
+/// the list of those offered, with the chosen one marked; a tap on one picks it and closes the
+/// list, a tap beside the list closes it.
+/// </summary>
 public class AvatarPicker : Behaviour
 {
+    /// <summary>The child of an option that marks it as the chosen one.</summary>
+    public const string CHOSEN = "Chosen";
+
     public Template? _OptionTemplate;
     public Transform? _Options;
     public GameObject? _Body;
 
+    /// <summary>The chosen avatar; a tap on it opens the list.</summary>
+    public Image? _Caption;
+
+    /// <summary>The card around the list: as tall as its rows, with this much room above and below.</summary>
+    public RectTransform? _Card;
+    public float _CardPadding = 20f;
+
     public readonly Engine.Signals.Signal<int> PICKED = new();
 
     private readonly List<Image> m_options = new();
+    private Sprite?[] m_sprites = Array.Empty<Sprite?>();
 
     public int Value { get; private set; }
+
+    public bool IsOpen => _Body != null && _Body.ActiveSelf;
+
+    public IReadOnlyList<Image> Options => m_options;
 
     public void SetOptions(Sprite?[] sprites)
     {
@@ -132,27 +153,59 @@ public class AvatarPicker : Behaviour
             EngineObject.Destroy(option.GameObject);
         }
         m_options.Clear();
-        if (_OptionTemplate == null || _Options == null)
+        m_sprites = sprites;
+        if (_OptionTemplate != null && _Options != null)
+        {
+            for (int i = 0; i < sprites.Length; i++)
+            {
+                int index = i;
+                var image = _OptionTemplate.Instantiate<Image>(_Options);
+                image.Sprite = sprites[i];
+                image.GetComponent<Button>()?.OnClick.AddListener(() => Pick(index));
+                m_options.Add(image);
+            }
+        }
+        FitCard();
+        SetValue(Value);
+    }
+
+    private void FitCard()
+    {
+        if (_Card == null || _Options?.GameObject.GetComponent<Engine.UI.Layout.GridLayoutGroup>() is not { } grid || _Options is not RectTransform options)
         {
             return;
         }
-        for (int i = 0; i < sprites.Length; i++)
+        int rows = Math.Max(1, (m_options.Count + grid.ConstraintCount - 1) / grid.ConstraintCount);
+        float height = rows * grid.CellSize.Y + (rows - 1) * grid.Spacing.Y;
+        options.SizeDelta = options.SizeDelta with { Y = height };
+        _Card.SizeDelta = _Card.SizeDelta with { Y = height + 2f * _CardPadding };
+    }
+
+    /// <summary>The avatar shown as chosen; an index the list does not offer shows as it is given.</summary>
+    public void SetValue(int index)
+    {
+        Value = index;
+        if (_Caption != null && index >= 0 && index < m_sprites.Length)
         {
-            int index = i;
-            var image = _OptionTemplate.Instantiate<Image>(_Options);
-            image.Sprite = sprites[i];
-            image.GetComponent<Button>()?.OnClick.AddListener(() => Pick(index));
-            m_options.Add(image);
+            _Caption.Sprite = m_sprites[index];
+        }
+        for (int i = 0; i < m_options.Count; i++)
+        {
+            m_options[i].Transform.Find(CHOSEN)?.GameObject.SetActive(i == index);
         }
     }
 
-    public void SetValue(int index) => Value = index;
+    public void Open()
+    {
+        SetValue(Value);
+        _Body?.SetActive(true);
+    }
 
-    public void Open() => _Body?.SetActive(true);
+    public void Close() => _Body?.SetActive(false);
 
     public void Pick(int index)
     {
-        Value = index;
+        SetValue(index);
         _Body?.SetActive(false);
         PICKED.Dispatch(index);
     }

@@ -57,7 +57,7 @@ public static partial class MenuTemplates
         var onSprite = SpriteAssets.Get(MenuArt.SwitchOn, size.X, size.Y);
         var offSprite = SpriteAssets.Get(MenuArt.SwitchOff, size.X, size.Y);
         toggle._BackgroundSpriteSwap = new Sprite?[] { onSprite, offSprite };
-        // The knob keeps its side in right-to-left languages too: "on" reads the same way in every language.
+        // Right to left the switch turns round with its row ("on" at the reading side's end), as the platforms' switches do.
         return button;
     }
 
@@ -86,6 +86,8 @@ public static partial class MenuTemplates
     {
         var panel = Popup<OptionsPopupView>(id, new Vector2(480f, 730f), HubTexts.OPTIONS, out var view);
         panel.AnchoredPosition = new Vector2(0f, -30f);
+        // Also shown outside the screens engine (by the overlay layer): it mirrors whole on its own.
+        view.AddComponent<RtlMirror>()._Deep = true;
         var options = panel.AddComponent<OptionScript>();
         view._OptionsScript = options;
         view._CloseButton = Close(panel);
@@ -98,13 +100,7 @@ public static partial class MenuTemplates
         options.MusicButton = SwitchButton(OptionRow(panel, "Music", SpriteNames.Icons.MusicOn, Design.Palette.Secondary, HubTexts.MUSIC, y - 168f),
             new Vector2(160f, 0f));
         var language = OptionRow(panel, "Language", MenuArt.MoreGames, Design.Palette.Success, HubTexts.LANGUAGE, y - 252f);
-        var dropdown = UIFactory.CreateDropdown(language, Array.Empty<string>(), 0, 190f, "LanguageDropdown");
-        dropdown.GameObject.RectTransform!.AnchoredPosition = new Vector2(104f, 0f);
-        dropdown.MaxVisibleItems = 6;
-        dropdown.AddComponent<RtlMirror>();
-        var select = language.AddComponent<LanguageSelect>();
-        select._SelectDropdown = dropdown;
-        dropdown.OnValueChanged.AddListener(select.Selectindex);
+        HubTemplates.LanguageChoice(language, 190f, new Vector2(104f, 0f));
 
         var buttons = HubTemplates.Rect(panel, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(430f, 76f));
         buttons.AddComponent<ButtonRow>()._Spacing = 14f;

@@ -27,7 +27,8 @@ public class PlayerScreenPanelScript : Behaviour, IPlayerScreenPanel
     public const float DONE_TIME = 0.2f;
     public static readonly Color FocusColor = new(0.67f, 0.54f, 0f, 1f);
 
-    public Image? _PlayerIcon;
+    /// <summary>The player's avatar and the picker of the unlocked ones.</summary>
+    public Multiplayer.PlayerIconScript? _PlayerIcon;
     public InputField? NameInputText;
     public Image? NameUnderline;
     public Button? _EditNameButton;
@@ -93,10 +94,7 @@ public class PlayerScreenPanelScript : Behaviour, IPlayerScreenPanel
             NameUnderline.KillTweens();
             NameUnderline.Color = Color.White;
         }
-        if (_PlayerIcon != null)
-        {
-            _PlayerIcon.Sprite = DynamicSpritesHolder._Instance?.GetPlayerIcon() ?? _PlayerIcon.Sprite;
-        }
+        _PlayerIcon?.RefreshIcons();
         _NoStatistics?.SetActive((statistics._WinStatistics?.Count ?? 0) == 0);
     }
 

@@ -142,6 +142,84 @@ public static partial class MenuTemplates
         return root;
     }
 
+    public const string AVATAR_OPTION_TEMPLATE = "Prefabs/TicTacToeAvatarOption";
+    public static readonly Vector2 AvatarOptionSize = new(92f, 92f);
+
+    /// <summary>
+    /// The player's avatar as a picker: the avatar chosen in its ring with a pencil, a tap on
+    /// either opens the list of the unlocked avatars (drawn over the profile, see
+    /// <see cref="BuildAvatarList"/>).
+    /// </summary>
+    private static Multiplayer.AvatarPicker BuildAvatar(Transform header, PlayerScreenPanelScript profile, Vector2 at)
+    {
+        var root = HubTemplates.Rect(header, "Avatar", new Vector2(0.5f, 0.5f), at, new Vector2(124f, 124f));
+        var ring = HubTemplates.Picture(root, "Ring", SpriteNames.Circle, new Vector2(124f, 124f), Vector2.Zero);
+        ring.Color = Design.Palette.Accent;
+        var plain = HubTemplates.Picture(root, "Icon", HubArt.Avatar(0), new Vector2(114f, 114f), Vector2.Zero);
+        var picker = HubTemplates.Rect(root, "Picker", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124f, 124f)).AddComponent<Multiplayer.AvatarPicker>();
+        var caption = HubTemplates.Picture(picker.Transform, "Chosen", HubArt.Avatar(0), new Vector2(114f, 114f), Vector2.Zero);
+        caption.RaycastTarget = true;
+        var open = caption.AddComponent<Button>();
+        open.Transition = Transition.Scale;
+        open.OnClick.AddListener(picker.Open);
+        picker._Caption = caption;
+        HubTemplates.IconButton(picker.Transform, MenuArt.Pencil, ButtonStyle.Primary, 44f, new Vector2(44f, -42f), picker.Open);
+        picker.AddComponent<RtlMirror>();
+        picker._OptionTemplate = new Template(AVATAR_OPTION_TEMPLATE, BuildAvatarOption);
+        var icon = root.AddComponent<Multiplayer.PlayerIconScript>();
+        icon._PlayerIcon = plain;
+        icon._PlayerIconDropdown = picker;
+        icon._Selectable = true;
+        profile._PlayerIcon = icon;
+        return picker;
+    }
+
+    /// <summary>One avatar of the list: a round button, with a ring while it is the chosen one.</summary>
+    public static GameObject BuildAvatarOption()
+    {
+        var root = new GameObject("Avatar", ui: true);
+        root.RectTransform!.SizeDelta = AvatarOptionSize;
+        var image = root.AddComponent<Image>();
+        image.PreserveAspect = true;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = Transition.Scale;
+        var chosen = UIFactory.CreateImage(root.Transform, SpriteNames.Ring, AvatarOptionSize + new Vector2(12f, 12f), Multiplayer.AvatarPicker.CHOSEN);
+        chosen.Color = Design.Palette.Accent;
+        chosen.RaycastTarget = false;
+        chosen.GameObject.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The list of the picker: over the whole profile a catch for taps beside the list (they close
+    /// it), and a card under the avatar with the avatars in rows of four.
+    /// </summary>
+    private static void BuildAvatarList(Transform profileRoot, Multiplayer.AvatarPicker picker)
+    {
+        var body = HubTemplates.Stretch(profileRoot, "AvatarList");
+        var catcher = body.AddComponent<Image>();
+        catcher.Color = Design.Palette.Scrim.WithAlpha(0.25f);
+        var close = body.AddComponent<Button>();
+        close.TargetGraphic = catcher;
+        close.Transition = Transition.None;
+        close.OnClick.AddListener(picker.Close);
+        var card = UIFactory.CreatePanel(body, new Vector2(452f, 232f), name: "Card");
+        card.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 236f);
+        var options = HubTemplates.Rect(card.Transform, "Options", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(412f, 200f));
+        var grid = options.AddComponent<GridLayoutGroup>();
+        grid.CellSize = AvatarOptionSize;
+        grid.Spacing = new Vector2(14f, 14f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = ChildAlignment.MiddleCenter;
+        picker._Options = options;
+        picker._Card = card.RectTransform;
+        picker._Body = body.GameObject;
+        body.GameObject.SetActive(false);
+    }
+
     private static void BuildProfile(Transform t, PlayerScreenPanelScript profile)
     {
         Label(t, "Title", ProfileTexts.PROFILE, Design.TypeScale.Title, Dark, new Vector2(0f, 366f), new Vector2(320f, 44f), bold: true);
@@ -149,9 +227,7 @@ public static partial class MenuTemplates
         // The avatar and the name.
         var header = HubTemplates.Rect(t, "Header", new Vector2(0.5f, 0.5f), new Vector2(0f, 272f), new Vector2(470f, 130f));
         header.AddComponent<RtlMirror>();
-        var ring = HubTemplates.Picture(header, "Ring", SpriteNames.Circle, new Vector2(124f, 124f), new Vector2(-166f, 0f));
-        ring.Color = Design.Palette.Accent;
-        profile._PlayerIcon = HubTemplates.Picture(header, "Avatar", HubArt.Avatar(0), new Vector2(114f, 114f), new Vector2(-166f, 0f));
+        var picker = BuildAvatar(header, profile, new Vector2(-166f, 0f));
         Label(header, "NameCaption", ProfileTexts.NAME_HINT, Design.TypeScale.Caption, DarkMuted, new Vector2(52f, 42f), new Vector2(260f, 24f),
             bold: true, align: TextAnchor.MiddleLeft);
         var field = UIFactory.CreateTextField(header, "", "", PlayerNames.MAX_LENGTH, 262f, "NameInput");
@@ -217,6 +293,9 @@ public static partial class MenuTemplates
         none.Wrapping = true;
         profile._NoStatistics = none.GameObject;
         statisticsPage.GameObject.SetActive(false);
+
+        // Over everything else: the picker's list of avatars.
+        BuildAvatarList(t, picker);
     }
 
     /// <summary>One total: its icon on a coloured disc, the number and the caption.</summary>

@@ -175,6 +175,9 @@ public class DailyBonusPanelScript : Behaviour
 
     /// <summary>The hint over the boxes while they are shown and while one may be picked.</summary>
     public Text? _Hint;
+
+    /// <summary>The player's boosts over the panels: the picked boost flies into its own there.</summary>
+    public BoostPanelScript? _BoostPanel;
     public bool _Active;
     public bool _BonusAvaliable;
 
@@ -187,10 +190,13 @@ public class DailyBonusPanelScript : Behaviour
 
     public BonusState State { get; private set; } = BonusState.Locked;
 
+    private bool m_initialised;
+
     /// <summary>Resets a broken streak, then decides whether the bonus can be started now.</summary>
     public void Init()
     {
         _Active = true;
+        m_initialised = true;
         var model = GameModel.Instance;
         if (model == null)
         {
@@ -367,12 +373,21 @@ public class DailyBonusPanelScript : Behaviour
         var panel = item._RewardPanel?.Transform;
         var position = panel?.LocalPosition ?? Vector3.Zero;
         var scale = panel?.LocalScale ?? Vector3.One;
-        if (panel != null)
+        var boost = item._Reward == null ? null : _BoostPanel?.GetBoostGraphic(item._Reward._BoostBoostType);
+        if (panel != null && boost != null && boost.GameObject.ActiveInHierarchy)
         {
-            // Up to the middle of the screen, three times its size.
-            var world = panel.Position;
-            var target = panel.Parent?.InverseTransformPoint(new Vector3(0f, world.Y, world.Z)) ?? position;
-            panel.LocalMoveTo(new Vector3(target.X, REWARD_HEIGHT, position.Z), REWARD_FLIGHT);
+            // Into the player's boost it fills, growing on the way and landing at its size.
+            var landing = boost.Transform.Position;
+            Tweens.Sequence()
+                .Append(panel.ScaleTo(new Vector3(REWARD_SCALE / 2f, REWARD_SCALE / 2f, 1f), REWARD_FLIGHT / 2f))
+                .Append(panel.ScaleTo(Vector3.One, REWARD_FLIGHT / 2f))
+                .SetTarget(panel);
+            panel.MoveTo(new Vector3(landing.X, landing.Y, panel.Position.Z), REWARD_FLIGHT).SetEase(Ease.InOutCubic);
+        }
+        else if (panel != null)
+        {
+            // Without the boosts in sight: up over the middle of the panel, three times its size.
+            panel.LocalMoveTo(new Vector3(0f, REWARD_HEIGHT, position.Z), REWARD_FLIGHT);
             panel.ScaleTo(new Vector3(REWARD_SCALE, REWARD_SCALE, 1f), REWARD_FLIGHT);
         }
         yield return new WaitForSeconds(REWARD_FLIGHT);
@@ -405,8 +420,20 @@ public class DailyBonusPanelScript : Behaviour
     {
         TimeManager.Instance.CreateTimer(GameConstants.DAILY_BONUS_TIMER_KEY, GameConstants.DAILY_BONUS_TIMER_VALUE);
         LocalNotification.SendNotification(LeaderboardConstants.DAILY_BONUS_NOTIFICATION_ID, (long)GameConstants.DAILY_BONUS_TIMER_VALUE,
-            Localized(NotificationTexts.DAILY_BONUS_CAPTION), Localized(NotificationTexts.DAILY_BONUS_DESC), Color.White,
+            NotificationTexts.DAILY_BONUS_CAPTION, NotificationTexts.DAILY_BONUS_DESC, Color.White,
             GameConstants.NOTIFICATION_PARAM_DAILY_BONUS, sound: false, vibrate: true, lights: true);
+    }
+
+    /// <summary>
+    /// Shown again after something covered it (a popup over the shop closed): the wait is looked
+    /// at anew, so its countdown runs on and a bonus that fell due meanwhile can be started.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (m_initialised)
+        {
+            Init();
+        }
     }
 
     protected override void OnDisable()

@@ -65,6 +65,7 @@ public static partial class MenuTemplates
 
         view._ShopPanel = BuildShopList(t, view);
         view._DailyBonusPanel = BuildDailyBonusPanel(t);
+        view._DailyBonusPanel._BoostPanel = boosts;
         view.ShowTabAtOnce(ShopTab.Shop);
         Cover(root, view);
         return root;

@@ -205,9 +205,10 @@ public class ToggleButtonSwitch : Behaviour
 /// <summary>
 /// The tutorial guide: darkens everything but one rectangle, shows a hint and reports a tap
 /// inside the rectangle. It either follows a screen element or holds a fixed rectangle given
-/// in the overlay's canvas units (centre x, centre y, width, height).
+/// in the overlay's canvas units (centre x, centre y, width, height). The game hub's first-item
+/// hint is one of these guides too.
 /// </summary>
-public class TutorialGuideScript : Behaviour
+public class TutorialGuideScript : Behaviour, Game.Shell.Hub.ITutorialGuide
 {
     public FocusedRectView? _TutorialView;
     public Text? _Description;
@@ -219,6 +220,11 @@ public class TutorialGuideScript : Behaviour
 
     /// <summary>The element followed, or none.</summary>
     public RectTransform? Target => m_Target;
+
+    bool Game.Shell.Hub.ITutorialGuide._Clicked => _Clicked;
+
+    void Game.Shell.Hub.ITutorialGuide.Show(Rect target, string description, Action click) =>
+        Show(new Vector4(target.X, target.Y, target.Width, target.Height), description, click);
 
     protected override void OnEnable()
     {

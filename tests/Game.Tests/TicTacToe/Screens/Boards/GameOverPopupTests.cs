@@ -99,4 +99,58 @@ public class GameOverPopupTests
         }
         Assert.Equal(new[] { "again", "next" }, calls);
     }
+
+    public static TheoryData<ScreenItem, GameOverPopupParams, bool> LevelLabels() => new()
+    {
+        { ScreenIds.SagaCampaignScreen, new GameOverPopupParams { _GameResult = GameResult.Draw, _GameWins = new Vector2(1, 3) }, true },
+        { ScreenIds.SagaCampaignScreen, new GameOverPopupParams { _GameResult = GameResult.Lose }, true },
+        { ScreenIds.CustomSinglePlayerScreen, new GameOverPopupParams { _GameResult = GameResult.Draw, _NextLocked = true }, false },
+        { ScreenIds.CustomSinglePlayerScreen, new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 4, _UseWinGraphic = true }, false },
+        { ScreenIds.CustomSinglePlayerScreen, new GameOverPopupParams { _GameResult = GameResult.Lose, _UseWinGraphic = true }, false },
+        { ScreenIds.PlayWithHumanScreen, new GameOverPopupParams { _GameResult = GameResult.NotSpecified, _UseWinGraphic = true }, false },
+        { ScreenIds.MultiplayerScreen, new GameOverPopupParams { _GameResult = GameResult.NotSpecified, _UseWinGraphic = true, _WinnerName = "Ann" }, false },
+    };
+
+    // A level was played on the map before; only a match of the campaign shows it, and the rows
+    // that show nothing leave no gap: each shown row follows the one above it closely.
+    [Theory]
+    [MemberData(nameof(LevelLabels))]
+    public void OnlyACampaignMatchNamesItsLevelAndEmptyRowsLeaveNoGap(ScreenItem source, GameOverPopupParams record, bool level)
+    {
+        using var f = new BoardScreenFixture();
+        f.TicTacToe._PlayLevel = new TicTacToeGameLevelSetup { _Mission = 2, _LevelDefinition = new LevelDefVO { _LevelId = 3 } };
+        var popup = Open(f, source, record);
+
+        Assert.Equal(level, popup._LevelLabel!.Transform.Parent!.GameObject.ActiveSelf);
+        var panel = popup._Panel!.Transform;
+        var rows = new[] { "Headline", "WinnerName", "Badges", "Score" }
+            .Select(n => (Engine.RectTransform)panel.Find(n)!)
+            .Append(RowOf(popup._ButtonIcon!.Transform, panel))
+            .Where(r => !CollapsingRows.IsEmpty(r))
+            .ToList();
+        for (int i = 1; i < rows.Count; i++)
+        {
+            float gap = (rows[i - 1].AnchoredPosition.Y - rows[i - 1].SizeDelta.Y / 2f) - (rows[i].AnchoredPosition.Y + rows[i].SizeDelta.Y / 2f);
+            Assert.InRange(gap, 0f, 40f);
+        }
+    }
+
+    [Fact]
+    public void TheResultsBurstsPlayBehindTheStarAndTheHeadline()
+    {
+        using var f = new BoardScreenFixture();
+        var popup = Open(f, ScreenIds.SagaCampaignScreen, new GameOverPopupParams { _GameResult = GameResult.Win, _ScoreWin = 3 });
+        var panel = popup._Panel!.Transform;
+        int headline = panel.Find("Headline")!.GetSiblingIndex();
+        int star = popup._MainStar!.Transform.GetSiblingIndex();
+        Assert.All(new[] { popup._WinParticles!, popup._LoseParticles! }, burst =>
+        {
+            Assert.Same(panel, burst.Transform.Parent);
+            Assert.True(burst.Transform.GetSiblingIndex() < Math.Min(headline, star));
+        });
+    }
+
+    /// <summary>The card's direct child that holds the element.</summary>
+    private static Engine.RectTransform RowOf(Engine.Transform element, Engine.Transform card) =>
+        (Engine.RectTransform)(element.Parent == card ? element : RowOf(element.Parent!, card));
 }

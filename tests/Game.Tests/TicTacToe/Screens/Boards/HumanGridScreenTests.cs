@@ -44,10 +44,12 @@ public class HumanGridScreenTests
         Assert.Equal("PLAYER 1", view._sharedGridView!._PlayerThumbnails!._PlayerUsername!.Value.ToUpperInvariant());
     }
 
+    // The switch is made on the board, or in a popup over it (the options) that is then closed.
     [Theory]
-    [InlineData("German")]
-    [InlineData("Arabic")]
-    public void TheNamesOverTheBoardFollowALanguageSwitchDuringTheMatch(string language)
+    [InlineData("German", false)]
+    [InlineData("Arabic", false)]
+    [InlineData("Japanese", true)]
+    public void TheNamesOverTheBoardFollowALanguageSwitchDuringTheMatch(string language, bool behindPopup)
     {
         using var f = new BoardScreenFixture();
         var view = Open(f);
@@ -55,8 +57,19 @@ public class HumanGridScreenTests
         var thumbnails = view._sharedGridView!._PlayerThumbnails!;
         string english = thumbnails._OponentUsername!.Value;
 
+        if (behindPopup)
+        {
+            f.Holder.ShowScreen(ScreenIds.GenericPopup, System.Array.Empty<object>());
+            f.Host.Step(2);
+            Assert.False(view.GameObject.ActiveInHierarchy);
+        }
         Localizer.Current.CurrentLanguage = language;
         f.Host.Step(2);
+        if (behindPopup)
+        {
+            f.Holder.CloseLastPopup();
+            f.Host.Step(2);
+        }
         string player = Localizer.Current.Get(BoardScreensTexts.PLAYER);
         Assert.NotEqual(english, thumbnails._OponentUsername.Value);
         Assert.Equal((player + " 1", player + " 2"), (thumbnails._PlayerUsername!.Value, thumbnails._OponentUsername.Value));
