@@ -41,6 +41,10 @@ public sealed record WindowOptions
     /// the regions that changed over the kept picture (for comparing the two).</summary>
     public bool RedrawWholeFrames { get; init; }
 
+    /// <summary>Keeps the last picture in a render target even where the window system could show
+    /// part of the back buffer (to check the way taken where it cannot).</summary>
+    public bool KeepFramesInRenderTarget { get; init; }
+
     /// <summary>Draws every frame drawn in part once more, whole, compares the two pictures and
     /// prints how many differed when the run ends (slow; for tests).</summary>
     public bool CheckPartialFrames { get; init; }
@@ -144,6 +148,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             backend.TargetFps = Math.Max(0, options.TargetFps);
             backend.KeepsFrames = !options.RedrawWholeFrames;
+            backend.KeepInRenderTarget = options.KeepFramesInRenderTarget;
             fill = options.FillReportPath != null ? new FillCounter(backend) : null;
             // A frame that would show what is already shown is not drawn again; one that changed
             // in places is redrawn there only.
