@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Engine;
 using Engine.Hosting;
 using Engine.Localization;
@@ -13,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         string? scene = SceneArgument.Take(ref args);
@@ -39,26 +41,38 @@ public static class Program
             return SingleCopy.AlreadyRunningExitCode;
         }
         using var held = instance;
+        StartupTrace.Mark("single copy claimed");
+        if (instance != null)
+        {
+            // What the last start compiled is compiled again ahead, on other threads, from the
+            // profile it left in the data folder (written as the process ends; this copy holds it).
+            ProfileOptimization.SetProfileRoot(AppPaths.DataFolder);
+            ProfileOptimization.StartProfile(JitProfileFile);
+        }
         // The services start and one-off work is done on other threads while the window opens; the
         // first scene waits for all of it. While the window library sets up X and GL, those threads
-        // run managed code only: no native library is loaded or entered off the main thread until
-        // the window is open (the cryptography library the preferences store uses is loaded here,
-        // first), so the pictures and text (the drawing library) start once it is.
+        // load no native library: the ones they use (the cryptography library of the preferences
+        // store's checksums, the drawing library and its text shaping) are loaded here, first. The
+        // sprites are painted once the window is open, at the scale of its size.
         LoadCryptography();
+        HostServices.LoadDrawingLibraries();
         var services = Task.Run(HostServices.Start);
         var managed = Task.WhenAll(Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
             services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
+        var text = Task.Run(WarmUpText);
         Task pictures = Task.CompletedTask;
         options = options! with
         {
-            WindowOpened = () => pictures = Task.Run(WarmUpPictures),
+            WindowOpened = () => pictures = text.ContinueWith(_ => PaintSprites(), TaskScheduler.Default),
             RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
         };
         int exitCode = WindowHost.Run(options, host =>
         {
+            StartupTrace.Mark("waits for the start-up threads");
             services.Wait();
+            StartupTrace.Mark("services ready");
             managed.Wait();
-            pictures.Wait();
+            StartupTrace.Mark("records ready");
             if (s_language != null)
             {
                 Localizer.Current.CurrentLanguage = s_language;
@@ -70,11 +84,15 @@ public static class Program
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
                 SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
                 SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
+                WaitForPictures(pictures);
                 host.Boot(chosen);
                 return;
             }
             AdsComposition.UseDesktopNetwork(Engine.Settings.AppSettings.Current);
+            // The scenes and templates are registered while the sprites are still being painted.
             AppComposition.Register();
+            StartupTrace.Mark("registered");
+            WaitForPictures(pictures);
 
             if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
             {
@@ -100,6 +118,15 @@ public static class Program
         return s_exitCode != 0 ? s_exitCode : exitCode;
     }
 
+    private static void WaitForPictures(Task pictures)
+    {
+        pictures.Wait();
+        StartupTrace.Mark("pictures ready");
+    }
+
+    /// <summary>The profile of the methods compiled at start, in the data folder.</summary>
+    private const string JitProfileFile = "startup.jitprofile";
+
     /// <summary>Loads the cryptography library (the preferences store's checksums use it) on this thread.</summary>
     private static void LoadCryptography() => System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
 
@@ -109,14 +136,13 @@ public static class Program
     private static int s_exitCode;
 
     /// <summary>
-    /// The text path and the JSON contracts of the player's saved records, made ready on another
-    /// thread; a failure here only means the first use does the work itself.
+    /// The drawing library's set-up and the text path, made ready on another thread; a failure
+    /// here (or in the other warm-ups) only means the first use does the work itself.
     /// </summary>
-    private static void WarmUpPictures() => WarmUp(() =>
-    {
-        HostServices.WarmUpText();
-        Game.Shell.Hub.DynamicSpritesHolder.PaintAhead();
-    });
+    private static void WarmUpText() => WarmUp(HostServices.WarmUpText);
+
+    /// <summary>The hub's sprites painted ahead, after the text warm-up.</summary>
+    private static void PaintSprites() => WarmUp(Game.Shell.Hub.DynamicSpritesHolder.PaintAhead);
 
     private static void WarmUpRecords() => WarmUp(() =>
     {
@@ -157,6 +183,7 @@ public static class Program
         try
         {
             work();
+            StartupTrace.Mark("warmed up: " + work.Method.Name);
         }
         catch (Exception e)
         {

@@ -118,6 +118,9 @@ public sealed class AnimationClip
     /// <summary>Alpha of the object's canvas group, UI graphic or sprite renderer.</summary>
     public AnimationClip Alpha(string path, params Keyframe<float>[] keys) => AddTrack(new AlphaTrack(path, keys));
 
+    /// <summary>Fill amount of the object's UI image.</summary>
+    public AnimationClip FillAmount(string path, params Keyframe<float>[] keys) => AddTrack(new FillAmountTrack(path, keys));
+
     /// <summary>Colour of the object's UI graphic or sprite renderer.</summary>
     public AnimationClip Color(string path, params Keyframe<Color>[] keys) => AddTrack(new ColorTrack(path, keys));
 

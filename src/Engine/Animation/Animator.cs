@@ -13,7 +13,8 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// current state's clip on the object's hierarchy, takes transitions and calls the clip's
 /// events on the object's behaviours (by name, through <see cref="GameObject.SendMessage"/>).
 /// It steps after the frame's Update, on scaled game time, so a trigger set in Update is seen
-/// in the same frame. A state change snaps to the new state.
+/// in the same frame. A state change snaps to the new state; the hooks of the state left are
+/// told first, then those of the state entered.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -148,12 +149,29 @@ public sealed class Animator : Behaviour
 
     private void Enter(AnimatorState state, float normalizedTime)
     {
+        var left = m_state;
+        if (left != null && left.Behaviours.Count > 0)
+        {
+            var info = GetCurrentStateInfo();
+            foreach (var behaviour in left.Behaviours.ToArray())
+            {
+                behaviour.OnStateExit(this, info);
+            }
+        }
         m_state = state;
         m_stateSerial++;
         float length = state.Clip?.Length ?? 0f;
         m_time = Math.Max(0f, normalizedTime) * length;
         m_justEntered = true;
         Sample();
+        if (state.Behaviours.Count > 0 && m_state == state)
+        {
+            var info = GetCurrentStateInfo();
+            foreach (var behaviour in state.Behaviours.ToArray())
+            {
+                behaviour.OnStateEnter(this, info);
+            }
+        }
     }
 
     private void Sample()

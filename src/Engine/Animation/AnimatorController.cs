@@ -90,10 +90,11 @@ public sealed class AnimatorTransition
     }
 }
 
-/// <summary>A state of a controller: a clip (or none), its speed and the transitions leaving it.</summary>
+/// <summary>A state of a controller: a clip (or none), its speed, the transitions leaving it and its hooks.</summary>
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> m_transitions = new();
+    private readonly List<StateMachineBehaviour> m_behaviours = new();
     private readonly AnimatorController m_controller;
 
     internal AnimatorState(AnimatorController controller, string name, AnimationClip? clip)
@@ -116,6 +117,16 @@ public sealed class AnimatorState
     internal bool Loops => Loop ?? Clip?.Loop ?? false;
 
     public IReadOnlyList<AnimatorTransition> Transitions => m_transitions;
+
+    /// <summary>The hooks told of entering and leaving the state, in the order added.</summary>
+    public IReadOnlyList<StateMachineBehaviour> Behaviours => m_behaviours;
+
+    public AnimatorState AddBehaviour(StateMachineBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        m_behaviours.Add(behaviour);
+        return this;
+    }
 
     /// <summary>Adds a transition from this state to another (checked in the order added).</summary>
     public AnimatorTransition AddTransition(string to)

@@ -170,6 +170,23 @@ public sealed class AlphaTrack : KeyframeTrack<float>
     }
 }
 
+/// <summary>How much of an object's UI image is drawn (its fill amount, 0 to 1).</summary>
+public sealed class FillAmountTrack : KeyframeTrack<float>
+{
+    public FillAmountTrack(string path, params Keyframe<float>[] keys) : base(path, keys)
+    {
+    }
+
+    public override void Apply(GameObject target, float time)
+    {
+        if (target.GetComponent<Engine.UI.Image>() is { } image)
+        {
+            var (a, b, f) = Locate(time);
+            image.FillAmount = a + (b - a) * f;
+        }
+    }
+}
+
 /// <summary>The colour (alpha included) of an object's UI graphic or sprite renderer.</summary>
 public sealed class ColorTrack : KeyframeTrack<Color>
 {

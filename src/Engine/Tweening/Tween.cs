@@ -194,7 +194,13 @@ public abstract class Tween
         }
         int cycle;
         float t;
-        if (local <= 0)
+        if (m_duration <= 0 && reachesEnd)
+        {
+            // An instant tween: once its delay is over it is at its end.
+            cycle = Math.Max(1, m_loops) - 1;
+            t = 1f;
+        }
+        else if (local <= 0)
         {
             cycle = 0;
             t = 0f;

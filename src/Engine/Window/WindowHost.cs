@@ -94,6 +94,7 @@ public static class WindowHost
             Console.Error.WriteLine("CasualHub needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
             return NoDisplayExitCode;
         }
+        StartupTrace.Mark("window library start");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!StartWindowLibrary())
         {
@@ -110,12 +111,14 @@ public static class WindowHost
         // canvas size, and is shown at the asked size or at what the display holds.
         bool mayNotFit = options.Width > Screen.ReferenceWidth || options.Height > Screen.ReferenceHeight;
         Raylib.SetConfigFlags(mayNotFit ? flags | ConfigFlags.HiddenWindow : flags);
+        StartupTrace.Mark("window library started; window opens");
         Raylib.InitWindow(mayNotFit ? Screen.ReferenceWidth : options.Width, mayNotFit ? Screen.ReferenceHeight : options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CasualHub could not open a window on this display.");
             return NoDisplayExitCode;
         }
+        StartupTrace.Mark("window open");
         options.WindowOpened?.Invoke();
         if (mayNotFit)
         {
@@ -156,9 +159,12 @@ public static class WindowHost
             RenderSystem.Attach(host, s_frames);
             MouseButtonEvents.Install();
             EventSystem.Attach(host, new RaylibInput());
+            StartupTrace.Mark("host ready; sound device starts");
             Audio.AudioEngine.AttachDevice(host);
             Running = true;
+            StartupTrace.Mark("boot");
             boot(host);
+            StartupTrace.Mark("booted");
             int frames = 0;
             int shotAt = Math.Max(1, options.Frames);
             const int warmUp = 30;
@@ -188,7 +194,15 @@ public static class WindowHost
                     backend.RequestWindowShot(options.ScreenshotPath);
                 }
                 stepClock?.Advance(1.0 / 60.0);
+                if (StartupTrace.On && frames <= TracedFrames)
+                {
+                    StartupTrace.Mark($"frame {frames}");
+                }
                 host.Step();
+                if (StartupTrace.On && frames <= TracedFrames)
+                {
+                    StartupTrace.Mark($"frame {frames} done");
+                }
                 CountFrame();
                 if (options.ScreenshotPath != null && frames >= shotAt)
                 {
@@ -227,6 +241,7 @@ public static class WindowHost
         }
         finally
         {
+            StartupTrace.Mark("shutdown");
             try
             {
                 host?.Shutdown();
@@ -241,7 +256,9 @@ public static class WindowHost
             Audio.AudioEngine.Reset();
             backend.Dispose();
             Running = false;
+            StartupTrace.Mark("window closes");
             Raylib.CloseWindow();
+            StartupTrace.Mark("window closed");
         }
         return exitCode;
     }
@@ -292,6 +309,9 @@ public static class WindowHost
     }
 
     private const int RaisePollFrames = 30;
+
+    /// <summary>The first frames the start-up trace marks.</summary>
+    private const int TracedFrames = 8;
 
     private static void BringForward()
     {

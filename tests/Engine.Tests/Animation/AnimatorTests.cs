@@ -19,6 +19,22 @@ public sealed class EventProbe : Behaviour
     public void EndAnimation() => Calls.Add("end");
 }
 
+/// <summary>Writes down what it is told, and raises "seen" when its state is left.</summary>
+public sealed class HookProbe : StateMachineBehaviour
+{
+    public readonly List<string> Calls = new();
+
+    public string Name { get; init; } = "";
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo) => Calls.Add($"enter {Name} {stateInfo.Name}");
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo)
+    {
+        Calls.Add($"exit {Name} {stateInfo.Name}");
+        animator.SetBool("seen", true);
+    }
+}
+
 public class AnimatorTests : IDisposable
 {
     private const float Frame = 0.125f;
@@ -113,6 +129,33 @@ public class AnimatorTests : IDisposable
         animator.SetTrigger("hide");
         m_host.Step();
         Assert.True(animator.IsTriggerSet("hide"));
+    }
+
+    [Fact]
+    public void StateHooksHearTheStateLeftBeforeTheStateEnteredAndTheirParametersHoldFromTheNextStep()
+    {
+        var c = EntryController();
+        c.AddBool("seen");
+        var pop = new HookProbe { Name = "pop" };
+        var shown = new HookProbe { Name = "shown" };
+        c.GetState("Pop").AddBehaviour(pop);
+        c.GetState("Shown").AddBehaviour(shown);
+        c.AddTransition("Shown", "Hidden").When("seen");
+        var animator = NewAnimator(c, out _);
+
+        animator.SetInteger("showType", 2);
+        animator.SetTrigger("show");
+        m_host.Step(5); // into Pop, through its 0.5 s, on to Shown
+        Assert.Equal(new[] { "enter pop Pop", "exit pop Pop" }, pop.Calls);
+        Assert.Equal(new[] { "enter shown Shown" }, shown.Calls);
+        Assert.True(animator.GetCurrentStateInfo().IsName("Shown")); // "seen" was set while Pop was left
+        m_host.Step();
+        Assert.True(animator.GetCurrentStateInfo().IsName("Hidden"));
+        Assert.Equal(new[] { "enter shown Shown", "exit shown Shown" }, shown.Calls);
+
+        animator.Play("Pop"); // a jump is an entry and a leaving too
+        animator.Play("Hidden");
+        Assert.Equal(new[] { "enter pop Pop", "exit pop Pop", "enter pop Pop", "exit pop Pop" }, pop.Calls);
     }
 
     [Fact]

@@ -126,6 +126,24 @@ public class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void AnInstantTweenEndsOnItsEndValueAfterItsDelay(float delay)
+    {
+        float value = 1f;
+        bool completed = false;
+        Tweens.To(() => value, v => value = v, 5f, 0f).SetDelay(delay).OnComplete(() => completed = true);
+        if (delay > 0f)
+        {
+            StepTo(delay / 2f);
+            Assert.Equal(1f, value);
+        }
+        StepTo(delay + Frame, delay > 0f ? delay / 2f : 0f);
+        Assert.Equal(5f, value);
+        Assert.True(completed);
+    }
+
+    [Theory]
     [InlineData(LoopType.Restart, 2.5f, 10f)]
     [InlineData(LoopType.Yoyo, 7.5f, 0f)]
     [InlineData(LoopType.Incremental, 12.5f, 20f)]

@@ -50,7 +50,7 @@ public static class HubArt
 
     public static string Mode(int type) => ModePrefix + type;
 
-    /// <summary>Registers every painter once.</summary>
+    /// <summary>Registers every painter once; a caller on another thread returns once they are all registered.</summary>
     public static void Register()
     {
         lock (s_lock)
@@ -59,42 +59,42 @@ public static class HubArt
             {
                 return;
             }
+            for (int id = 0; id < GameCount; id++)
+            {
+                int game = id;
+                SpriteFactory.Register(GameIcon(game), (c, r) => Square(c, r, s => DrawGameIcon(c, s, game)));
+            }
+            for (int i = 0; i < AvatarCount; i++)
+            {
+                int avatar = i;
+                SpriteFactory.Register(Avatar(avatar), (c, r) => Square(c, r, s => DrawAvatar(c, s, avatar)));
+            }
+            for (int b = 0; b < BoostCount; b++)
+            {
+                int boost = b;
+                SpriteFactory.Register(Boost(boost, false), (c, r) => Square(c, r, s => DrawBoost(c, s, boost, false)));
+                SpriteFactory.Register(Boost(boost, true), (c, r) => Square(c, r, s => DrawBoost(c, s, boost, true)));
+            }
+            for (int t = 0; t < MainStarCount; t++)
+            {
+                int type = t;
+                SpriteFactory.Register(MainStar(type), (c, r) => Square(c, r, s => DrawMainStar(c, s, type)));
+            }
+            for (int m = 0; m < ModeCount; m++)
+            {
+                int mode = m;
+                SpriteFactory.Register(Mode(mode), (c, r) => Square(c, r, s => DrawMode(c, s, mode)));
+            }
+            SpriteFactory.Register(SymbolBlocked, (c, r) => Square(c, r, s => DrawBlocked(c, s)));
+            SpriteFactory.Register(Hand, (c, r) => Square(c, r, s => DrawHand(c, s)));
+            SpriteFactory.Register(Logo, (c, r) => Square(c, r, s => DrawLogo(c, s)));
+            SpriteFactory.Register(Dot, (c, r) => Square(c, r, s => DrawDot(c, s)));
+            SpriteFactory.Register(Card, DrawCard, r => CardBorder(r));
+            SpriteFactory.Register(Deco, DrawDeco);
+            SpriteFactory.Register(Frame, DrawFrame, r => FrameBorder(r));
+            SpriteFactory.Register(DropShadow, DrawDropShadow, r => SpriteBorder.All(Math.Min((int)MathF.Ceiling(56 * r.Scale), Math.Min(r.Width, r.Height) / 2 - 1)));
             s_registered = true;
         }
-        for (int id = 0; id < GameCount; id++)
-        {
-            int game = id;
-            SpriteFactory.Register(GameIcon(game), (c, r) => Square(c, r, s => DrawGameIcon(c, s, game)));
-        }
-        for (int i = 0; i < AvatarCount; i++)
-        {
-            int avatar = i;
-            SpriteFactory.Register(Avatar(avatar), (c, r) => Square(c, r, s => DrawAvatar(c, s, avatar)));
-        }
-        for (int b = 0; b < BoostCount; b++)
-        {
-            int boost = b;
-            SpriteFactory.Register(Boost(boost, false), (c, r) => Square(c, r, s => DrawBoost(c, s, boost, false)));
-            SpriteFactory.Register(Boost(boost, true), (c, r) => Square(c, r, s => DrawBoost(c, s, boost, true)));
-        }
-        for (int t = 0; t < MainStarCount; t++)
-        {
-            int type = t;
-            SpriteFactory.Register(MainStar(type), (c, r) => Square(c, r, s => DrawMainStar(c, s, type)));
-        }
-        for (int m = 0; m < ModeCount; m++)
-        {
-            int mode = m;
-            SpriteFactory.Register(Mode(mode), (c, r) => Square(c, r, s => DrawMode(c, s, mode)));
-        }
-        SpriteFactory.Register(SymbolBlocked, (c, r) => Square(c, r, s => DrawBlocked(c, s)));
-        SpriteFactory.Register(Hand, (c, r) => Square(c, r, s => DrawHand(c, s)));
-        SpriteFactory.Register(Logo, (c, r) => Square(c, r, s => DrawLogo(c, s)));
-        SpriteFactory.Register(Dot, (c, r) => Square(c, r, s => DrawDot(c, s)));
-        SpriteFactory.Register(Card, DrawCard, r => CardBorder(r));
-        SpriteFactory.Register(Deco, DrawDeco);
-        SpriteFactory.Register(Frame, DrawFrame, r => FrameBorder(r));
-        SpriteFactory.Register(DropShadow, DrawDropShadow, r => SpriteBorder.All(Math.Min((int)MathF.Ceiling(56 * r.Scale), Math.Min(r.Width, r.Height) / 2 - 1)));
     }
 
     // Draws a square motif centred in the request's rectangle.

@@ -387,6 +387,9 @@ public class InGameCore : Behaviour
         }
     }
 
+    /// <summary>The praise word's height for a cell: the tile's local height less half its frame's height.</summary>
+    public static float PraiseHeight(TileView tile, RectTransform? viewPort) => tile.Transform.LocalPosition.Y - (viewPort?.Rect.Height ?? 0f) / 2f;
+
     // A move on one of the cells the opponent foresaw earns a praise word at the cell's height.
     private void CheckPraise(IAIEngine ai, int x, int y)
     {
@@ -402,11 +405,12 @@ public class InGameCore : Behaviour
         {
             return;
         }
+        var port = _GridSpaceView?._GridViewPort;
         TimeoutSingleton.Add(PRAISE_DELAY, () =>
         {
             if (praises.IsAlive() && tile.IsAlive())
             {
-                praises.Praise(praises.Transform.InverseTransformPoint(tile.Transform.Position).Y);
+                praises.Praise(PraiseHeight(tile, port));
             }
         });
     }

@@ -16,7 +16,8 @@ namespace Game.TicTacToe.Screens;
 
 /// <summary>
 /// The object trees of the popups around a match: the bonus wheel, the
-/// boost video offer and its reward, the explanation of a boost and the boosts' help. Each is
+/// boost video offer and its reward, the explanations of a boost and of a board modifier, and
+/// the boosts' help. Each is
 /// a light card over the blurred screen, as the shell's popups are.
 /// </summary>
 public static class BoardPopupTemplates
@@ -210,6 +211,25 @@ public static class BoardPopupTemplates
         description.Wrapping = true;
         view._Description = description;
         HubTemplates.Button(panel, TicTacToeMatchTexts.GOT_IT, ButtonStyle.Primary, new Vector2(240f, 76f), new Vector2(0f, -218f), null, view.Back);
+        return root;
+    }
+
+    /// <summary>The explanation of one board modifier: its icon, name, a board sketch and the description.</summary>
+    public static GameObject BuildModeTutorialPopup()
+    {
+        var size = new Vector2(464f, 580f);
+        var (root, panel, view) = Popup<GameModTutorialPopupView>(Game.Framework.Screens.ScreenIds.ModeTutorialPopup._ScreenId!, size);
+        Close(panel, size, view.Back);
+        view._Icon = HubTemplates.Picture(panel, "Icon", HubArt.Mode(0), new Vector2(104f, 104f), new Vector2(0f, 250f));
+        view._Title = Label(panel, "Title", "", Design.TypeScale.Title, TextDark, new Vector2(0f, 172f), new Vector2(400f, 48f), bold: true);
+        view._TutrorialObjects = Enumerable.Range(0, HubArt.ModeCount)
+            .Select(m => HubTemplates.Picture(panel, "Illustration" + m, BoardScreenArt.ModeIllustration(m), new Vector2(190f, 190f), new Vector2(0f, 44f))
+                .GameObject)
+            .ToArray();
+        var description = Label(panel, "Description", "", Design.TypeScale.Body, TextMuted, new Vector2(0f, -114f), new Vector2(404f, 120f));
+        description.Wrapping = true;
+        view._Description = description;
+        HubTemplates.Button(panel, TicTacToeMatchTexts.GOT_IT, ButtonStyle.Primary, new Vector2(240f, 76f), new Vector2(0f, -230f), null, view.Back);
         return root;
     }
 

@@ -7,7 +7,8 @@ namespace Game.TicTacToe.Screens;
 /// <summary>
 /// The painted pictures of the board screens, registered with the sprite factory by name: the
 /// video badge of the boost video, the phone of the pass-the-phone hint, the frames of the
-/// BlackOut vortex, the turn ring, and a small board sketch per boost for its explanation.
+/// BlackOut vortex, the turn ring, and a small board sketch per boost and per board modifier
+/// for their explanations.
 /// </summary>
 public static class BoardScreenArt
 {
@@ -16,6 +17,7 @@ public static class BoardScreenArt
     public const string TurnRing = "ttt/screens/turn-ring";
     public const string VortexPrefix = "ttt/screens/vortex/";
     public const string IllustrationPrefix = "ttt/screens/illustration/";
+    public const string ModeIllustrationPrefix = "ttt/screens/mode-illustration/";
     public const int VortexFrames = 8;
 
     private static readonly object s_lock = new();
@@ -24,6 +26,8 @@ public static class BoardScreenArt
     public static string Vortex(int frame) => VortexPrefix + frame;
 
     public static string Illustration(int boost) => IllustrationPrefix + boost;
+
+    public static string ModeIllustration(int mode) => ModeIllustrationPrefix + mode;
 
     public static void Register()
     {
@@ -48,6 +52,11 @@ public static class BoardScreenArt
         {
             int boost = b;
             SpriteFactory.Register(Illustration(boost), (c, r) => HubArt.Square(c, r, s => DrawIllustration(c, s, boost)));
+        }
+        for (int m = 0; m < HubArt.ModeCount; m++)
+        {
+            int mode = m;
+            SpriteFactory.Register(ModeIllustration(mode), (c, r) => HubArt.Square(c, r, s => DrawModeIllustration(c, s, mode)));
         }
     }
 
@@ -149,67 +158,183 @@ public static class BoardScreenArt
     /// <summary>A small 3 x 3 board showing what a boost does: a symbol taken back, two winning cells outlined, symbols swept away.</summary>
     private static void DrawIllustration(SKCanvas c, float s, int boost)
     {
-        var board = new SKRect(s * 0.12f, s * 0.12f, s * 0.88f, s * 0.88f);
-        using (var panel = HubArt.Vertical(board, HubArt.C("#E7EBFB"), HubArt.C("#C9D1F3")))
-        {
-            c.DrawRoundRect(board, s * 0.08f, s * 0.08f, panel);
-        }
-        float cell = board.Width / 3f;
-        using var tile = HubArt.Fill(SKColors.White);
-        SKRect Cell(int x, int y) => new(board.Left + x * cell + s * 0.015f, board.Top + y * cell + s * 0.015f,
-            board.Left + (x + 1) * cell - s * 0.015f, board.Top + (y + 1) * cell - s * 0.015f);
-        for (int x = 0; x < 3; x++)
-        {
-            for (int y = 0; y < 3; y++)
-            {
-                c.DrawRoundRect(Cell(x, y), s * 0.03f, s * 0.03f, tile);
-            }
-        }
-        using var cross = HubArt.Stroke(HubArt.C("#FF5C7A"), s * 0.035f);
-        using var circle = HubArt.Stroke(HubArt.C("#3EC5FF"), s * 0.035f);
-        void X(int x, int y, byte alpha = 255)
-        {
-            var r = Cell(x, y);
-            float p = cell * 0.25f;
-            cross.Color = cross.Color.WithAlpha(alpha);
-            c.DrawLine(r.Left + p, r.Top + p, r.Right - p, r.Bottom - p, cross);
-            c.DrawLine(r.Right - p, r.Top + p, r.Left + p, r.Bottom - p, cross);
-        }
-        void O(int x, int y, byte alpha = 255)
-        {
-            var r = Cell(x, y);
-            circle.Color = circle.Color.WithAlpha(alpha);
-            c.DrawCircle(r.MidX, r.MidY, cell * 0.27f, circle);
-        }
+        var sketch = new BoardSketch(c, s);
         switch (boost)
         {
             case 0:
-                O(1, 1);
-                X(0, 0);
-                O(2, 0, 70);
-                X(2, 2, 70);
+                sketch.O(1, 1);
+                sketch.X(0, 0);
+                sketch.O(2, 0, 70);
+                sketch.X(2, 2, 70);
                 break;
             case 1:
-                O(0, 0);
-                O(1, 1);
-                X(0, 2);
-                X(1, 0);
+                sketch.O(0, 0);
+                sketch.O(1, 1);
+                sketch.X(0, 2);
+                sketch.X(1, 0);
                 using (var green = HubArt.Stroke(HubArt.C("#34D399"), s * 0.03f))
                 {
-                    c.DrawRoundRect(Cell(2, 2), s * 0.03f, s * 0.03f, green);
+                    c.DrawRoundRect(sketch.Cell(2, 2), s * 0.03f, s * 0.03f, green);
                 }
                 break;
             default:
-                O(0, 1, 60);
-                X(1, 1, 60);
-                O(2, 2);
-                X(2, 0);
+                sketch.O(0, 1, 60);
+                sketch.X(1, 1, 60);
+                sketch.O(2, 2);
+                sketch.X(2, 0);
                 using (var swirl = HubArt.Stroke(HubArt.C("#6F43D9"), s * 0.025f))
                 {
-                    c.DrawArc(new SKRect(board.MidX - cell * 0.6f, board.MidY - cell * 0.6f, board.MidX + cell * 0.6f, board.MidY + cell * 0.6f),
-                        20, 250, false, swirl);
+                    var b = sketch.Board;
+                    float cell = sketch.CellSize;
+                    c.DrawArc(new SKRect(b.MidX - cell * 0.6f, b.MidY - cell * 0.6f, b.MidX + cell * 0.6f, b.MidY + cell * 0.6f), 20, 250, false, swirl);
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A small 3 x 3 board showing what a board modifier does: a block dropping onto a cell, the
+    /// oldest symbol fading with its turns-left badge, a block melting away, the board turning.
+    /// </summary>
+    private static void DrawModeIllustration(SKCanvas c, float s, int mode)
+    {
+        if (mode == 3)
+        {
+            using var arrow = HubArt.Stroke(HubArt.C("#3EC5FF"), s * 0.035f);
+            var ring = new SKRect(s * 0.05f, s * 0.05f, s * 0.95f, s * 0.95f);
+            c.DrawArc(ring, -80, 70, false, arrow);
+            c.DrawArc(ring, 100, 70, false, arrow);
+            using var head = HubArt.Fill(HubArt.C("#3EC5FF"));
+            foreach (float degrees in new[] { -10f, 170f })
+            {
+                float a = degrees * MathF.PI / 180f;
+                var tip = new SKPoint(s * 0.5f + s * 0.45f * MathF.Cos(a), s * 0.5f + s * 0.45f * MathF.Sin(a));
+                var along = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
+                var outward = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+                using var path = new SKPath();
+                path.MoveTo(tip.X + along.X * s * 0.07f, tip.Y + along.Y * s * 0.07f);
+                path.LineTo(tip.X + outward.X * s * 0.05f, tip.Y + outward.Y * s * 0.05f);
+                path.LineTo(tip.X - outward.X * s * 0.05f, tip.Y - outward.Y * s * 0.05f);
+                path.Close();
+                c.DrawPath(path, head);
+            }
+            c.Save();
+            c.RotateDegrees(12f, s / 2f, s / 2f);
+        }
+        var sketch = new BoardSketch(c, s);
+        switch (mode)
+        {
+            case 0:
+                sketch.O(0, 2);
+                sketch.X(2, 2);
+                sketch.Block(1, 2, 255);
+                var fall = sketch.Cell(1, 0);
+                sketch.Block(1, 0, 150);
+                using (var trail = HubArt.Stroke(HubArt.C("#FF9F43"), s * 0.02f))
+                {
+                    for (int i = 0; i < 3; i++)
+                    {
+                        float x = fall.Left + fall.Width * (0.3f + 0.2f * i);
+                        c.DrawLine(x, fall.Bottom + s * 0.02f, x, fall.Bottom + s * 0.09f, trail);
+                    }
+                }
+                break;
+            case 1:
+                sketch.X(0, 0, 80);
+                sketch.O(1, 1);
+                sketch.X(2, 0);
+                sketch.O(2, 2);
+                var old = sketch.Cell(0, 0);
+                using (var badge = HubArt.Fill(HubArt.C("#FF5C7A")))
+                {
+                    c.DrawCircle(old.Right - s * 0.03f, old.Top + s * 0.03f, s * 0.055f, badge);
+                }
+                using (var one = HubArt.Stroke(SKColors.White, s * 0.018f))
+                {
+                    c.DrawLine(old.Right - s * 0.03f, old.Top + s * 0.005f, old.Right - s * 0.03f, old.Top + s * 0.055f, one);
+                }
+                break;
+            case 2:
+                sketch.Block(0, 0, 255);
+                sketch.Block(2, 1, 255);
+                sketch.Block(1, 2, 90);
+                sketch.O(1, 1);
+                using (var drop = HubArt.Fill(HubArt.C("#9A6BFF").WithAlpha(170)))
+                {
+                    var cell = sketch.Cell(1, 2);
+                    c.DrawCircle(cell.MidX, cell.Bottom - s * 0.015f, s * 0.025f, drop);
+                }
+                break;
+            default:
+                sketch.X(0, 0);
+                sketch.O(1, 1);
+                sketch.X(2, 1);
+                c.Restore();
+                break;
+        }
+    }
+
+    /// <summary>A light 3 x 3 board in a square of side s, with helpers to draw symbols and blocks on its cells.</summary>
+    private sealed class BoardSketch
+    {
+        private readonly SKCanvas m_canvas;
+        private readonly float m_s;
+
+        public BoardSketch(SKCanvas c, float s)
+        {
+            m_canvas = c;
+            m_s = s;
+            Board = new SKRect(s * 0.12f, s * 0.12f, s * 0.88f, s * 0.88f);
+            CellSize = Board.Width / 3f;
+            using (var panel = HubArt.Vertical(Board, HubArt.C("#E7EBFB"), HubArt.C("#C9D1F3")))
+            {
+                c.DrawRoundRect(Board, s * 0.08f, s * 0.08f, panel);
+            }
+            using var tile = HubArt.Fill(SKColors.White);
+            for (int x = 0; x < 3; x++)
+            {
+                for (int y = 0; y < 3; y++)
+                {
+                    c.DrawRoundRect(Cell(x, y), s * 0.03f, s * 0.03f, tile);
+                }
+            }
+        }
+
+        public SKRect Board { get; }
+
+        public float CellSize { get; }
+
+        public SKRect Cell(int x, int y) => new(Board.Left + x * CellSize + m_s * 0.015f, Board.Top + y * CellSize + m_s * 0.015f,
+            Board.Left + (x + 1) * CellSize - m_s * 0.015f, Board.Top + (y + 1) * CellSize - m_s * 0.015f);
+
+        public void X(int x, int y, byte alpha = 255)
+        {
+            using var cross = HubArt.Stroke(HubArt.C("#FF5C7A").WithAlpha(alpha), m_s * 0.035f);
+            var r = Cell(x, y);
+            float p = CellSize * 0.25f;
+            m_canvas.DrawLine(r.Left + p, r.Top + p, r.Right - p, r.Bottom - p, cross);
+            m_canvas.DrawLine(r.Right - p, r.Top + p, r.Left + p, r.Bottom - p, cross);
+        }
+
+        public void O(int x, int y, byte alpha = 255)
+        {
+            using var circle = HubArt.Stroke(HubArt.C("#3EC5FF").WithAlpha(alpha), m_s * 0.035f);
+            var r = Cell(x, y);
+            m_canvas.DrawCircle(r.MidX, r.MidY, CellSize * 0.27f, circle);
+        }
+
+        /// <summary>A blocked cell: a dark slab with a crack.</summary>
+        public void Block(int x, int y, byte alpha)
+        {
+            var r = Cell(x, y);
+            var slab = new SKRect(r.Left + m_s * 0.01f, r.Top + m_s * 0.01f, r.Right - m_s * 0.01f, r.Bottom - m_s * 0.01f);
+            using (var fill = HubArt.Vertical(slab, HubArt.C("#5B6191").WithAlpha(alpha), HubArt.C("#3A3F66").WithAlpha(alpha)))
+            {
+                m_canvas.DrawRoundRect(slab, m_s * 0.025f, m_s * 0.025f, fill);
+            }
+            using var crack = HubArt.Stroke(HubArt.C("#C9D1F3").WithAlpha((byte)(alpha * 0.6f)), m_s * 0.012f);
+            m_canvas.DrawLine(slab.Left + slab.Width * 0.3f, slab.Top + slab.Height * 0.2f, slab.MidX, slab.MidY, crack);
+            m_canvas.DrawLine(slab.MidX, slab.MidY, slab.Left + slab.Width * 0.45f, slab.Bottom - slab.Height * 0.2f, crack);
         }
     }
 }

@@ -68,6 +68,9 @@ public static class BoardScreenTemplates
         var row = shared._BoostPanel!.Transform.Parent!;
         view._UndoButton = BuildUndoButton(row, new Vector2(-226f, 0f));
         view._VideoButton = BuildVideoButton(row, new Vector2(226f, 0f));
+        // The developer's look at the boosts' tooltips, one boost per tap, under the video button.
+        var tips = HubTemplates.IconButton(row, SpriteNames.Icons.Info, ButtonStyle.Light, 48f, new Vector2(226f, -72f), () => view.ShowNextBoostTip());
+        view._BoostTipsButton = tips.GameObject;
         Cover(root, view);
         return root;
     }

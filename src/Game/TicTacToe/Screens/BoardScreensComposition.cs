@@ -37,6 +37,7 @@ public static class BoardScreensComposition
         RegisterIfMissing(ScreenIds.WatchVideoPopup._ScreenId!, BoardPopupTemplates.BuildWatchVideoPopup);
         RegisterIfMissing(ScreenIds.VideoWatchedPopup._ScreenId!, BoardPopupTemplates.BuildVideoWatchedPopup);
         RegisterIfMissing(ScreenIds.BoostTutorialPopup._ScreenId!, BoardPopupTemplates.BuildBoostTutorialPopup);
+        RegisterIfMissing(ScreenIds.ModeTutorialPopup._ScreenId!, BoardPopupTemplates.BuildModeTutorialPopup);
         RegisterIfMissing(ScreenIds.HelpTurotialPopup._ScreenId!, BoardPopupTemplates.BuildHelpPopup);
         SceneManager.Register(SCENE, BuildScene);
         if (!MusicSets.IsRegistered(SCENE))

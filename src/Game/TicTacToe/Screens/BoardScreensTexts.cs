@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Localization;
+using Game.App.Catalogue;
 
 namespace Game.TicTacToe.Screens;
 
@@ -57,6 +58,18 @@ public static class BoardScreensTexts
     public const string UNLOCK_BOOSTS = "TicTacToe/Boards/UnlockBoosts";
     public const string COMPUTER = TicTacToeMatchTexts.COMPUTER;
 
+    // A board modifier's explanation: "GameMods/GameModes_Title_" and "..._Description_" with the modifier's name.
+    private const string GAME_MODE_TITLE = "GameMods/GameModes_Title_{0}";
+    private const string GAME_MODE_DESCRIPTION = "GameMods/GameModes_Description_{0}";
+
+    public static string GameModeTitle(GameModType type) => string.Format(CultureInfo.InvariantCulture, GAME_MODE_TITLE, type);
+
+    public static string GameModeDescription(GameModType type) => string.Format(CultureInfo.InvariantCulture, GAME_MODE_DESCRIPTION, type);
+
+    /// <summary>The title and description terms of every board modifier.</summary>
+    public static IEnumerable<string> GameModeTerms =>
+        Enum.GetValues<GameModType>().SelectMany(t => new[] { GameModeTitle(t), GameModeDescription(t) });
+
     /// <summary>Every term this file names, for the checks of the terms tables.</summary>
     public static IEnumerable<string> AllTerms => new[]
     {
@@ -65,7 +78,7 @@ public static class BoardScreensTexts
         RESULT_DEFEAT, WINNER, PLAY_AGAIN, NEXT, PLAYER, PASS_PHONE, WATCH, DONE, WATCH_VIDEO_DESCRIPTION, UNLOCK_BOOSTS_FIRST, FREE_BOOSTS,
         SHOP, YOUR_REWARD, MORE_BOOSTS, UNDO, UNDO_UNLOCKED, BONUS_WHEEL, SPIN, DAYS_IN_A_ROW, DAY_REWARD, YOU_WON, LEVEL_LABEL, TWO_PLAYERS,
         UNLOCK_BOOSTS, COMPUTER,
-    };
+    }.Concat(GameModeTerms);
 
     public static string Get(string term) => Localizer.Current.Get(term);
 

@@ -22,8 +22,18 @@ public static class TicTacToeComposition
 {
     public const string MATCH_SCENE = "TicTacToeMatch";
     public const string TUTORIAL_TEMPLATE = "Prefabs/TicTacToeTutorial";
+    public const string HIGHLIGHT_TEMPLATE = "Prefabs/TicTacToeTutorialHighlight";
 
-    public const float BOARD_Y = -10f;
+    public const float BOARD_Y = -45f;
+
+    /// <summary>The height of the score line between the rules strip and the board, where the tutorial's buttons sit too.</summary>
+    public const float SCORE_Y = 292f;
+
+    /// <summary>Where a board screen's tutorial help button sits above the board.</summary>
+    public const float HELP_Y = 262f;
+
+    /// <summary>How far above the tutorial's layer its dimming reaches.</summary>
+    public const float TOP_COVER = 80f;
 
     /// <summary>
     /// The screens engine of a tic-tac-toe scene. Right to left its screens and popups mirror
@@ -83,10 +93,10 @@ public static class TicTacToeComposition
         var praises = BoardTemplates.BuildPraises(grid.Transform);
         var core = BoardTemplates.BuildController(sceneRoot.Transform, grid, praises);
         screen._Core = core;
-        var status = Label(match, "Status", "", Design.TypeScale.Title, Design.Palette.TextOnDark, new Vector2(0f, -305f), new Vector2(460f, 48f),
+        var status = Label(match, "Status", "", Design.TypeScale.Title, Design.Palette.TextOnDark, new Vector2(0f, -388f), new Vector2(460f, 48f),
             bold: true);
         screen._Status = status;
-        var buttons = HubTemplates.Rect(match, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(500f, 80f));
+        var buttons = HubTemplates.Rect(match, "Buttons", new Vector2(0.5f, 0.5f), new Vector2(0f, -452f), new Vector2(500f, 80f));
         buttons.AddComponent<ButtonRow>()._Spacing = 16f;
         var rematch = HubTemplates.Button(buttons, TicTacToeMatchTexts.REMATCH, ButtonStyle.Success, new Vector2(220f, 70f), Vector2.Zero,
             SpriteNames.Icons.Refresh, screen.Rematch);
@@ -94,7 +104,12 @@ public static class TicTacToeComposition
         HubTemplates.Button(buttons, TicTacToeMatchTexts.NEW_SETUP, ButtonStyle.Secondary, new Vector2(220f, 70f), Vector2.Zero,
             SpriteNames.Icons.Settings, screen.MatchBack);
 
-        screen._Tutorial = BuildTutorialHandler(root);
+        screen._Tutorial = BuildTutorialHandler(root, new Vector2(0f, BOARD_Y), SCORE_Y);
+        // The developer's way to the tutorial's line selections, beside the tutorial's help button and
+        // above the tutorial, whose dimming takes every other tap.
+        var lines = HubTemplates.IconButton(root, SpriteNames.Icons.Hint, ButtonStyle.Light, 60f, new Vector2(-220f, SCORE_Y), screen.PlayTutorialLines);
+        lines.GameObject.SetActive(false);
+        screen._TutorialLinesButton = lines.GameObject;
         screen._SetupCard = BuildSetupCard(root, screen);
 
         var fade = HubTemplates.Stretch(root, "FadeCover");
@@ -147,7 +162,7 @@ public static class TicTacToeComposition
     private static void BuildHeader(Transform match, DeveloperMatchScreen screen)
     {
         var card = UIFactory.CreatePanel(match, new Vector2(500f, 96f), dark: true, name: "Rules");
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 330f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 356f);
         card.RaycastTarget = false;
         var panel = BuildSymbolsToWin(card.Transform, new Vector2(-118f, 6f), 230f, 44f, Design.Palette.Circle);
         screen._SymbolsToWin = panel;
@@ -159,7 +174,7 @@ public static class TicTacToeComposition
         rules.Wrapping = false;
         screen._Rules = rules;
 
-        var score = Label(match, "Score", "", Design.TypeScale.Subtitle, Design.Palette.TextOnDarkMuted, new Vector2(0f, 262f), new Vector2(460f, 36f),
+        var score = Label(match, "Score", "", Design.TypeScale.Subtitle, Design.Palette.TextOnDarkMuted, new Vector2(0f, SCORE_Y), new Vector2(460f, 36f),
             bold: true);
         screen._Score = score;
     }
@@ -206,12 +221,18 @@ public static class TicTacToeComposition
         return layer.GameObject;
     }
 
-    /// <summary>The tutorial's help panel and button, and the template of the tutorial itself.</summary>
-    public static TutorialHandler BuildTutorialHandler(Transform root)
+    /// <summary>
+    /// The tutorial's help panel and button, and the template of the tutorial itself, on a layer
+    /// over a screen whose middle is the board's (<paramref name="boardCentre"/> from the screen's
+    /// middle): the tutorial points at the cells from there. The help button keeps its place above
+    /// the board, <paramref name="helpY"/> from the screen's middle.
+    /// </summary>
+    public static TutorialHandler BuildTutorialHandler(Transform root, Vector2 boardCentre, float helpY = HELP_Y)
     {
         var layer = HubTemplates.Stretch(root, "TutorialHandler");
+        layer.AnchoredPosition = boardCentre;
         var handler = layer.AddComponent<TutorialHandler>();
-        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, 262f), handler.ShowHelp);
+        var help = HubTemplates.IconButton(layer, SpriteNames.Icons.Info, ButtonStyle.Light, 60f, new Vector2(220f, helpY) - boardCentre, handler.ShowHelp);
         handler._HelpButton = help;
         help.GameObject.SetActive(false);
 
@@ -259,14 +280,40 @@ public static class TicTacToeComposition
         return guide;
     }
 
+    /// <summary>The tutorial's highlight of a cell: a glowing frame a little wider than the cell, sized to it when placed.</summary>
+    public static GameObject BuildHighlight()
+    {
+        HubArt.Register();
+        var root = new GameObject("Highlight", ui: true);
+        root.RectTransform!.SizeDelta = new Vector2(TicTacToeTutorialScript.m_tileSize, TicTacToeTutorialScript.m_tileSize);
+        root.AddComponent<Game.Framework.UI.HighlightTile>();
+        var frame = UIFactory.CreateImage(root.Transform, HubArt.Frame, new Vector2(TicTacToeTutorialScript.m_tileSize, TicTacToeTutorialScript.m_tileSize),
+            "Frame", ImageType.Sliced);
+        frame.RectTransform.Stretch(-8f, -8f, -8f, -8f);
+        frame.RaycastTarget = false;
+        return root;
+    }
+
     /// <summary>The tutorial: the guide that dims all but the pointed cell, and the hint under the board.</summary>
     public static GameObject BuildTutorial()
     {
         var root = new GameObject("Tutorial", ui: true);
         root.RectTransform!.Stretch();
+        // It points at the board's cells, which keep their places right to left too.
+        root.AddComponent<RtlKeep>();
         var script = root.AddComponent<TicTacToeTutorialScript>();
+        script._HighlightTilePrefab = new Template(HIGHLIGHT_TEMPLATE, BuildHighlight);
 
         script._GuideScript = BuildGuide(root.Transform, new Vector2(0f, -300f));
+        // The layer sits lower than the screen by the board's offset: the dimming reaches the screen's top edge over it.
+        var top = UIFactory.CreateImage(script._GuideScript.Transform, SpriteNames.White, Vector2.Zero, "TopCover");
+        top.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        top.RectTransform.AnchorMax = Vector2.One;
+        top.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        top.RectTransform.SizeDelta = new Vector2(0f, TOP_COVER);
+        top.RectTransform.AnchoredPosition = Vector2.Zero;
+        top.Color = new Color(0f, 0f, 0f, script._GuideScript._TutorialView!._Alpha);
+        top.GameObject.SetActive(false);
 
         var hint = UIFactory.CreatePanel(root.Transform, new Vector2(480f, 96f), dark: true, name: "Hint");
         hint.RectTransform.AnchoredPosition = new Vector2(0f, -330f);

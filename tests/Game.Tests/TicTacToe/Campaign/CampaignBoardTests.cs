@@ -506,4 +506,81 @@ public class CampaignBoardTests
             GameSettings._LevelDefs.Clear();
         }
     }
+
+    [Fact]
+    public void TheWinStarFliesFromTheResultToTheStageMarksWhichCountTheStageOnItsArrival()
+    {
+        using var f = new BoardScreenFixture();
+        var level = PlayLevel(f, 1, 2, 3);
+        var view = Open(f, level);
+        f.WaitBoardReady();
+        PlayMatch(f, view, 'W');
+        var shared = view._sharedGridView!;
+        var resultStar = shared._GameResultPanel!._ResultStar!;
+        var marks = shared._WinScorePanelScript!;
+        Assert.True(f.Host.StepUntil(() => shared._GameResultPanel._Visible, 300));
+        var sprites = DynamicSpritesHolder._Instance!;
+        float started = Engine.Time.GameTime;
+
+        var star = view.MoveWinStar()!;
+        Assert.Equal(sprites.GetMainStar(0), star._Graphic!.Sprite);
+        Assert.Equal(resultStar.RectTransform.SizeDelta, star.GetSize());
+        Assert.Equal(CampaignGridView.WIN_STAR_SPIN / Game.Framework.UI.CanvasScaleLink.Current.Y, star.GetComponent<Game.Framework.Effects.ScaleComponent>()!._rotationSpeed, 3);
+        Assert.NotEqual(sprites.GetMainStar(1), resultStar.Sprite);
+
+        Assert.True(f.Host.StepUntil(() => resultStar.Sprite == sprites.GetMainStar(1), 200), "the star never arrived");
+        Assert.True(Engine.Time.GameTime - started < CampaignGridView.STAGE_MARKS_DELAY); // before the marks count on their own
+        Assert.Equal("+ 1", marks._WinsScoreAdditionLabel!.Value);
+        f.Host.StepSeconds(1f);
+        Assert.Equal("2/3", marks._WinsScore!.Value);
+    }
+
+    [Fact]
+    public void TheBoostExplanationWaitsForTheBoardToComeToRest()
+    {
+        using var f = new BoardScreenFixture();
+        var level = PlayLevel(f, 1, 2, 3);
+        var view = Open(f, level);
+        f.WaitBoardReady();
+        var board = f.Core._GridSpaceView!;
+        board._IsAnimating = true;
+        view.StartCoroutine(view.ShowBoostTutorialPopup(BoostType.BlackOut));
+        f.Host.StepSeconds(1.2f);
+        Assert.Null(f.Popup<BoostTutorialPopupView>());
+        board._IsAnimating = false;
+        f.Host.StepSeconds(CampaignGridView.BOOST_POPUP_RETRY + 0.1f);
+        Assert.Equal(BoostType.BlackOut, f.Popup<BoostTutorialPopupView>()?.Subject);
+    }
+
+    // The boost tooltips in English: what a boost does (no time of its own) and why it cannot be used now (3 s).
+    public static TheoryData<bool, BoostType, string, string, float> Tooltips() => new()
+    {
+        { false, BoostType.Rewind, "Rewind", "Tap Rewind to take back the last moves", 4.5f },
+        { false, BoostType.Inspector, "Inspector", "Tap Inspector to see where the game is won", 4.5f },
+        { false, BoostType.BlackOut, "BlackOut", "Tap BlackOut to clear half of the board", 4.5f },
+        { false, (BoostType)99, "", "", 4.5f },
+        { true, BoostType.Rewind, "Rewind", "Rewind needs at least two symbols on the board.", 3f },
+        { true, BoostType.BlackOut, "BlackOut", "BlackOut needs at least three symbols on the board.", 3f },
+        { true, BoostType.Inspector, "", "", 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tooltips))]
+    public void ABoostsTooltipNamesItAndSaysWhatItDoesOrWhyItWaits(bool condition, BoostType boost, string caption, string text, float shown)
+    {
+        using var f = new BoardScreenFixture();
+        var view = Open(f, PlayLevel(f, 1, 2, 3));
+        f.WaitBoardReady();
+        var button = view._sharedGridView!._BoostPanel!.Transform;
+        if (condition)
+        {
+            PopupHelper.ShowBoostConditionTooltip(boost, button, false);
+        }
+        else
+        {
+            PopupHelper.ShowBoostTooltip(boost, button);
+        }
+        var tooltip = IndependentPopupHandler._Instance!.GetAliveIndependetpopup<Game.Framework.UI.TootltipPopupScript>()!;
+        Assert.Equal((caption, text, shown), (tooltip._TootltipCaption!.Value, tooltip._TooltipText!.Value, tooltip.m_delay));
+    }
 }

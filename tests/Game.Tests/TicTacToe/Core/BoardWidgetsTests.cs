@@ -165,6 +165,41 @@ public class BoardWidgetsTests
     }
 
     [Fact]
+    public void TheLineStaysDrawnAfterDrawingInStaysGoneAfterFadingAndAnAtOnceChangeCutsAnAnimationShort()
+    {
+        using var m = new MatchFixture();
+        m.NewBoard(3, 3, 3);
+        var line = m.View._Streak!._LineRender!._Line!.GetComponent<Image>()!;
+
+        // Drawn in, the line stays: the drawing-in state's hook keeps "Visible" on.
+        m.View.ShowLine(0, 0, 2, 0, X, true, 1f);
+        m.Host.StepSeconds(2f);
+        Assert.True(line.GameObject.ActiveSelf);
+        Assert.Equal(1f, line.FillAmount, 3);
+
+        // Faded out, it stays off: the fading state's hook turns "Visible" off.
+        m.View.ClearLines(true);
+        m.Host.StepSeconds(2f);
+        Assert.False(line.GameObject.ActiveSelf);
+
+        // Hidden at once while drawing in: it does not come back when the drawing would have ended.
+        m.View.ShowLine(0, 0, 0, 2, O, true, 1f);
+        m.Host.StepSeconds(0.2f);
+        m.View.ClearLines(false);
+        m.Host.StepSeconds(1f);
+        Assert.False(line.GameObject.ActiveSelf);
+
+        // Shown at once while fading out: it stays.
+        m.View.ShowLine(0, 0, 0, 2, O, false, 1f);
+        m.View.ClearLines(true);
+        m.Host.StepSeconds(0.3f);
+        m.View.ShowLine(0, 0, 0, 2, O, false, 1f);
+        m.Host.StepSeconds(1.5f);
+        Assert.True(line.GameObject.ActiveSelf);
+        Assert.Equal(1f, line.Color.A, 3);
+    }
+
+    [Fact]
     public void RecolouringSkipsAnEmptyCellAndRestartsTheParticlesWithTheirTexture()
     {
         using var m = new MatchFixture();

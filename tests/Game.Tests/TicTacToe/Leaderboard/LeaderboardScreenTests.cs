@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine;
 using Game.App.State;
 using Game.Framework.Screens;
@@ -207,4 +208,40 @@ public sealed class LeaderboardScreenTests : IDisposable
     }
 
     private static LeaderboardVO? SavedBoard() => Game.Framework.Storage.SimpleJsonLocalStorage.GetOrNull<LeaderboardVO>(LEADERBOARD_STORAKE_KEY);
+
+    [Fact]
+    public void TheRaycastDiagnosticLogsTheColliderUnderEachPressAndNothingBeside()
+    {
+        var camera = Engine.Rendering.Camera.Main!;
+        var target = new GameObject("Probe") { Tag = "Respawn" };
+        target.Transform.Position = camera.Transform.Position + new System.Numerics.Vector3(1f, 2f, 10f);
+        target.AddComponent<Engine.Input.BoxCollider2D>().Size = new System.Numerics.Vector2(0.5f, 0.5f);
+        new GameObject("Diagnostic").AddComponent<RaycastExample>();
+        var onTarget = camera.WorldToScreenPoint(target.Transform.Position);
+        var lines = new List<string>();
+        void Listen(Engine.Logging.LogLevel level, string message)
+        {
+            if (message.Contains(" = ") || message.Contains("-----"))
+            {
+                lines.Add(message);
+            }
+        }
+        Engine.Logging.HostLog.MessageLogged += Listen;
+        try
+        {
+            m_hub.Host.Ui().TapScreen(new System.Numerics.Vector2(onTarget.X, onTarget.Y));
+            foreach (var line in new[] { "Name = Probe", "Tag = Respawn", "Hit Point = ", "Object position = ", "--------------" })
+            {
+                Assert.Contains(lines, l => l.Contains(line));
+            }
+
+            lines.Clear();
+            m_hub.Host.Ui().TapScreen(new System.Numerics.Vector2(onTarget.X + 200f, onTarget.Y));
+            Assert.DoesNotContain(lines, l => l.Contains("Name = Probe"));
+        }
+        finally
+        {
+            Engine.Logging.HostLog.MessageLogged -= Listen;
+        }
+    }
 }

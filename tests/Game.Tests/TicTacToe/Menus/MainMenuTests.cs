@@ -183,4 +183,34 @@ public class MainMenuTests
         f.Settle();
         Assert.Equal(ScreenIds.MainMenuScreen._ScreenId, f.CurrentScreen);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTestButtonsPromptPostponesTheRatingWhicheverWayItIsAnswered(bool confirm)
+    {
+        using var f = new MenusFixture();
+        var rate = Game.Shell.Social.RateUsMediator.Instance!;
+        int postponed = rate.RateUsDialogShowCount;
+        var button = new GameObject("Test").AddComponent<Testbutton>();
+        button.ButtonMonoClick();
+        f.Host.Step();
+        var popup = f.Holder.GetCurrentOpenedScreen()._Screen!.GetComponent<Game.Shell.Hub.GenericPopup>()!;
+        Assert.Equal(Game.Shell.Hub.GenericPopupType.RateUs, popup.Type);
+        Assert.Equal(new[] { "You Having Fun?", "Please give us a rating", "Later" },
+            new[] { popup.Caption!.Value, popup.Description!.Value, popup.ConfirmButtonCaption!.Value });
+        if (confirm)
+        {
+            popup.Confirm1ActionClick();
+        }
+        else
+        {
+            popup.DeclineActionClick();
+        }
+        Assert.Equal(postponed + 1, rate.RateUsDialogShowCount);
+
+        button.SignIn(true);
+        Assert.True(f.State._GoogleLoged);
+        Assert.Equal("Auth True", DebugComponent._infoMessage);
+    }
 }

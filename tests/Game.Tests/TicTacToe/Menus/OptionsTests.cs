@@ -251,4 +251,17 @@ public class OptionsTests
         Assert.Contains("Button - Click|RateUs - RateButton|", f.Events);
         Assert.Equal(ScreenIds.MainMenuScreen._ScreenId, f.Front);
     }
+
+    [Fact]
+    public void TheBoostRecordsThePreparedContractsCoverReadBackAsTheyWereWritten()
+    {
+        using var f = new MenusFixture();
+        new GameObject("Enforcer").AddComponent<AotTypeEnforcer>();
+        var list = new List<BoostType> { BoostType.BlackOut, BoostType.Rewind };
+        var uses = new Dictionary<BoostType, int> { [BoostType.Inspector] = 2, [BoostType.BlackOut] = 0 };
+        Assert.Equal(list, Engine.Json.JsonConfig.FromJson<List<BoostType>>(Engine.Json.JsonConfig.ToJson(list)));
+        Assert.Equal(uses, Engine.Json.JsonConfig.FromJson<Dictionary<BoostType, int>>(Engine.Json.JsonConfig.ToJson(uses)));
+        Assert.Equal(BoostType.Inspector, Engine.Json.JsonConfig.FromJson<BoostType>(Engine.Json.JsonConfig.ToJson(BoostType.Inspector)));
+        Assert.Contains("\"Inspector\"", Engine.Json.JsonConfig.ToJson(uses)); // keys by name, as the stored records have them
+    }
 }

@@ -206,4 +206,16 @@ public class ProfileTests
         Assert.True(f.Statistics._Achievments.Single(a => a.Id == 0).Unlocked);
         Assert.NotNull(f.Host.FindObjectOfType<AchievementNotificationScript>());
     }
+
+    [Fact]
+    public void TheLobbysProfileRoutineOpensTheProfileAfterAShortPause()
+    {
+        using var f = new MenusFixture();
+        var menu = f.ViewOf<MainMenuScreenView>(ScreenIds.MainMenuScreen);
+        menu.StartCoroutine(Game.TicTacToe.Screens.Bluetooth.BluetoothMultiplayerLobyScreenView.PlayerScreen());
+        f.Host.StepSeconds(0.1f);
+        Assert.NotEqual(ScreenIds.PlayerScreenPopup._ScreenId, f.Front);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(ScreenIds.PlayerScreenPopup._ScreenId, f.Front);
+    }
 }

@@ -53,6 +53,7 @@ public class RightToLeftLayoutTests
         ScreenIds.LeaguePromotionPopup._ScreenId!,
         ScreenIds.HelpTurotialPopup._ScreenId!,
         ScreenIds.BoostTutorialPopup._ScreenId!,
+        ScreenIds.ModeTutorialPopup._ScreenId!,
         ScreenIds.LeaveGamePopup._ScreenId!,
         ScreenIds.MultiplayerGameOverPopup._ScreenId!,
     };

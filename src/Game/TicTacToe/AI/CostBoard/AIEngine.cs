@@ -201,6 +201,7 @@ public class AIEngine : IAIEngine
         }
         m_OponentType = BoardHelper.ReverseSymbol(m_RequestType);
         RefreshBoards();
+        RefresAllViewGrid();
         var own = OwnBoard;
         var oponent = OponentBoard;
         foreach (var strategy in m_Strategies)
@@ -292,6 +293,25 @@ public class AIEngine : IAIEngine
 
     /// <summary>The other symbol's cost board as last rebuilt.</summary>
     protected Board OponentBoard => m_BoardByType[m_OponentType];
+
+    /// <summary>
+    /// The hook of a debug display of the board: it looks up the view of every cell of the match's
+    /// board view and changes nothing.
+    /// </summary>
+    public void RefresAllViewGrid()
+    {
+        if (InGameCore.Instace?._GridSpaceView is not { } view)
+        {
+            return;
+        }
+        foreach (var tile in view._Grid.ToArray())
+        {
+            RefreshViewGrid(tile._X, tile._Y);
+        }
+    }
+
+    /// <summary>The same hook for one cell: looks up its view, when the board view has one there.</summary>
+    public void RefreshViewGrid(int x, int y) => _ = InGameCore.Instace?._GridSpaceView?.FindTileView(x, y);
 
     /// <summary>Both cost boards rebuilt from the match's moves, each for its own symbol.</summary>
     protected void RefreshBoards()

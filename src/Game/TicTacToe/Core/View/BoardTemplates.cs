@@ -21,11 +21,19 @@ public static class BoardTemplates
 {
     public const string TILE_TEMPLATE = "Prefabs/TicTacToeTile";
 
-    /// <summary>The square the board fits in; 11 x 11 cells stay 45 units wide.</summary>
-    public const float BOARD_AREA = 520f;
+    /// <summary>
+    /// The square the board fits in, which is also its turning frame: a 3 x 3 board gets cells of
+    /// 174 units (the first-level tutorial's cells), 11 x 11 cells stay over 47 units wide.
+    /// </summary>
+    public const float BOARD_AREA = 542f;
 
     public const float PAD_LEFT_RIGHT = 10f;
-    public const float PAD_TOP_BOTTOM = 20f;
+
+    /// <summary>The room under the board in its frame; with the side padding the board sits in the middle.</summary>
+    public const float PAD_TOP_BOTTOM = 10f;
+
+    /// <summary>The panel drawn round the board: a rim of 6 units.</summary>
+    public const float PANEL = BOARD_AREA - 2f * PAD_LEFT_RIGHT + 12f;
 
     /// <summary>The size the tile's parts are made for (the tile scales them to its cell).</summary>
     public const float TILE = 128f;
@@ -163,10 +171,10 @@ public static class BoardTemplates
 
         var port = Rect(root.Transform, "ViewPort", new Vector2(BOARD_AREA, BOARD_AREA), Vector2.Zero);
         view._GridViewPort = port;
-        var panel = Picture(port, "Panel", BoardArt.BoardPanel, new Vector2(BOARD_AREA, BOARD_AREA), Vector2.Zero);
+        var panel = Picture(port, "Panel", BoardArt.BoardPanel, new Vector2(PANEL, PANEL), Vector2.Zero);
         panel.Type = ImageType.Sliced;
         panel.RaycastTarget = false;
-        var board = Rect(port.Transform, "Board", new Vector2(BOARD_AREA - 20f, BOARD_AREA - 20f), Vector2.Zero);
+        var board = Rect(port.Transform, "Board", new Vector2(BOARD_AREA - 2f * PAD_LEFT_RIGHT, BOARD_AREA - 2f * PAD_LEFT_RIGHT), Vector2.Zero);
         view.m_RecTransform = board;
 
         var streakRect = Rect(port.Transform, "Streak", new Vector2(BOARD_AREA, BOARD_AREA), Vector2.Zero);
@@ -177,8 +185,8 @@ public static class BoardTemplates
         line.FillOrigin = FillOrigins.HorizontalLeft;
         var renderer = streakRect.AddComponent<CustomLineRenderer>();
         renderer._Line = line.GameObject;
-        var lineAnimator = streakRect.AddComponent<StreakAnimator>();
-        lineAnimator._Line = line;
+        var lineAnimator = streakRect.AddComponent<Animator>();
+        lineAnimator.Controller = StreakStates.Create(line.GameObject.Name);
         streak._LineRender = renderer;
         streak._Animator = lineAnimator;
         streak._SpriteChanges = streakRect.AddComponent<SpriteChangesScript>();
@@ -204,10 +212,14 @@ public static class BoardTemplates
         return root.GameObject;
     }
 
-    /// <summary>The praise words over the board: two slots that pop a word up and fade it away.</summary>
+    /// <summary>
+    /// The praise words over the board: two slots that pop a word up and fade it away. A word's
+    /// height is its cell's height in the board less half the frame, so the slots' origin sits
+    /// the board's bottom room above the frame's middle.
+    /// </summary>
     public static PraisesScript BuildPraises(Transform parent)
     {
-        var root = Rect(parent, "Praises", new Vector2(BOARD_AREA, BOARD_AREA), Vector2.Zero);
+        var root = Rect(parent, "Praises", new Vector2(BOARD_AREA, BOARD_AREA), new Vector2(0f, PAD_TOP_BOTTOM));
         var praises = root.AddComponent<PraisesScript>();
         var slots = new List<PraiseScript?>();
         for (int i = 0; i < 2; i++)

@@ -27,6 +27,9 @@ public class GridSpaceView : Behaviour
 {
     public const float ROTATION_RESET_TIME = 0.3f;
 
+    /// <summary>The board's vertical offset on a screen wider than high.</summary>
+    public const float WIDE_SCREEN_Y_SHIFT = -750f;
+
     /// <summary>Sound slots: cross placed, circle placed, win, lose, draw, board cleared.</summary>
     public const int SOUND_WIN = 2, SOUND_LOSE = 3, SOUND_DRAW = 4, SOUND_CLEAR = 5;
 
@@ -45,7 +48,7 @@ public class GridSpaceView : Behaviour
     public float _PadingLeftRight = 20f;
     public float _PadingTopBottom = 300f;
 
-    /// <summary>The board sits at the top of the reference area instead of its middle.</summary>
+    /// <summary>The board is anchored at the top of its frame instead of its bottom.</summary>
     public bool _isTop;
 
     public bool _IsAnimating;
@@ -88,6 +91,9 @@ public class GridSpaceView : Behaviour
     /// <summary>The side of one cell as last laid out.</summary>
     public float CellSize => m_cellSize;
 
+    /// <summary>The board's vertical offset from the top of its frame, fixed when the view starts.</summary>
+    public float YShift => m_yShift;
+
     /// <summary>The size of the cells built.</summary>
     public (int Width, int Height) BuiltSize => (m_LastWidth, m_LastHeight);
 
@@ -110,7 +116,9 @@ public class GridSpaceView : Behaviour
 
     protected override void Start()
     {
-        m_yShift = 0f;
+        float viewport = _GridViewPort?.Rect.Height ?? 0f;
+        float cell = m_cellSize > 0f ? m_cellSize : LayoutCell();
+        m_yShift = YShiftFor(viewport, _PadingTopBottom, cell, _Height, _isTop, Engine.Rendering.Screen.Width > Engine.Rendering.Screen.Height);
         Log.Debug($"{Engine.Rendering.Screen.Width}x{Engine.Rendering.Screen.Height}");
         if (!m_refreshCanvas && !m_loaded)
         {
@@ -213,6 +221,31 @@ public class GridSpaceView : Behaviour
     public static float CellFor(float refWidth, float refHeight, int width, int height, float padLeftRight, float padTopBottom) =>
         MathF.Min((refWidth - 2f * padLeftRight) / width, (refHeight - padTopBottom) / height);
 
+    /// <summary>
+    /// The board's offset below the top of its frame (of height <paramref name="viewportHeight"/>),
+    /// to the board's bottom edge: on a screen wider than high -750; anchored at the top, one frame
+    /// height, raised to <paramref name="padTopBottom"/> below the top when the board leaves room;
+    /// otherwise the frame's height less the padding, so the bottom keeps the padding free.
+    /// </summary>
+    public static float YShiftFor(float viewportHeight, float padTopBottom, float cellHeight, int height, bool isTop, bool wideScreen)
+    {
+        if (wideScreen)
+        {
+            return WIDE_SCREEN_Y_SHIFT;
+        }
+        if (!isTop)
+        {
+            return -(viewportHeight - padTopBottom);
+        }
+        float room = viewportHeight - padTopBottom - cellHeight * height;
+        return -viewportHeight + (room > 0f ? room : 0f);
+    }
+
+    // The cell the layout gives the current size in the reference area.
+    private float LayoutCell() =>
+        _RefSize == null ? 0f : CellFor(_RefSize.Rect.Width, _RefSize.Rect.Height, _Width, _Height, _PadingLeftRight, _PadingTopBottom);
+
+    // The board hangs from the top-left of its frame by its bottom-left corner: centred across, m_yShift down.
     private void RefreshCanvas()
     {
         if (_RefSize == null || m_RecTransform == null)
@@ -222,9 +255,10 @@ public class GridSpaceView : Behaviour
         var area = _RefSize.Rect;
         m_cellSize = CellFor(area.Width, area.Height, _Width, _Height, _PadingLeftRight, _PadingTopBottom);
         var size = new Vector2(m_cellSize * _Width, m_cellSize * _Height);
+        m_RecTransform.AnchorMin = m_RecTransform.AnchorMax = new Vector2(0f, 1f);
+        m_RecTransform.Pivot = Vector2.Zero;
         m_RecTransform.SizeDelta = size;
-        float y = _isTop ? (area.Height - _PadingTopBottom - size.Y) / 2f : 0f;
-        m_RecTransform.AnchoredPosition = new Vector2(0f, y + m_yShift);
+        m_RecTransform.AnchoredPosition = new Vector2((area.Width - size.X) * 0.5f, m_yShift);
         if (_GridViewPort != null)
         {
             var port = _GridViewPort.Transform;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Localization;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -243,77 +244,69 @@ public class PraisesScript : Behaviour
 }
 
 /// <summary>
-/// The win line's animator: "Visible" shows or hides the line at once; "ChangeState" animates
-/// it to the other state, drawing it in (a "Duration" below 2) or fading it out.
+/// The win line's animator states: "Hidden" and "Shown" follow the bool "Visible"; the trigger
+/// "ChangeState" animates the line to the other one, drawing it in ("Show", with a "Duration"
+/// below 2) or fading it out ("Hide", above 2). Leaving "Show" keeps the line shown and leaving
+/// "Hide" keeps it hidden, through the states' hooks; without them the line would fall back to
+/// whatever "Visible" held before the animation.
 /// </summary>
-public class StreakAnimator : Behaviour
+public static class StreakStates
 {
     public const string VISIBLE = "Visible";
     public const string DURATION = "Duration";
     public const string CHANGE_STATE = "ChangeState";
+
+    public const string HIDDEN = "Hidden";
+    public const string SHOW = "Show";
+    public const string SHOWN = "Shown";
+    public const string HIDE = "Hide";
+
     public const float DRAW_TIME = 0.45f;
     public const float FADE_TIME = 0.5f;
 
-    /// <summary>The line's image (filled from its start when drawn in).</summary>
-    public Image? _Line;
+    /// <summary>The "Duration" that parts drawing in (below) from fading out (above).</summary>
+    public const float DURATION_SPLIT = 2f;
 
-    private float m_duration = 1f;
-    private bool m_shown;
-    private Tween? m_tween;
-
-    public bool IsShown => m_shown;
-
-    public void SetBool(string name, bool value)
+    /// <summary>The controller for a line image at <paramref name="linePath"/> under the animator's object.</summary>
+    public static AnimatorController Create(string linePath)
     {
-        if (name == VISIBLE)
-        {
-            Place(value);
-        }
+        var c = new AnimatorController();
+        c.AddBool(VISIBLE).AddFloat(DURATION, 1f).AddTrigger(CHANGE_STATE);
+        c.AddState(HIDDEN, new AnimationClip(HIDDEN, 0f).Active(linePath, new Keyframe<bool>(0f, false)));
+        c.AddState(SHOW, new AnimationClip(SHOW, DRAW_TIME)
+                .Active(linePath, new Keyframe<bool>(0f, true))
+                .Alpha(linePath, new Keyframe<float>(0f, 1f))
+                .FillAmount(linePath, new Keyframe<float>(0f, 0f, Ease.OutCubic), new Keyframe<float>(DRAW_TIME, 1f)))
+            .AddBehaviour(new ShowStreakBehaviourScript());
+        c.AddState(SHOWN, new AnimationClip(SHOWN, 0f)
+            .Active(linePath, new Keyframe<bool>(0f, true))
+            .Alpha(linePath, new Keyframe<float>(0f, 1f))
+            .FillAmount(linePath, new Keyframe<float>(0f, 1f)));
+        c.AddState(HIDE, new AnimationClip(HIDE, FADE_TIME)
+                .Active(linePath, new Keyframe<bool>(0f, true), new Keyframe<bool>(FADE_TIME, false))
+                .FillAmount(linePath, new Keyframe<float>(0f, 1f))
+                .Alpha(linePath, new Keyframe<float>(0f, 1f), new Keyframe<float>(FADE_TIME, 0f)))
+            .AddBehaviour(new HideStreakBehaviourScript());
+        c.AddTransition(HIDDEN, SHOW).When(CHANGE_STATE).When(DURATION, ConditionMode.Less, DURATION_SPLIT);
+        c.AddTransition(HIDDEN, SHOWN).When(VISIBLE);
+        c.AddTransition(SHOW, SHOWN).WithExitTime(1f);
+        c.AddTransition(SHOWN, HIDE).When(CHANGE_STATE).When(DURATION, ConditionMode.Greater, DURATION_SPLIT);
+        c.AddTransition(SHOWN, HIDDEN).WhenNot(VISIBLE);
+        c.AddTransition(HIDE, HIDDEN).WithExitTime(1f);
+        return c;
     }
+}
 
-    public void SetFloat(string name, float value)
-    {
-        if (name == DURATION)
-        {
-            m_duration = value;
-        }
-    }
+/// <summary>The hook of the line's drawing-in state: once drawn, the line stays shown.</summary>
+public class ShowStreakBehaviourScript : StateMachineBehaviour
+{
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo) => animator.SetBool(StreakStates.VISIBLE, true);
+}
 
-    public void SetTrigger(string name)
-    {
-        if (name != CHANGE_STATE || _Line == null)
-        {
-            return;
-        }
-        m_tween?.Kill();
-        var line = _Line;
-        if (!m_shown && m_duration < 2f)
-        {
-            m_shown = true;
-            line.GameObject.SetActive(true);
-            line.Color = line.Color with { A = 1f };
-            line.FillAmount = 0f;
-            m_tween = line.FillTo(1f, DRAW_TIME).SetEase(Ease.OutCubic);
-        }
-        else if (m_shown)
-        {
-            m_shown = false;
-            m_tween = line.FadeTo(0f, FADE_TIME).OnComplete(() => line.GameObject.SetActive(false));
-        }
-    }
-
-    private void Place(bool visible)
-    {
-        m_tween?.Kill();
-        m_shown = visible;
-        if (_Line == null)
-        {
-            return;
-        }
-        _Line.FillAmount = 1f;
-        _Line.Color = _Line.Color with { A = 1f };
-        _Line.GameObject.SetActive(visible);
-    }
+/// <summary>The hook of the line's fading-out state: once faded, the line stays hidden.</summary>
+public class HideStreakBehaviourScript : StateMachineBehaviour
+{
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo) => animator.SetBool(StreakStates.VISIBLE, false);
 }
 
 /// <summary>The win line across the winning cells, in the winner's colours.</summary>
@@ -322,7 +315,9 @@ public class StreakScript : Behaviour
     public const float HIDE_DELAY = 0.1f;
 
     public CustomLineRenderer? _LineRender;
-    public StreakAnimator? _Animator;
+
+    /// <summary>The line's animator, on <see cref="StreakStates"/>.</summary>
+    public Animator? _Animator;
     public SpriteChangesScript? _SpriteChanges;
 
     /// <summary>A particle effect of the template; nothing uses it.</summary>
@@ -332,8 +327,10 @@ public class StreakScript : Behaviour
 
     public Vector3 _End => _LineRender?._EndPosition ?? Vector3.Zero;
 
-    /// <summary>Whether the line is on the board.</summary>
-    public bool IsShown => _Animator?.IsShown ?? false;
+    private bool m_shown;
+
+    /// <summary>Whether the line is on the board (or drawing in), and not hidden or fading out since.</summary>
+    public bool IsShown => m_shown;
 
     public void SetLine(Vector3 start, Vector3 end)
     {
@@ -351,19 +348,38 @@ public class StreakScript : Behaviour
         _LineRender?.Refresh(addRotation);
         PaintLine(type);
         _SpriteChanges?.SetType(type);
+        bool wasShown = m_shown;
+        m_shown = true;
         if (_Animator == null)
         {
             return;
         }
-        if (animate && !_Animator.IsShown)
+        if (animate && !wasShown)
         {
-            _Animator.SetFloat(StreakAnimator.DURATION, 1f);
-            _Animator.SetTrigger(StreakAnimator.CHANGE_STATE);
+            _Animator.SetFloat(StreakStates.DURATION, 1f);
+            _Animator.SetTrigger(StreakStates.CHANGE_STATE);
         }
         else
         {
-            _Animator.SetBool(StreakAnimator.VISIBLE, true);
+            _Animator.SetBool(StreakStates.VISIBLE, true);
+            Settle(true);
         }
+    }
+
+    // Shown or hidden at once: a draw-in or fade still running is cut short, so its hook cannot undo the change.
+    private void Settle(bool visible)
+    {
+        if (_Animator?.Controller == null)
+        {
+            return;
+        }
+        string target = visible ? StreakStates.SHOWN : StreakStates.HIDDEN;
+        if (!_Animator.GetCurrentStateInfo().IsName(target))
+        {
+            _Animator.ResetTrigger(StreakStates.CHANGE_STATE);
+            _Animator.Play(target);
+        }
+        _Animator.SetBool(StreakStates.VISIBLE, visible);
     }
 
     /// <summary>The line's picture in the symbol's colours, painted to the line's size.</summary>
@@ -383,24 +399,27 @@ public class StreakScript : Behaviour
 
     public void Hide(bool animate)
     {
+        bool wasShown = m_shown;
+        m_shown = false;
         if (_Animator == null)
         {
             return;
         }
-        if (!animate || !_Animator.IsShown)
+        if (!animate || !wasShown)
         {
             // A line that is not on the board has nothing to fade.
-            _Animator.SetBool(StreakAnimator.VISIBLE, false);
+            _Animator.SetBool(StreakStates.VISIBLE, false);
+            Settle(false);
             return;
         }
-        _Animator.SetFloat(StreakAnimator.DURATION, 2.5f);
-        _Animator.SetBool(StreakAnimator.VISIBLE, true);
+        _Animator.SetFloat(StreakStates.DURATION, 2.5f);
+        _Animator.SetBool(StreakStates.VISIBLE, true);
         var animator = _Animator;
         TimeoutSingleton.Add(HIDE_DELAY, () =>
         {
             if (animator.IsAlive())
             {
-                animator.SetTrigger(StreakAnimator.CHANGE_STATE);
+                animator.SetTrigger(StreakStates.CHANGE_STATE);
             }
         });
     }

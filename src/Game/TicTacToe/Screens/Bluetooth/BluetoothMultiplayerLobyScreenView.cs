@@ -28,6 +28,7 @@ public class BluetoothMultiplayerLobyScreenView : FadeableScreenView
     public const int DOTS_PER_LINE = 10;
     public const float LOG_HEIGHT = 175f;
     public const float NAME_POPUP_DELAY = 0.2f;
+    public const float PROFILE_DELAY = 0.2f;
 
     public StyledButton? _CreateServer;
     public StyledButton? _ConnectToServer;
@@ -111,6 +112,13 @@ public class BluetoothMultiplayerLobyScreenView : FadeableScreenView
     {
         yield return new WaitForSeconds(NAME_POPUP_DELAY);
         ScreenHolder.Instance?.ShowScreen(ScreenIds.EnterNamePopup, Array.Empty<object>());
+    }
+
+    /// <summary>Opens the player's profile popup after a short pause.</summary>
+    public static IEnumerator PlayerScreen()
+    {
+        yield return new WaitForSeconds(PROFILE_DELAY);
+        ScreenHolder.Instance?.ShowScreen(ScreenIds.PlayerScreenPopup, Array.Empty<object>());
     }
 
     public void SetupNumberOfWinSymbols()

@@ -6,8 +6,11 @@ using Game.Framework.Services;
 using Engine.UI.Controls;
 using Game.App.Catalogue;
 using Game.App.State;
+using Game.Framework.Effects;
+using Game.Framework.Pooling;
 using Game.Framework.Screens;
 using Game.Framework.Timing;
+using Game.Framework.UI;
 using Game.Shell.Analytics;
 using Game.Shell.Bootstrap;
 using Game.Shell.Hub;
@@ -34,6 +37,8 @@ public class CampaignGridView : BaseGridView
 {
     public const float BOOST_TUTORIAL_POPUP_DELAY = 0.65f;
     public const float STAGE_MARKS_DELAY = 3f;
+    public const float BOOST_POPUP_RETRY = 0.5f;
+    public const float WIN_STAR_SPIN = 10f;
     public const int BOOST_UNLOCK_USES = 3;
     public const int INTERSTITIAL_AFTER_LEVELS = 3;
     public const string STAGE_FORMAT = "Level_{0:D4}_Stage_{1:D2}";
@@ -156,8 +161,7 @@ public class CampaignGridView : BaseGridView
             else
             {
                 _Tutorial?.HideHelpButton();
-                UnlockBoost(m_LevelIndex);
-                SetupFilledGrid();
+                ProcessSpecificLevelConditions();
             }
             if (panel != null)
             {
@@ -166,6 +170,71 @@ public class CampaignGridView : BaseGridView
             }
         }
         m_PlayLevel = state?._PlayLevel;
+    }
+
+    /// <summary>What the level being played brings with it: the boost it unlocks and its pre-filled board.</summary>
+    protected virtual void ProcessSpecificLevelConditions()
+    {
+        UnlockBoost(m_LevelIndex);
+        SetupFilledGrid();
+    }
+
+    /// <summary>A level's own unlock; no level has one.</summary>
+    protected virtual void ProcessSpecificLevelUnlock()
+    {
+    }
+
+    /// <summary>Opens the boost's explanation once the board is at rest, looking again every half second while it animates.</summary>
+    public IEnumerator ShowBoostTutorialPopup(BoostType type)
+    {
+        while (Core?._GridSpaceView is { _IsAnimating: true })
+        {
+            yield return new WaitForSeconds(BOOST_POPUP_RETRY);
+        }
+        ScreenHolder.Instance?.ShowScreen(ScreenIds.BoostTutorialPopup, new object[] { type });
+    }
+
+    /// <summary>
+    /// A star flies from the result's star to the stage marks, spinning, and there the marks count
+    /// the won stage; the result's star lights up and sounds when it has a sound.
+    /// </summary>
+    public PoolablePointGraphic? MoveWinStar()
+    {
+        var result = Shared?._GameResultPanel;
+        var marks = Shared?._WinScorePanelScript;
+        if (result?._ResultStar is not { } resultStar || marks == null)
+        {
+            return null;
+        }
+        EffectTemplates.EnsureRegistered();
+        var star = PoolableGameObjectFactory.GetInstance<PoolablePointGraphic>(PrefabPaths.PoolableStageGraphic);
+        if (star == null)
+        {
+            return null;
+        }
+        var spin = star.GetComponent<ScaleComponent>() ?? star.AddComponent<ScaleComponent>();
+        spin.animateRotation = true;
+        float heightScale = CanvasScaleLink.Current.Y;
+        spin._rotationSpeed = WIN_STAR_SPIN / (heightScale > 0f ? heightScale : 1f);
+        star.SetSize(resultStar.RectTransform.SizeDelta);
+        var sprites = DynamicSpritesHolder._Instance;
+        star.SetSprite(sprites?.GetMainStar(0));
+        int won = m_wins, required = WinsRequired;
+        star.AddMoveFinishedCallback(() =>
+        {
+            if (!this.IsAlive())
+            {
+                return;
+            }
+            marks.AnimateScore(true, won + 1, required, 0);
+            if (sprites != null)
+            {
+                resultStar.Sprite = sprites.GetMainStar(1);
+            }
+            resultStar.GetComponent<SoundEffect>()?.Play();
+        });
+        star.MoveLocal(resultStar.Transform.Position, marks.Transform.Position);
+        return star;
     }
 
     /// <summary>The boost the catalogue unlocks at level <paramref name="levelNumber"/>, the first time: three uses and its guided first use.</summary>

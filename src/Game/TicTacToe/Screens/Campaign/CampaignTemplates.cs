@@ -48,7 +48,7 @@ public static class CampaignTemplates
         var root = BoardScreenTemplates.BuildBoardScreen<T>(id);
         var view = root.GetComponent<T>()!;
         var cover = root.Transform.Find("FadeCover");
-        view._Tutorial = TicTacToeComposition.BuildTutorialHandler(root.Transform);
+        view._Tutorial = TicTacToeComposition.BuildTutorialHandler(root.Transform, new Vector2(0f, BoardScreenTemplates.BOARD_Y));
         // The guide's caption sits under the boost row: between the board and the boosts it would cover cells.
         view._ClickGuideTutorial = TicTacToeComposition.BuildGuide(root.Transform, new Vector2(0f, BoardScreenTemplates.BOOSTS_Y - 80f));
         var debug = HubTemplates.Button(root.Transform, CampaignTexts.COMPLETE_LEVEL, ButtonStyle.Danger, new Vector2(150f, 56f), new Vector2(-170f, 400f),

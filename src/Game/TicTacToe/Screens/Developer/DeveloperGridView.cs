@@ -21,7 +21,10 @@ public class DeveloperGridView : BaseGridView
     public UndoButtonScript? _UndoButton;
     public WatchBoostVideoScript? _VideoButton;
 
+    public GameObject? _BoostTipsButton;
+
     private GameModType? m_twist;
+    private int m_nextTip;
 
     public override void Init(object[] initParams)
     {
@@ -46,6 +49,20 @@ public class DeveloperGridView : BaseGridView
         {
             Shared?._BoostPanel?.GetBoostGraphic(BoostType.Inspector)?.PressedButton(true);
         }
+    }
+
+    /// <summary>The tooltip of the next boost on the row, round and round; the boost shown, or none with an empty row.</summary>
+    public BoostType? ShowNextBoostTip()
+    {
+        var boosts = Shared?._BoostPanel?._Boosts.Where(b => b.IsAlive()).ToList();
+        if (boosts is not { Count: > 0 })
+        {
+            return null;
+        }
+        var button = boosts[m_nextTip % boosts.Count];
+        m_nextTip = (m_nextTip + 1) % boosts.Count;
+        PopupHelper.ShowBoostTooltip(button._BoostType, button.Transform);
+        return button._BoostType;
     }
 
     protected override void LogStart() => Log.Debug("Developer board " + GetAnalyticstString());

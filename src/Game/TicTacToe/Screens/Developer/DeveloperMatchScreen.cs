@@ -43,6 +43,11 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
     public GameObject? _RematchButton;
     public TutorialHandler? _Tutorial;
 
+    /// <summary>Plays the tutorial's line selections; shown with the tutorial.</summary>
+    public GameObject? _TutorialLinesButton;
+
+    public const float LINES_PAUSE = 1.2f;
+
     /// <summary>The labels of the setup card's four choices.</summary>
     public Text?[] _ChoiceLabels = new Text?[4];
 
@@ -138,7 +143,39 @@ public class DeveloperMatchScreen : Behaviour, ITutorialBoard
         if (s.Difficulty == Difficulty.Tutorial && _Tutorial != null)
         {
             _Tutorial.Show();
+            if (_Tutorial._CreatedTutorial is { } tutorial)
+            {
+                // The tutorial sits on the canvas, not under this screen: it is told whose taps it takes.
+                tutorial._GameView = this;
+            }
         }
+        _TutorialLinesButton?.SetActive(s.Difficulty == Difficulty.Tutorial);
+        // The tutorial's hint takes the status line's place under the board.
+        _Status?.GameObject.SetActive(s.Difficulty != Difficulty.Tutorial);
+    }
+
+    /// <summary>Runs the tutorial's line selections on its board, when a tutorial runs.</summary>
+    public void PlayTutorialLines()
+    {
+        if (_Tutorial?._CreatedTutorial is { } tutorial && tutorial.IsAlive())
+        {
+            tutorial.StartCoroutine(TutorialLines(tutorial));
+        }
+    }
+
+    /// <summary>The tutorial's line routines in turn: the line step twice (the row's two ends), then the row, the column and the diagonal.</summary>
+    public static IEnumerator TutorialLines(TicTacToeTutorialScript tutorial)
+    {
+        tutorial._Step = 0;
+        yield return tutorial.SelectionStep();
+        yield return new WaitForSeconds(LINES_PAUSE);
+        yield return tutorial.SelectionStep();
+        yield return new WaitForSeconds(LINES_PAUSE);
+        yield return tutorial.SelectRow((2, 1));
+        yield return new WaitForSeconds(LINES_PAUSE);
+        yield return tutorial.SelectColumn();
+        yield return new WaitForSeconds(LINES_PAUSE);
+        yield return tutorial.SelectDiagonal();
     }
 
     /// <summary>The next game on the same board; the other side starts.</summary>

@@ -7,6 +7,7 @@ using Engine.UI;
 using Engine.UI.Controls;
 using Game.App.State;
 using Game.Framework.Effects;
+using Game.Framework.Services;
 using Game.Framework.Timing;
 using Game.Framework.UI;
 using Game.Shell.Hub;
@@ -480,5 +481,38 @@ public class LeagueRowScript : Behaviour
         {
             _Background.Sprite = _Images[index];
         }
+    }
+}
+
+/// <summary>A diagnostic: at each press of the primary pointer it logs the 2D collider under it, with the point hit and the object's position.</summary>
+public class RaycastExample : Behaviour
+{
+    protected override void Update()
+    {
+        if (Engine.Input.InputState.GetMouseButtonDown(0))
+        {
+            Cast(Engine.Input.InputState.PointerPosition);
+        }
+    }
+
+    /// <summary>The collider at a screen point, logged; none when nothing is there or no camera looks.</summary>
+    public static Engine.Input.Collider2D? Cast(Vector2 screenPoint)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return null;
+        }
+        var point = camera.ScreenToWorldPoint(screenPoint);
+        var hit = Engine.Input.Physics2D.OverlapPoint(new Vector2(point.X, point.Y));
+        if (hit == null)
+        {
+            return null;
+        }
+        Log.Debug("Name = " + hit.GameObject.Name);
+        Log.Debug("Tag = " + hit.GameObject.Tag);
+        Log.Debug("Hit Point = " + new Vector2(point.X, point.Y));
+        Log.Debug("Object position = " + hit.Transform.Position);
+        Log.Debug("--------------");
+        return hit;
     }
 }

@@ -33,6 +33,8 @@ public static class MenuTexts
     public const string CANCEL = "TicTacToe/Options/Cancel";
     public const string RATE_CAPTION = "TicTacToe/Rate/Caption";
     public const string RATE_TEXT = "TicTacToe/Rate/Text";
+    public const string TEST_CAPTION = "TicTacToe/Test/Caption";
+    public const string TEST_DESCRIPTION = "TicTacToe/Test/Description";
     public const string UPDATE_CAPTION = "TicTacToe/Update/Caption";
     public const string UPDATE_TEXT = "TicTacToe/Update/Text";
     public const string UPDATE = "TicTacToe/Update/Button";

@@ -49,6 +49,7 @@ public static class MenusComposition
         sceneRoot.AddComponent<InitScene>();
         sceneRoot.AddComponent<ScheduledEventsCheck>();
         sceneRoot.AddComponent<MenuDeveloperStart>();
+        sceneRoot.AddComponent<AotTypeEnforcer>();
         HubTemplates.SceneFadeCover(canvas.Transform);
     }
 }

@@ -6,7 +6,12 @@ using Game.Ads;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Screens;
+using Game.Framework.Services;
 using Game.Shell.Analytics;
+using Game.Shell.Bootstrap;
+using Game.Shell.Hub;
+using Game.Shell.Rewards;
+using Game.Shell.Social;
 
 namespace Game.TicTacToe.Screens;
 
@@ -191,4 +196,43 @@ public class CreditsButton : Behaviour
     protected override void Start() => _Button?.OnClick.AddListener(Click);
 
     public void Click() => MenuScreens.Show(ScreenIds.CreditsPopup);
+}
+
+/// <summary>
+/// A developer's button component: its click opens the rating prompt, whose answers both
+/// postpone the rating; a sign-in result is kept and shown on the debug overlay. Nothing in the
+/// app places it; it acts where a scene object carries it.
+/// </summary>
+public class Testbutton : Behaviour
+{
+    public Button? _Button1;
+    public Button? _Button2;
+    public Button? _Button3;
+
+    public void ButtonMonoClick() => ButtonClick();
+
+    /// <summary>The rating prompt, or none when no screen holder is running.</summary>
+    public GenericPopup? ButtonClick()
+    {
+        Log.Debug("test button click");
+        var popup = ScreenHolder.Instance?.ShowScreen<GenericPopup>(ScreenIds.GenericPopup, Array.Empty<object>());
+        popup?.SetType(GenericPopupType.RateUs)
+            .SetCaption(MenuTexts.Get(MenuTexts.TEST_CAPTION))
+            .SetDescription(MenuTexts.Get(MenuTexts.TEST_DESCRIPTION))
+            .SetConfirmButtonCaption(MenuTexts.Get(ProgressionTexts.RATE_LATER))
+            .SetConfirmAction(Later)
+            .SetDeclineAction(Later);
+        return popup;
+    }
+
+    private static void Later() => RateUsMediator.Instance?.LaterClicked();
+
+    public void SignIn(bool success)
+    {
+        if (GameModel.Instance != null)
+        {
+            GameModel.Instance._GameState._GoogleLoged = success;
+        }
+        DebugComponent.SetMesaage(1, "Auth " + success);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
@@ -293,5 +294,45 @@ public class CrossPromoPopupView : BasePopupScreen
     {
         CrossPromoMediator.Instance.MoreGameClick(m_Type);
         AnalyticsHelper.LogEvent("CrossPromo", "Play Now", "type: " + m_Type.ToString(CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>
+/// The explanation of one board modifier ([0] its <see cref="GameModType"/>), opened by a tap on
+/// the modifier's icon in the rules strip: its icon, name, description and the sketch at the
+/// modifier's number.
+/// </summary>
+public class GameModTutorialPopupView : BaseTutorialSetup<GameModType>
+{
+    protected override Sprite? GetIcon() => DynamicSpritesHolder._Instance?.GetGameModeIcon((int)m_tutorialObject);
+
+    protected override string GetTitle() => BoardScreensTexts.Get(BoardScreensTexts.GameModeTitle(m_tutorialObject));
+
+    protected override string GetDescription() => BoardScreensTexts.Get(BoardScreensTexts.GameModeDescription(m_tutorialObject));
+
+    protected override int GetIndex() => (int)m_tutorialObject;
+}
+
+/// <summary>
+/// Prepares the JSON serializer's contracts for the boost records the player state keeps (a
+/// list of boost types, uses by boost type and the boost type itself) when it is created, so
+/// that the first save does not have to make them.
+/// </summary>
+public class AotTypeEnforcer : Behaviour
+{
+    /// <summary>The types whose contracts are made ahead.</summary>
+    public static readonly Type[] Types = { typeof(List<BoostType>), typeof(Dictionary<BoostType, int>), typeof(BoostType) };
+
+    protected override void Awake()
+    {
+        var resolver = Engine.Json.JsonConfig.Settings.ContractResolver;
+        if (resolver == null)
+        {
+            return;
+        }
+        foreach (var type in Types)
+        {
+            resolver.ResolveContract(type);
+        }
     }
 }

@@ -3,10 +3,13 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Controls;
 using Game.App.Catalogue;
 using Game.App.State;
 using Game.Framework.Effects;
 using Game.Framework.Screens;
+using Game.Framework.Services;
+using Game.Framework.Timing;
 using Game.Framework.UI;
 using Game.TicTacToe.Core;
 
@@ -25,6 +28,11 @@ public interface ITutorialBoard
 /// pause, and the third circle wins on the anti-diagonal. Every move goes through the match
 /// controller. When the tutorial goes away it puts the board back as it found it.
 /// </summary>
+/// <remarks>
+/// Beside the steps it holds routines the steps do not start: selecting a row, a column or the
+/// diagonal (each cell marked in turn, then dimmed, with a spark running from end to end), a
+/// step that highlights the ends of a line, and the dimming of one cell.
+/// </remarks>
 public class TicTacToeTutorialScript : Behaviour
 {
     public const float OPPONENT_WAIT = 0.5f;
@@ -32,8 +40,26 @@ public class TicTacToeTutorialScript : Behaviour
     public const float TRAIL_SPEED = 200f;
     public const float TRAIL_SIZE = 11f;
 
-    /// <summary>The cell size and spacing the guide's rectangles use when no board is there to measure.</summary>
-    public const float DEFAULT_TILE_SIZE = 174f;
+    /// <summary>The dimming of a selected line's cells: the first cell's time, each next one this much longer.</summary>
+    public const float SELECT_DIM_TIME = 0.3f;
+    public const float SELECT_DIM_STEP = 0.1f;
+    public const float UNSELECT_TIME = 0.3f;
+    public const float LINE_LENGTH = 1.5f;
+    public const float LINE_SIZE = 17f;
+    public const float LINE_STOP = 0.7f;
+    public const float LINE_REMOVE = 1.5f;
+
+    /// <summary>Row 1, column 1 and the main diagonal of the 3 x 3 board.</summary>
+    public static readonly (int X, int Y)[] ROW = { (0, 1), (1, 1), (2, 1) };
+    public static readonly (int X, int Y)[] COLUMN = { (1, 0), (1, 1), (1, 2) };
+    public static readonly (int X, int Y)[] DIAGONAL = { (0, 0), (1, 1), (2, 2) };
+
+    /// <summary>The guide's rectangles of the line step on the first level: on the row's left and right cells.</summary>
+    public static readonly Vector4 LEFT_GUIDE = new(-170f, 0f, 170f, 170f);
+    public static readonly Vector4 RIGHT_GUIDE = new(170f, 0f, 174f, 174f);
+
+    /// <summary>The cell size and spacing of the 3 x 3 board in canvas units, as the board view lays it out.</summary>
+    public const float m_tileSize = 174f;
 
     public Template? _HighlightTilePrefab;
     public ITutorialBoard? _GameView;
@@ -44,7 +70,6 @@ public class TicTacToeTutorialScript : Behaviour
     public Text? _TutorialHelpText;
     public float m_SelectAnimationTime = 0.5f;
     public ParticlesTrailEffectScript? m_HighlightParticles;
-    public float m_tileSize = DEFAULT_TILE_SIZE;
 
     /// <summary>The cells the player is led to, by level id and round.</summary>
     public Dictionary<int, (int X, int Y)[]> _Tiles = new()
@@ -52,8 +77,11 @@ public class TicTacToeTutorialScript : Behaviour
         [1] = new[] { (1, 1), (0, 2), (2, 0) },
     };
 
-    /// <summary>Canvas position of each cell of the 3 x 3 board, [x, y].</summary>
-    public Vector2[,] _tilePositions = DefaultPositions(DEFAULT_TILE_SIZE);
+    /// <summary>
+    /// Canvas position of each cell of the 3 x 3 board, [x, y], from the middle of the guide's
+    /// overlay, which the board screen centres on its board: (-174, 174) for (0, 0) to (174, -174) for (2, 2).
+    /// </summary>
+    public readonly Vector2[,] _tilePositions = DefaultPositions(m_tileSize);
 
     public event Action? OnTutorialFinished;
 
@@ -74,12 +102,18 @@ public class TicTacToeTutorialScript : Behaviour
 
     private static InGameCore? Core => InGameCore.Instace;
 
-    protected override void Awake()
+    protected override void Awake() => FindGameView();
+
+    // A copy is made before it is placed under the handler: it looks again once it is there.
+    protected override void Start() => FindGameView();
+
+    private ITutorialBoard? FindGameView()
     {
         for (var t = Transform.Parent; _GameView == null && t != null; t = t.Parent)
         {
             _GameView = t.GameObject.GetComponents<Behaviour>().OfType<ITutorialBoard>().FirstOrDefault();
         }
+        return _GameView;
     }
 
     /// <summary>Waits until the board is built and at rest, then starts with the first step.</summary>
@@ -191,7 +225,6 @@ public class TicTacToeTutorialScript : Behaviour
     public void HighlightTile(int round)
     {
         var (x, y) = Cell(round);
-        MeasureBoard();
         var p = _tilePositions[x, y];
         if (_GuideScript != null)
         {
@@ -201,28 +234,6 @@ public class TicTacToeTutorialScript : Behaviour
                 NextStep();
             });
             StartTrail(_GuideScript._TutorialView?._ClickAbleArea?.RectTransform);
-        }
-    }
-
-    // The guide's rectangles sit on the cells of the board as it is laid out.
-    private void MeasureBoard()
-    {
-        var grid = Core?._GridSpaceView;
-        var overlay = _GuideScript?._TutorialView?.Transform;
-        if (grid == null || overlay == null || !grid._Ready || grid._Grid.Count < 9)
-        {
-            return;
-        }
-        var first = overlay.InverseTransformPoint(grid.GetTileView(0, 0).Transform.Position);
-        var next = overlay.InverseTransformPoint(grid.GetTileView(1, 0).Transform.Position);
-        m_tileSize = Vector3.Distance(first, next);
-        for (int cx = 0; cx < 3; cx++)
-        {
-            for (int cy = 0; cy < 3; cy++)
-            {
-                var at = overlay.InverseTransformPoint(grid.GetTileView(cx, cy).Transform.Position);
-                _tilePositions[cx, cy] = new Vector2(at.X, at.Y);
-            }
         }
     }
 
@@ -258,6 +269,209 @@ public class TicTacToeTutorialScript : Behaviour
         m_HighlightParticles = trail;
     }
 
+    // ---- lines ----------------------------------------------------------------------------------
+
+    /// <summary>Selects row 1; the wait of its first or last cell is left out when that is <paramref name="ignoreTile"/>.</summary>
+    public IEnumerator SelectRow((int X, int Y)? ignoreTile = null) => SelectLine(ROW, ignoreTile);
+
+    /// <summary>Selects column 1, as <see cref="SelectRow"/>.</summary>
+    public IEnumerator SelectColumn((int X, int Y)? ignoreTile = null) => SelectLine(COLUMN, ignoreTile);
+
+    /// <summary>Selects the main diagonal, as <see cref="SelectRow"/>.</summary>
+    public IEnumerator SelectDiagonal((int X, int Y)? ignoreTile = null) => SelectLine(DIAGONAL, ignoreTile);
+
+    /// <summary>
+    /// Takes the board's taps from the board screen, marks the line's cells one after the other
+    /// (a selected highlight on each that has none, then a wait), dims them in 0.3, 0.4 and 0.5 s
+    /// and runs a spark from the first cell to the last.
+    /// </summary>
+    private IEnumerator SelectLine((int X, int Y)[] cells, (int X, int Y)? ignoreTile)
+    {
+        var grid = Core?._GridSpaceView;
+        if (grid != null && FindGameView() is { } board)
+        {
+            grid.CLICK_ON_GRID.RemoveListener(board.GridClickHandler);
+        }
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var (x, y) = cells[i];
+            if (Highlight(_SelectedTiles, x, y) == null && grid?.FindTileView(x, y) is { } view && MakeHighlight(view) is { } selected)
+            {
+                _SelectedTiles.Add(selected);
+            }
+            bool skipped = ignoreTile == cells[i] && (i == 0 || i == cells.Length - 1);
+            if (!skipped)
+            {
+                yield return new WaitForSeconds(m_SelectAnimationTime);
+            }
+        }
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (Core?._GridSpaceView?.FindTileView(cells[i].X, cells[i].Y) is { } tile)
+            {
+                LighUpTile(tile, 0f, SELECT_DIM_TIME + SELECT_DIM_STEP * i);
+            }
+        }
+        ParticleLine(cells[0], cells[^1], m_SelectAnimationTime);
+    }
+
+    /// <summary>
+    /// A spark on the highlight of <paramref name="from"/> that flies to the highlight of
+    /// <paramref name="to"/> in <paramref name="delay"/> seconds, stops 0.7 s after it set off
+    /// and is gone 1.5 s later. Nothing without both highlights.
+    /// </summary>
+    public ParticlesTrailEffectScript? ParticleLine((int X, int Y) from, (int X, int Y) to, float delay)
+    {
+        var start = Highlight(_HighlightTiles, from.X, from.Y) ?? Highlight(_SelectedTiles, from.X, from.Y);
+        var end = Highlight(_HighlightTiles, to.X, to.Y) ?? Highlight(_SelectedTiles, to.X, to.Y);
+        if (start == null || end == null || EffectLayer.Instance?.CirclingPathParticles() is not { } trail)
+        {
+            return null;
+        }
+        trail.Transform.SetParent(Transform, true);
+        if (trail.GetComponent<CirclingComponent>() is { } circling)
+        {
+            // No circling: the spark stays on its path.
+            circling._rotationSpeed = 0f;
+            circling._Radius = 0f;
+            circling._TargetToCircleAround = null;
+        }
+        trail.Transform.Position = start.Transform.Position;
+        trail.AdjustLenght(LINE_LENGTH).AdjustSize(LINE_SIZE);
+        trail.Play();
+        trail.EnableNoiseTrail(false).EnableShards(false);
+        var target = end.Transform.Position;
+        trail.Transform.MoveTo(target, delay);
+        TimeoutSingleton.Add(LINE_STOP, () =>
+        {
+            if (trail.IsAlive())
+            {
+                trail.Stop();
+            }
+        });
+        TimeoutSingleton.Add(LINE_STOP + LINE_REMOVE, () =>
+        {
+            if (trail.IsAlive())
+            {
+                trail.Transform.KillTweens();
+                EngineObject.Destroy(trail.GameObject);
+            }
+        });
+        return trail;
+    }
+
+    /// <summary>
+    /// One step of a line's guidance: the step grows, and after a moment the earlier highlights
+    /// and sparks go and the next end of the line lights up: on the second level (0, 0), then
+    /// (2, 2); on the first level (0, 1), then (2, 1), each with the guide on it, whose tap does nothing.
+    /// </summary>
+    public IEnumerator SelectionStep()
+    {
+        _Step++;
+        yield return new WaitForSeconds(m_SelectAnimationTime);
+        foreach (var highlight in _HighlightTiles)
+        {
+            EngineObject.Destroy(highlight);
+        }
+        _HighlightTiles.Clear();
+        ClearParticles();
+        var grid = Core?._GridSpaceView;
+        switch (LevelId, _Step)
+        {
+            case (2, 1):
+                HighlightCell(grid, 0, 0);
+                break;
+            case (2, 2):
+                HighlightCell(grid, 2, 2);
+                break;
+            case (1, 1):
+                HighlightCell(grid, 0, 1);
+                _GuideScript?.Show(LEFT_GUIDE, "", () => { });
+                break;
+            case (1, 2):
+                HighlightCell(grid, 2, 1);
+                _GuideScript?.Show(RIGHT_GUIDE, "", () => { });
+                break;
+        }
+    }
+
+    private void HighlightCell(GridSpaceView? grid, int x, int y)
+    {
+        if (grid?.FindTileView(x, y) is { } view)
+        {
+            HighlightTile(view);
+        }
+    }
+
+    /// <summary>
+    /// A highlight copied from the template over the cell, kept among the highlights, with the
+    /// particle trail running round its corners. None without a template.
+    /// </summary>
+    public GameObject? HighlightTile(TileView cell)
+    {
+        var highlight = MakeHighlight(cell);
+        if (highlight == null)
+        {
+            return null;
+        }
+        _HighlightTiles.Add(highlight);
+        StartTrail(highlight.RectTransform);
+        return highlight;
+    }
+
+    // The highlight's place and size are the cell's, its id the cell's x + 3 y.
+    private GameObject? MakeHighlight(TileView cell)
+    {
+        if (_HighlightTilePrefab == null)
+        {
+            return null;
+        }
+        var highlight = _HighlightTilePrefab.Instantiate(Transform);
+        highlight.Transform.Position = cell.Transform.Position;
+        highlight.Transform.LocalScale = cell.Transform.LocalScale;
+        float own = Transform.LossyScale.X;
+        float size = cell.Size * (own > 0f ? cell.Transform.LossyScale.X / own : 1f);
+        if (highlight.RectTransform is { } rect)
+        {
+            rect.SizeDelta = new Vector2(size, size);
+        }
+        var id = highlight.GetComponent<Game.Framework.UI.HighlightTile>() ?? highlight.AddComponent<Game.Framework.UI.HighlightTile>();
+        id._Id = cell._X + 3 * cell._Y;
+        Log.Debug($"Highlight {id._Id}: size {size}, cell {cell.Size}");
+        return highlight;
+    }
+
+    private static GameObject? Highlight(List<GameObject> highlights, int x, int y) =>
+        highlights.FirstOrDefault(h => h.IsAlive() && h.GetComponent<Game.Framework.UI.HighlightTile>() is { } id && id._Id == x + 3 * y);
+
+    /// <summary>Tweens the brightness of a cell's tile to <paramref name="brightness"/> in <paramref name="time"/> seconds.</summary>
+    public static Tween? LighUpTile(TileView tile, float brightness, float time)
+    {
+        if (tile._Backround == null)
+        {
+            return null;
+        }
+        var material = tile._Backround.GetComponent<DynamicMaterial>() ?? tile._Backround.AddComponent<DynamicMaterial>();
+        material.KillTweens();
+        return Tweens.To(() => material._Brightness, b => material.SetBrightness(b, true), brightness, time).SetTarget(material);
+    }
+
+    /// <summary>The brightness of a cell's tile (0 unless lit).</summary>
+    public static float TileBrightness(TileView tile) => tile._Backround?.GetComponent<DynamicMaterial>()?._Brightness ?? 0f;
+
+    /// <summary>A lit cell dims back in 0.3 s, and the selected highlight on it takes no taps any more.</summary>
+    public void UnSelectTile(int x, int y)
+    {
+        if (Core?._GridSpaceView?.FindTileView(x, y) is { } tile && TileBrightness(tile) > 0f)
+        {
+            LighUpTile(tile, 0f, UNSELECT_TIME);
+        }
+        if (Highlight(_SelectedTiles, x, y)?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+        }
+    }
+
     public void ClearParticles()
     {
         if (m_HighlightParticles != null)
@@ -278,25 +492,23 @@ public class TicTacToeTutorialScript : Behaviour
             return;
         }
         m_clearedUp = true;
+        var grid = Core?._GridSpaceView;
+        if (grid != null)
+        {
+            foreach (var tile in grid._Grid)
+            {
+                UnSelectTile(tile._X, tile._Y);
+            }
+        }
         foreach (var highlight in _HighlightTiles.Concat(_SelectedTiles))
         {
             EngineObject.Destroy(highlight);
         }
         _HighlightTiles.Clear();
         _SelectedTiles.Clear();
-        if (Core?._GridSpaceView is { } grid)
+        if (grid != null && FindGameView() is { } board && !grid.CLICK_ON_GRID.HasListener(board.GridClickHandler))
         {
-            foreach (var tile in grid._Grid)
-            {
-                if (tile._Backround?.GetComponent<Image>() is { } back && back.Color.A < 1f)
-                {
-                    back.FadeTo(1f, 0.3f);
-                }
-            }
-            if (_GameView != null && !grid.CLICK_ON_GRID.HasListener(_GameView.GridClickHandler))
-            {
-                grid.CLICK_ON_GRID.AddListener(_GameView.GridClickHandler);
-            }
+            grid.CLICK_ON_GRID.AddListener(board.GridClickHandler);
         }
         if (ScreenHolder.Instance != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Localization;
 using Engine.UI;
 using Engine.UI.Controls;
 using Game.App.Catalogue;
@@ -69,6 +70,38 @@ public class BoardWidgetsTests
         var icon = Assert.Single(rules.m_modIcons);
         Assert.Equal(GameModType.TurnGridClockwise, icon.ModType);
         Assert.Equal(1f, rules._GameModsPanel!.LocalScale.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(GameModType.RandomBlockedTiles)]
+    [InlineData(GameModType.RemoveFirstMove)]
+    [InlineData(GameModType.StartBlockedAndRemoving)]
+    [InlineData(GameModType.TurnGridClockwise)]
+    public void TappingATwistsIconExplainsThatTwistWithItsOwnTextsIconAndSketch(GameModType twist)
+    {
+        using var f = new BoardScreenFixture();
+        var view = f.OpenScripted(ScriptedGridView.Entries(size: 5, toWin: 4, twist: twist));
+        var rules = view._sharedGridView!._RulesPanel!;
+        Assert.True(f.Host.StepUntil(() => rules.m_modIcons.Count == 1, 200), "the twist's icon never came");
+        f.Host.StepSeconds(0.5f);
+
+        f.Host.Tap(rules.m_modIcons[0].GameObject);
+        f.Host.StepSeconds(0.6f);
+
+        var popup = f.Popup<GameModTutorialPopupView>();
+        Assert.NotNull(popup);
+        Assert.Equal(twist, popup.Subject);
+        string name = twist.ToString();
+        Assert.Equal(Localizer.Current.Get("GameMods/GameModes_Title_" + name), popup._Title!.Value);
+        Assert.Equal(Localizer.Current.Get("GameMods/GameModes_Description_" + name), popup._Description!.Value);
+        Assert.NotEqual(popup._Title.Value, popup._Description.Value);
+        Assert.Same(DynamicSpritesHolder._Instance!.GetGameModeIcon((int)twist), popup._Icon!.Sprite);
+        var shown = Assert.Single(popup._TutrorialObjects, o => o.ActiveSelf);
+        Assert.Equal(Array.IndexOf(popup._TutrorialObjects, shown), (int)twist);
+
+        popup.Back();
+        f.Host.StepSeconds(0.6f);
+        Assert.Null(f.Popup<GameModTutorialPopupView>());
     }
 
     [Fact]
