@@ -297,6 +297,14 @@ public static class Program
         {
             options = options with { ScreenshotPath = shot };
         }
+        // For measuring and checking the drawing: see BENCHMARKS.md.
+        options = options with
+        {
+            RedrawWholeFrames = Environment.GetEnvironmentVariable("CASUALHUB_WHOLE_FRAMES") == "1",
+            CheckPartialFrames = Environment.GetEnvironmentVariable("CASUALHUB_CHECK_FRAMES") == "1",
+            KeepFramesInRenderTarget = Environment.GetEnvironmentVariable("CASUALHUB_KEPT_TARGET") == "1",
+            FillReportPath = Environment.GetEnvironmentVariable("CASUALHUB_FILL_REPORT") is { Length: > 0 } report ? report : null,
+        };
         return true;
     }
 }

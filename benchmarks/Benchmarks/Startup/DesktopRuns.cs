@@ -56,7 +56,10 @@ internal static class DesktopRuns
 
     /// <summary>Starts <paramref name="dll"/> (through dotnet, or itself when it is an executable)
     /// with the arguments; its saves go to <paramref name="dataFolder"/> when given.</summary>
-    public static Process Start(string dll, string? dataFolder, params string[] args)
+    public static Process Start(string dll, string? dataFolder, params string[] args) => Start(dll, dataFolder, null, args);
+
+    /// <summary>As <see cref="Start(string, string?, string[])"/>, with these environment variables set as well.</summary>
+    public static Process Start(string dll, string? dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -76,6 +79,10 @@ internal static class DesktopRuns
         {
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(dataFolder, "data");
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataFolder, "config");
+        }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[key] = value;
         }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start dotnet.");
         p.OutputDataReceived += (_, _) => { };
@@ -104,9 +111,16 @@ internal static class DesktopRuns
     /// <paramref name="app"/>, the run command's copy by default), removed by the caller.</summary>
     public static string ReturningPlayer(string? app = null)
     {
+        string folder = NewDataFolder();
+        Run(app ?? App, folder, "--frames", "30", "--size", "540x960");
+        return folder;
+    }
+
+    /// <summary>An empty data folder (a first start), removed by the caller.</summary>
+    public static string NewDataFolder()
+    {
         string folder = Path.Combine(Path.GetTempPath(), "casualhub-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Run(app ?? App, folder, "--frames", "30", "--size", "540x960");
         return folder;
     }
 }

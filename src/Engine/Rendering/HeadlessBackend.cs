@@ -9,9 +9,11 @@ public readonly record struct DrawCallRecord(
 /// <summary>
 /// A backend without a GPU: it keeps what each draw asked for (texture, material, counts,
 /// clip-space bounds mapped to screen pixels, clip rect) so tests can check a frame, and reads
-/// back the last clear colour.
+/// back the last clear colour. With <see cref="PaintsPixels"/> on it also paints every frame on
+/// the CPU (<see cref="SoftwarePicture"/>, one logical pixel a pixel), reads back what it
+/// painted, and can keep the last frame's picture for frames drawn in part.
 /// </summary>
-public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
+public sealed class HeadlessBackend : IRenderBackend, IKeptFramePresenter
 {
     private readonly List<DrawCallRecord> m_calls = new();
     private Matrix4x4 m_viewProjection = Matrix4x4.Identity;
@@ -41,12 +43,29 @@ public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
         m_vertices = 0;
         m_target = null;
         m_clip = null;
+        m_viewProjection = Matrix4x4.Identity;
+        m_depth = false;
+        m_region = null;
+        if (PaintsPixels)
+        {
+            m_screen = NewScreenPicture();
+        }
     }
 
     public void EndFrame()
     {
         VerticesLastFrame = m_vertices;
         FrameCount++;
+        if (PaintsPixels && KeepsFrames)
+        {
+            m_kept ??= new SoftwarePicture(m_screen!.Width, m_screen.Height);
+            if (m_kept.Width != m_screen!.Width || m_kept.Height != m_screen.Height)
+            {
+                m_kept = new SoftwarePicture(m_screen.Width, m_screen.Height);
+            }
+            m_kept.CopyFrom(m_screen);
+        }
+        m_region = null;
     }
 
     /// <summary>Frames ended without drawing (through an <see cref="UnchangedFrameSkipper"/>).</summary>
@@ -68,6 +87,11 @@ public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
         {
             m_targetClear[m_target.Id] = color;
         }
+        if (PaintsPixels)
+        {
+            var picture = Painted(m_target);
+            picture.Fill(m_target == null && m_region is { } region ? region : picture.Whole, color);
+        }
     }
 
     public void SetViewProjection(Matrix4x4 viewProjection, bool depth)
@@ -81,6 +105,10 @@ public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material)
     {
         m_vertices += vertices.Length;
+        if (PaintsPixels)
+        {
+            Paint(vertices, indices, texture, material);
+        }
         if (!RecordCalls)
         {
             return;
@@ -101,12 +129,130 @@ public sealed class HeadlessBackend : IRenderBackend, IUnchangedFramePresenter
         m_calls.Add(new DrawCallRecord(texture, material, vertices.Length, indices.Length, bounds, m_clip, m_depth, m_target));
     }
 
-    public Texture2D ReadScreen() => Texture2D.Solid(Screen.Width, Screen.Height, m_screenClear);
+    public Texture2D ReadScreen() => PaintsPixels ? m_screen!.ToTexture(opaque: true) : Texture2D.Solid(Screen.Width, Screen.Height, m_screenClear);
 
     public Texture2D ReadPixels(RenderTexture source) =>
-        Texture2D.Solid(source.Width, source.Height, m_targetClear.TryGetValue(source.Id, out var c) ? c : Color.Clear);
+        PaintsPixels
+            ? Painted(source).ToTexture(opaque: false)
+            : Texture2D.Solid(source.Width, source.Height, m_targetClear.TryGetValue(source.Id, out var c) ? c : Color.Clear);
 
     public void Dispose()
     {
     }
+
+    // ---- painting ----
+
+    private SoftwarePicture? m_screen;
+    private SoftwarePicture? m_kept;
+    private SoftwarePicture? m_reference;
+    private SoftwarePicture.Area? m_region;
+    private readonly Dictionary<int, SoftwarePicture> m_targets = new();
+
+    /// <summary>Whether frames are painted on the CPU (off by default: slow, for tests that look at pictures).</summary>
+    public bool PaintsPixels { get; set; }
+
+    /// <summary>Whether the last painted frame is kept, so frames can be drawn in part over it.</summary>
+    public bool KeepsFrames
+    {
+        get => PaintsPixels && m_keepsFrames;
+        set => m_keepsFrames = value;
+    }
+
+    private bool m_keepsFrames = true;
+
+    /// <summary>The screen as painted so far this frame, or as the last frame left it.</summary>
+    internal SoftwarePicture? Picture => m_screen;
+
+    private SoftwarePicture NewScreenPicture()
+    {
+        var picture = new SoftwarePicture(Screen.Width, Screen.Height);
+        picture.Fill(picture.Whole, Color.Black);
+        return picture;
+    }
+
+    private SoftwarePicture Painted(RenderTexture? target)
+    {
+        if (target == null)
+        {
+            return m_screen ??= NewScreenPicture();
+        }
+        if (!m_targets.TryGetValue(target.Id, out var picture) || picture.Width != target.Width || picture.Height != target.Height)
+        {
+            picture = new SoftwarePicture(target.Width, target.Height);
+            m_targets[target.Id] = picture;
+        }
+        return picture;
+    }
+
+    private void Paint(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material)
+    {
+        var picture = Painted(m_target);
+        var limit = m_clip is Rect clip ? picture.PixelsOf(clip) : picture.Whole;
+        if (m_target == null && m_region is { } region)
+        {
+            limit = limit.Intersect(region);
+        }
+        var brush = new SoftwarePicture.Brush(m_viewProjection, m_depth, limit, texture, material,
+            t => t is RenderTexture rt && m_targets.TryGetValue(rt.Id, out var p) ? p : null);
+        picture.DrawTriangles(vertices, indices, brush);
+    }
+
+    // ---- the kept picture ----
+
+    public bool HasKeptFrame => m_kept != null && m_kept.Width == Screen.Width && m_kept.Height == Screen.Height;
+
+    public void BeginKeptFrame()
+    {
+        BeginFrame();
+        if (HasKeptFrame)
+        {
+            m_screen!.CopyFrom(m_kept!);
+        }
+        m_region = new SoftwarePicture.Area(0, 0, 0, 0);
+    }
+
+    public void BeginRegion(Rect region, bool clear)
+    {
+        var picture = Painted(null);
+        var area = picture.PixelsOf(region);
+        if (clear)
+        {
+            picture.Fill(area, Color.Black);
+        }
+        m_region = area;
+        m_target = null;
+        m_clip = null;
+        m_viewProjection = Matrix4x4.Identity;
+        m_depth = false;
+    }
+
+    public void PresentKept()
+    {
+        if (HasKeptFrame)
+        {
+            m_screen = NewScreenPicture();
+            m_screen.CopyFrom(m_kept!);
+        }
+        FrameCount++;
+    }
+
+    public void BeginReferenceFrame()
+    {
+        var picture = Painted(null);
+        m_reference ??= new SoftwarePicture(picture.Width, picture.Height);
+        if (m_reference.Width != picture.Width || m_reference.Height != picture.Height)
+        {
+            m_reference = new SoftwarePicture(picture.Width, picture.Height);
+        }
+        // What the regions left, set aside while the whole frame is painted afresh.
+        m_reference.CopyFrom(picture);
+        picture.Fill(picture.Whole, Color.Black);
+        m_region = null;
+        m_target = null;
+        m_clip = null;
+        m_viewProjection = Matrix4x4.Identity;
+        m_depth = false;
+    }
+
+    public long CountReferenceDifferences() => m_reference == null ? 0 : Painted(null).CountDifferences(m_reference);
 }

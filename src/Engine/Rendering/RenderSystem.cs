@@ -47,6 +47,10 @@ public static class RenderSystem
 
     public static int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>The graphic or renderer whose draws the backend is being handed (for the fill
+    /// counter's report; a backend that replays recorded draws later sets it as it replays them).</summary>
+    public static EngineObject? Drawing { get; internal set; }
+
     /// <summary>The frames drawn since attaching.</summary>
     public static int FramesDrawn { get; private set; }
 
@@ -157,6 +161,7 @@ public static class RenderSystem
             }
             s_capturing.Clear();
         }
+        Drawing = null;
         backend.EndFrame();
         DrawCallsLastFrame = ctx.DrawCalls;
         FramesDrawn++;
@@ -190,6 +195,7 @@ public static class RenderSystem
                         backend.SetViewProjection(vp, true);
                         depthSet = true;
                     }
+                    Drawing = r;
                     r.Render(ctx);
                     Record(r, ref depth);
                 }
@@ -239,6 +245,7 @@ public static class RenderSystem
             if (item.Renderer != null)
             {
                 ctx.SetClipRect(null);
+                Drawing = item.Renderer;
                 item.Renderer.Render(ctx);
                 Record(item.Renderer, ref depth);
             }
@@ -284,6 +291,7 @@ public static class RenderSystem
                 continue;
             }
             ctx.SetClipRect(e.Clip);
+            Drawing = e.Graphic;
             e.Graphic.Draw(ctx, e.Alpha);
             e.Graphic.Depth = depth;
             Record(e.Graphic, ref depth);

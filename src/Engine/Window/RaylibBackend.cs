@@ -13,9 +13,14 @@ namespace Engine.Window;
 /// Textures upload on first use and again when their version changes; transparent pixels get
 /// their neighbours' colour first so filtering leaves no dark fringes. 3D meshes go to the card
 /// once (on their first draw) and are drawn with the lit program of <see cref="LitShader"/>.
-/// Must be used on the thread that opened the window.
+/// With <see cref="KeepsFrames"/> on, a copy of each frame's window pixels is kept in a render
+/// target of the window's size: a frame drawn in part starts from that copy on the window and
+/// draws its regions there, in the window itself, so every pixel is rasterised exactly as in a
+/// frame drawn whole (a render target of its own would not do: the driver rasterises a window
+/// and a render target in opposite row orders, which moves ties and roundings), and the regions
+/// are copied back at its end. Must be used on the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePresenter
+internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
 {
     /// <summary>However still the picture, it is drawn again at least this often (the window
     /// system may have lost what it showed, when the window was covered).</summary>
@@ -61,6 +66,21 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     private LightSetup m_litLight;
     private float m_litSpecular;
     private bool m_litOn;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+
+    // The kept picture (the back buffer, or a copy of the window's pixels in a render target),
+    // and the window rects drawn this frame (to show, or to copy back).
+    private GlxSubBufferCopy? m_subBuffer;
+    private bool m_subBufferLookedUp;
+    private RenderTexture2D m_kept;
+    private bool m_keptValid;
+    private (int, int) m_keptSize;
+    private bool m_keptFrame;
+    // The window size at the last buffer swap: the size the window system's buffers have.
+    private (int, int) m_swappedSize;
+    private (int X, int Y, int W, int H)? m_region;
+    private readonly List<(int X, int Y, int W, int H)> m_drawnRects = new();
+    private byte[] m_partial = Array.Empty<byte>();
 
     public RaylibBackend()
     {
@@ -82,12 +102,30 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     {
         FreePending();
         Raylib.BeginDrawing();
+        m_keptFrame = false;
+        m_keptValid = false;
+        StartWhole();
+    }
+
+    /// <summary>The window cleared and the drawing state as at the start of a frame.</summary>
+    private void StartWhole()
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_region = null;
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        ResetState();
+    }
+
+    private void ResetState()
+    {
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         m_target = null;
         ApplyViewport();
         m_clip = null;
-        Rlgl.DisableScissorTest();
+        ApplyClip();
         m_blend = (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -95,16 +133,234 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
+        bool shown = false;
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (m_keptFrame)
+        {
+            if (m_subBuffer != null && size != m_swappedSize)
+            {
+                // The window changed size: its buffers take the new size at a swap only, and a
+                // part copied from them before could reach past their old size. This frame is
+                // swapped; after a swap the back buffer holds nothing to keep.
+                m_keptValid = false;
+            }
+            else if (m_subBuffer != null)
+            {
+                // The back buffer stays as drawn: only the drawn rects go to the screen.
+                foreach (var r in m_drawnRects)
+                {
+                    m_subBuffer.Show(r.X, r.Y, r.W, r.H);
+                }
+                shown = true;
+                m_keptValid = true;
+            }
+            else
+            {
+                foreach (var r in m_drawnRects)
+                {
+                    Copy(0, m_kept.Id, r);
+                }
+                m_keptValid = true;
+            }
+            m_keptSize = size;
+        }
         if (m_pendingShot != null)
         {
             SaveWindowShot(m_pendingShot);
             m_pendingShot = null;
         }
-        Raylib.EndDrawing();
+        if (shown)
+        {
+            WaitOutFrame();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            m_swappedSize = size;
+        }
         m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
         m_shownWindow = WindowState();
+        m_keptFrame = false;
+        m_region = null;
+        m_drawnRects.Clear();
+    }
+
+    // ---- the kept picture ----
+
+    /// <summary>
+    /// Whether frames go through the kept picture. Where the window system can show part of the
+    /// back buffer (<see cref="GlxSubBufferCopy"/>), the back buffer itself is the kept picture:
+    /// a frame draws its regions there and shows just those. Elsewhere a copy of the window's
+    /// pixels is kept in a render target of the window's size: a frame starts from it on the
+    /// window, draws its regions there and copies them back before the swap. Either way every
+    /// pixel is rasterised in the window, as in a frame drawn whole (in a render target of its
+    /// own the driver rasterises rows the other way up, which moves ties and roundings).
+    /// </summary>
+    public bool KeepsFrames { get; set; }
+
+    /// <summary>Keeps the copy in a render target even where part of the back buffer could be shown (to check that way too).</summary>
+    public bool KeepInRenderTarget { get; set; }
+
+    public bool HasKeptFrame => m_keptValid && m_keptSize == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void BeginKeptFrame()
+    {
+        FreePending();
+        Raylib.BeginDrawing();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        if (!m_subBufferLookedUp)
+        {
+            m_subBufferLookedUp = true;
+            m_subBuffer = KeepInRenderTarget ? null : GlxSubBufferCopy.TryOpen();
+        }
+        bool kept = HasKeptFrame;
+        if (m_subBuffer == null && (m_kept.Id == 0 || m_kept.Texture.Width != fw || m_kept.Texture.Height != fh))
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (m_kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(m_kept);
+            }
+            m_kept = Raylib.LoadRenderTexture(fw, fh);
+            kept = false;
+        }
+        m_keptFrame = true;
+        m_drawnRects.Clear();
+        if (kept)
+        {
+            if (m_subBuffer == null)
+            {
+                Copy(m_kept.Id, 0, (0, 0, fw, fh));
+            }
+            ResetState();
+        }
+        else
+        {
+            // Nothing kept at this size: the window starts black, and the whole of it is kept at the end.
+            StartWhole();
+            m_drawnRects.Add((0, 0, fw, fh));
+        }
+        m_region = (0, 0, 0, 0); // nothing is drawn until a region is begun
+        ApplyClip();
+    }
+
+    public void BeginRegion(Rect region, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        m_target = null;
+        var r = Intersect(TargetPixels(region), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        m_region = r;
+        m_drawnRects.Add(r);
+        if (clear)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
+        ResetState();
+    }
+
+    public void PresentKept()
+    {
+        FreePending();
+        Raylib.BeginDrawing();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        m_keptFrame = true;
+        m_drawnRects.Clear();
+        if (!HasKeptFrame)
+        {
+            StartWhole();
+        }
+        else if (m_subBuffer == null)
+        {
+            Copy(m_kept.Id, 0, (0, 0, fw, fh));
+        }
+        else
+        {
+            m_drawnRects.Add((0, 0, fw, fh));
+        }
+        EndFrame();
+    }
+
+    public void BeginReferenceFrame()
+    {
+        // What the regions left on the window, before the whole frame is drawn over it.
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        Rlgl.DisableFramebuffer();
+        byte* window = Rlgl.ReadScreenPixels(fw, fh);
+        try
+        {
+            if (m_partial.Length != fw * fh * 4)
+            {
+                m_partial = new byte[fw * fh * 4];
+            }
+            new ReadOnlySpan<byte>(window, fw * fh * 4).CopyTo(m_partial);
+        }
+        finally
+        {
+            Raylib.MemFree(window);
+        }
+        StartWhole();
+        m_drawnRects.Clear();
+        m_drawnRects.Add((0, 0, fw, fh));
+    }
+
+    public long CountReferenceDifferences()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetScreenWidth(), fh = Raylib.GetScreenHeight();
+        Rlgl.DisableFramebuffer();
+        byte* window = Rlgl.ReadScreenPixels(fw, fh);
+        try
+        {
+            long differing = 0;
+            for (int i = 0, n = Math.Min(m_partial.Length, fw * fh * 4); i < n; i += 4)
+            {
+                // The colour the window shows (its alpha channel need not be kept).
+                if (window[i] != m_partial[i] || window[i + 1] != m_partial[i + 1] || window[i + 2] != m_partial[i + 2])
+                {
+                    differing++;
+                }
+            }
+            return differing;
+        }
+        finally
+        {
+            Raylib.MemFree(window);
+        }
+    }
+
+    /// <summary>Raylib's framebuffer copy, called by its address: its binding declares it without parameters.</summary>
+    private static readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, void> s_blit =
+        (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, void>)System.Runtime.InteropServices.NativeLibrary.GetExport(
+            System.Runtime.InteropServices.NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null), "rlBlitFramebuffer");
+
+    /// <summary>Copies a rect of window pixels (origin bottom-left) between two framebuffers (0: the window), pixel for pixel.</summary>
+    private static void Copy(uint from, uint to, (int X, int Y, int W, int H) r)
+    {
+        if (r.W <= 0 || r.H <= 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        // Raylib hands these straight to glBlitFramebuffer: the "sizes" are the far corners.
+        s_blit(r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, r.Y, r.X + r.W, r.Y + r.H, GlColorBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The frame cap the window loop keeps (0: none).</summary>
@@ -116,7 +372,10 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
         && WindowState() == m_shownWindow;
 
     /// <summary>Reads the window's events and waits out the frame, as the end of a drawn frame does, without drawing.</summary>
-    public void PresentUnchanged()
+    public void PresentUnchanged() => WaitOutFrame();
+
+    /// <summary>Waits until the frame's time is up (at the frame cap), then reads the window's events.</summary>
+    private void WaitOutFrame()
     {
         if (TargetFps > 0)
         {
@@ -162,6 +421,10 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
         Rlgl.DrawRenderBatchActive();
         // Clear only the game area (the borders stay black).
         var px = TargetPixels(new Rect(0, 0, TargetLogicalWidth, TargetLogicalHeight));
+        if (m_target == null && m_region is { } region)
+        {
+            px = Intersect(px, region);
+        }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px.X, px.Y, px.W, px.H);
         Raylib.ClearBackground(ToRl(color));
@@ -487,6 +750,11 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
             Raylib.UnloadRenderTexture(t);
         }
         m_targets.Clear();
+        if (m_kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(m_kept);
+            m_kept = default;
+        }
         if (m_effectLoaded)
         {
             Raylib.UnloadShader(m_effect);
@@ -569,12 +837,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IUnchangedFramePres
 
     private void ApplyClip()
     {
-        if (m_clip == null)
+        // On the window, a frame drawn in part draws only within its region.
+        var region = m_target == null ? m_region : null;
+        if (m_clip == null && region == null)
         {
             Rlgl.DisableScissorTest();
             return;
         }
-        var px = TargetPixels(m_clip.Value);
+        var px = m_clip != null ? TargetPixels(m_clip.Value) : region!.Value;
+        if (m_clip != null && region != null)
+        {
+            px = Intersect(px, region.Value);
+        }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px.X, px.Y, px.W, px.H);
     }

@@ -37,6 +37,21 @@ public sealed record WindowOptions
     /// <summary>Prints the frames per second reached (after the first 30 frames) when the run ends.</summary>
     public bool ReportFps { get; init; }
 
+    /// <summary>Draws every changed frame whole, straight into the window, instead of redrawing only
+    /// the regions that changed over the kept picture (for comparing the two).</summary>
+    public bool RedrawWholeFrames { get; init; }
+
+    /// <summary>Keeps the last picture in a render target even where the window system could show
+    /// part of the back buffer (to check the way taken where it cannot).</summary>
+    public bool KeepFramesInRenderTarget { get; init; }
+
+    /// <summary>Draws every frame drawn in part once more, whole, compares the two pictures and
+    /// prints how many differed when the run ends (slow; for tests).</summary>
+    public bool CheckPartialFrames { get; init; }
+
+    /// <summary>When set, the pixels each draw fills are counted and a report of where they went is written to this file at the end of the run.</summary>
+    public string? FillReportPath { get; init; }
+
     /// <summary>Called on the main thread as soon as the window and its GL context are up, before
     /// anything else is set up: from here on, work may go to other threads (before it, nothing
     /// may, as the window library's set-up must not meet other threads loading native libraries).</summary>
@@ -122,6 +137,7 @@ public static class WindowHost
         Application.TargetFrameRate = options.TargetFps > 0 ? options.TargetFps : -1;
 
         var backend = new RaylibBackend();
+        FillCounter? fill = null;
         using var signals = QuitOnSignals();
         int exitCode = 0;
         GameHost? host = null;
@@ -134,8 +150,12 @@ public static class WindowHost
             Screen.Reset();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             backend.TargetFps = Math.Max(0, options.TargetFps);
-            // A frame that would show what is already shown is not drawn again.
-            s_frames = new UnchangedFrameSkipper(backend);
+            backend.KeepsFrames = !options.RedrawWholeFrames;
+            backend.KeepInRenderTarget = options.KeepFramesInRenderTarget;
+            fill = options.FillReportPath != null ? new FillCounter(backend) : null;
+            // A frame that would show what is already shown is not drawn again; one that changed
+            // in places is redrawn there only.
+            s_frames = new UnchangedFrameSkipper(fill ?? (IRenderBackend)backend) { CheckAgainstWholeFrames = options.CheckPartialFrames };
             RenderSystem.Attach(host, s_frames);
             MouseButtonEvents.Install();
             EventSystem.Attach(host, new RaylibInput());
@@ -202,7 +222,16 @@ public static class WindowHost
                 int measured = Math.Max(0, frames - warmUp);
                 double seconds = watch.Elapsed.TotalSeconds;
                 Console.WriteLine(FormattableString.Invariant(
-                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}, drawn: {s_frames?.FramesDrawn ?? 0}, unchanged and not drawn: {s_frames?.FramesSkipped ?? 0}"));
+                    $"frames: {measured}, seconds: {seconds:0.00}, fps: {(seconds > 0 ? measured / seconds : 0):0.0}, drawn: {s_frames?.FramesDrawn ?? 0} ({s_frames?.FramesDrawnInPart ?? 0} of them in part), unchanged and not drawn: {s_frames?.FramesSkipped ?? 0}"));
+            }
+            if (options.CheckPartialFrames && s_frames != null)
+            {
+                Console.WriteLine(FormattableString.Invariant(
+                    $"frames drawn in part and checked: {s_frames.FramesChecked}, differing from the whole frame: {s_frames.FramesDifferingFromWhole} (last by {s_frames.LastDifferingPixels} pixels)"));
+            }
+            if (fill != null && options.FillReportPath != null)
+            {
+                File.WriteAllText(options.FillReportPath, fill.Report());
             }
         }
         catch (Exception e)
