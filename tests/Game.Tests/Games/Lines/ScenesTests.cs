@@ -179,7 +179,8 @@ public class ScenesTests
         Assert.False(Covered(1));
         var first = Page(1)._Levels.Single(l => l.ID == 1).GameObject;
         var point = Engine.Input.HeadlessUi.ScreenPointOf(first);
-        string onTop = Engine.Input.EventSystem.RaycastTop(point)?.Name ?? "nothing";
+        var topObject = Engine.Input.EventSystem.RaycastTop(point);
+        string onTop = topObject == null ? "nothing" : string.Join("/", Ancestry(topObject.Transform));
         lines.Host.Tap(first);
         Assert.True(lines.Host.StepUntil(() => lines.ActiveScene == UIEvents.GAME_SCENE, 60), "the tap met " + onTop);
     }
@@ -260,5 +261,15 @@ public class ScenesTests
             .Select(l => $"{l}: card '{card[l]}', menu '{title[l]}'")
             .ToList();
         Assert.True(differing.Count == 0, string.Join(Environment.NewLine, differing));
+    }
+
+    private static IEnumerable<string> Ancestry(Transform? transform)
+    {
+        var names = new List<string>();
+        for (; transform != null; transform = transform.Parent)
+        {
+            names.Insert(0, transform.GameObject.Name);
+        }
+        return names;
     }
 }
