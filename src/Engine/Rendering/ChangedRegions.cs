@@ -27,7 +27,8 @@ public static class ChangedRegions
         ReadOnlySpan<Rect> newBounds, Rect screen, List<Rect> regions)
     {
         regions.Clear();
-        var unmatched = new List<(bool Old, int Index)>();
+        var unmatched = t_unmatched ??= new List<(bool Old, int Index)>();
+        unmatched.Clear();
         if (!Align(oldHashes, newHashes, unmatched))
         {
             return false;
@@ -51,6 +52,10 @@ public static class ChangedRegions
         }
         return area <= WholeScreenShare * TargetGeometry.Area(screen);
     }
+
+    // Reused from frame to frame (a frame is compared on the thread that draws it).
+    [ThreadStatic]
+    private static List<(bool Old, int Index)>? t_unmatched;
 
     /// <summary>Adds a rect, merging it with every region it overlaps (and the merged rect again, until none overlaps).</summary>
     internal static void Add(List<Rect> regions, Rect rect)
