@@ -35,6 +35,13 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
     private bool m_reference;
     private double m_framePixels;
 
+    // How each drawn frame was drawn: its regions (none when drawn whole), their share of the
+    // game area, and the draw calls that reached the backend; over the last frames drawn.
+    private int m_frameRegions;
+    private double m_frameRegionArea;
+    private int m_frameDraws;
+    private readonly Queue<(int Regions, double Area, int Draws)> m_recentDrawn = new();
+
     public FillCounter(IRenderBackend inner)
     {
         m_inner = inner ?? throw new ArgumentNullException(nameof(inner));
@@ -70,6 +77,9 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
     {
         m_frame.Clear();
         m_framePixels = 0;
+        m_frameRegions = 0;
+        m_frameRegionArea = 0;
+        m_frameDraws = 0;
         m_target = null;
         m_clip = null;
         m_reference = false;
@@ -100,6 +110,14 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
         if (drawn && m_frame.Count > 0)
         {
             m_lastDrawn = new List<Layer>(m_frame);
+        }
+        if (drawn)
+        {
+            m_recentDrawn.Enqueue((m_frameRegions, m_frameRegionArea, m_frameDraws));
+            if (m_recentDrawn.Count > RecentFrames)
+            {
+                m_recentDrawn.Dequeue();
+            }
         }
         if (!drawn)
         {
@@ -215,6 +233,8 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
         m_region = region;
         m_target = null;
         m_clip = null;
+        m_frameRegions++;
+        m_frameRegionArea += TargetGeometry.Area(TargetGeometry.Intersect(region, new Rect(0, 0, Screen.Width, Screen.Height)));
         Kept!.BeginRegion(region, clear);
     }
 
@@ -264,6 +284,7 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
             return;
         }
         m_framePixels += pixels;
+        m_frameDraws++;
         if (pixels > 0)
         {
             m_frame.Add(new Layer(m_target != null ? $"{what} (on {m_target.Name})" : what, pixels, bounds, blended, invisible));
@@ -293,6 +314,18 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
         if (m_recent.Count > 0)
         {
             text.Append(inv, $"filled per frame over the last {m_recent.Count} frames: {m_recentSum / m_recent.Count:0} pixels ({m_recentSum / m_recent.Count / game:0.00} x the game area)\n");
+        }
+        if (m_recentDrawn.Count > 0)
+        {
+            // A frame drawn whole comes as one region of the whole screen (or none, outside the kept picture).
+            int whole = m_recentDrawn.Count(f => f.Regions <= 1 && f.Area >= 0.999 * Screen.Width * Screen.Height || f.Regions == 0);
+            var parts = m_recentDrawn.Where(f => !(f.Regions <= 1 && f.Area >= 0.999 * Screen.Width * Screen.Height || f.Regions == 0)).ToList();
+            text.Append(inv, $"of the last {m_recentDrawn.Count} frames drawn: {whole} whole, {parts.Count} in part");
+            if (parts.Count > 0)
+            {
+                text.Append(inv, $" ({parts.Average(f => f.Regions):0.0} regions covering {parts.Average(f => f.Area) / (Screen.Width * Screen.Height):0.00} of the screen on average)");
+            }
+            text.Append(inv, $"; {m_recentDrawn.Average(f => f.Draws):0} draws reached the backend per drawn frame\n");
         }
         if (m_busiestPixels >= 0)
         {

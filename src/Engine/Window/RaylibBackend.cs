@@ -35,6 +35,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+
+        /// <summary>Where the uploaded pixels show (large pictures only).</summary>
+        public PictureCoverage? Coverage;
     }
 
     private readonly Dictionary<int, GpuTexture> m_textures = new();
@@ -81,6 +84,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private (int X, int Y, int W, int H)? m_region;
     private readonly List<(int X, int Y, int W, int H)> m_drawnRects = new();
     private byte[] m_partial = Array.Empty<byte>();
+    private bool m_drawingReference;
+
+    // A large draw of a mostly transparent picture, limited to where it shows.
+    private readonly List<(int X, int Y, int W, int H)> m_cut = new();
+    private readonly Vector2[] m_cutPixels = new Vector2[4];
+    private readonly Vector2[] m_cutTexels = new Vector2[4];
 
     public RaylibBackend()
     {
@@ -186,6 +195,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         m_keptFrame = false;
         m_region = null;
         m_drawnRects.Clear();
+        m_drawingReference = false;
     }
 
     // ---- the kept picture ----
@@ -308,6 +318,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         StartWhole();
         m_drawnRects.Clear();
         m_drawnRects.Add((0, 0, fw, fh));
+        // The reference is drawn as a frame was before anything was left out.
+        m_drawingReference = true;
     }
 
     public long CountReferenceDifferences()
@@ -362,6 +374,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>
+    /// Whether a large draw of a mostly transparent picture, blended as alpha over, is drawn only
+    /// in the window rects where its picture shows (<see cref="PictureCoverage"/>): the same
+    /// triangles, scissored, so each pixel it reaches is drawn exactly as in one draw, and the
+    /// pixels it does not reach would have sampled only texels of alpha 0, which leave a pixel
+    /// as it was. Not while a reference frame is drawn for checking.
+    /// </summary>
+    public bool CutsTransparentParts { get; set; }
 
     /// <summary>The frame cap the window loop keeps (0: none).</summary>
     public int TargetFps { get; set; }
@@ -510,25 +531,79 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             uvOffset = material.MainTextureOffset;
         }
         bool transformUv = uvScale != Vector2.One || uvOffset != Vector2.Zero;
-
-        // Raylib batches textured draws as quads; each triangle goes in as a quad with its last corner twice.
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(7);
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        if (!effect && !flipped && blend == (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha) && CutsTransparentParts && !m_drawingReference
+            && m_target == null && !m_depth && vertices.Length == 4 && m_textures.TryGetValue(texture.Id, out var gpuTexture)
+            && gpuTexture.Coverage is { } coverage && TryCut(vertices, coverage, gpuTexture.Wrap == TextureWrapMode.Repeat, transformUv, uvScale, uvOffset))
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Emit(vertices[indices[i]], flipped, transformUv, uvScale, uvOffset);
-            Emit(vertices[indices[i + 1]], flipped, transformUv, uvScale, uvOffset);
-            ref readonly var last = ref vertices[indices[i + 2]];
-            Emit(last, flipped, transformUv, uvScale, uvOffset);
-            Emit(last, flipped, transformUv, uvScale, uvOffset);
+            DrawCut(vertices, indices, id, transformUv, uvScale, uvOffset);
+            return;
         }
-        Rlgl.End();
+
+        EmitTriangles(vertices, indices, id, flipped, transformUv, uvScale, uvOffset);
         if (effect)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
         }
+    }
+
+    /// <summary>Whether the draw of these vertices is to be cut into <see cref="m_cut"/> (possibly none: it shows nowhere).</summary>
+    private bool TryCut(ReadOnlySpan<Vertex> vertices, PictureCoverage coverage, bool repeats, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
+    {
+        var m = m_viewProjection;
+        if (m.M14 != 0f || m.M24 != 0f || m.M34 != 0f || m.M44 != 1f)
+        {
+            return false;
+        }
+        // Window pixels as the viewport maps them (origin bottom-left, as the scissor takes them).
+        var vp = Screen.Viewport;
+        int fh = Raylib.GetScreenHeight();
+        int vx = (int)vp.X, vy = fh - (int)(vp.Y + vp.Height), vw = (int)vp.Width, vh = (int)vp.Height;
+        for (int i = 0; i < 4; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            var clip = Vector4.Transform(new Vector4(v.Position, 1f), m);
+            m_cutPixels[i] = new Vector2(vx + (clip.X + 1f) * 0.5f * vw, vy + (clip.Y + 1f) * 0.5f * vh);
+            var uv = transformUv ? v.Uv * uvScale + uvOffset : v.Uv;
+            m_cutTexels[i] = new Vector2(uv.X * coverage.Width, (1f - uv.Y) * coverage.Height);
+        }
+        var scissor = CurrentScissor();
+        return coverage.Cut(m_cutPixels, m_cutTexels, scissor, repeats, m_cut);
+    }
+
+    /// <summary>The window rect draws are limited to now (the whole framebuffer when nothing limits them).</summary>
+    private (int X, int Y, int W, int H) CurrentScissor()
+    {
+        var whole = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var region = m_target == null ? m_region : null;
+        if (m_clip == null && region == null)
+        {
+            return whole;
+        }
+        var px = m_clip != null ? TargetPixels(m_clip.Value) : region!.Value;
+        if (m_clip != null && region != null)
+        {
+            px = Intersect(px, region.Value);
+        }
+        return Intersect(px, whole);
+    }
+
+    /// <summary>Draws the same triangles once in each rect of <see cref="m_cut"/>, scissored to it.</summary>
+    private void DrawCut(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, uint id, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
+    {
+        if (m_cut.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        foreach (var r in m_cut)
+        {
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+            EmitTriangles(vertices, indices, id, flipped: false, transformUv, uvScale, uvOffset);
+            Rlgl.DrawRenderBatchActive();
+        }
+        ApplyClip();
     }
 
     public void DrawMesh(Mesh3D mesh, in Matrix4x4 model, in SurfaceLook look, in LightSetup light)
@@ -661,6 +736,24 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             Raylib.SetShaderValue(m_lit, location, &value, ShaderUniformDataType.Vec3);
         }
+    }
+
+    /// <summary>Raylib batches textured draws as quads; each triangle goes in as a quad with its last corner twice.</summary>
+    private static void EmitTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, uint id, bool flipped, bool transformUv,
+        Vector2 uvScale, Vector2 uvOffset)
+    {
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(7);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Emit(vertices[indices[i]], flipped, transformUv, uvScale, uvOffset);
+            Emit(vertices[indices[i + 1]], flipped, transformUv, uvScale, uvOffset);
+            ref readonly var last = ref vertices[indices[i + 2]];
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
+            Emit(last, flipped, transformUv, uvScale, uvOffset);
+        }
+        Rlgl.End();
     }
 
     private static void Emit(in Vertex v, bool flipped, bool transformUv, Vector2 uvScale, Vector2 uvOffset)
@@ -908,6 +1001,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
                 ApplySampling(gpu, texture.FilterMode, texture.WrapMode);
             }
         }
+        gpu.Coverage = w * h >= PictureCoverage.MinPixels ? PictureCoverage.Of(m_bleed, w, h) : null;
         gpu.Version = texture.Version;
         texture.Uploaded();
     }

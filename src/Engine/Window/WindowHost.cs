@@ -151,6 +151,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             backend.TargetFps = Math.Max(0, options.TargetFps);
             backend.KeepsFrames = !options.RedrawWholeFrames;
+            backend.CutsTransparentParts = !options.RedrawWholeFrames;
             backend.KeepInRenderTarget = options.KeepFramesInRenderTarget;
             fill = options.FillReportPath != null ? new FillCounter(backend) : null;
             // A frame that would show what is already shown is not drawn again; one that changed
