@@ -86,6 +86,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private byte[] m_partial = Array.Empty<byte>();
     private bool m_drawingReference;
 
+    // The window size at the last clear of the window's whole depth buffer, while no depth-tested draw came after it.
+    private (int, int)? m_depthClearedAt;
+
     // A large draw of a mostly transparent picture, limited to where it shows.
     private readonly List<(int X, int Y, int W, int H)> m_cut = new();
     private readonly Vector2[] m_cutPixels = new Vector2[4];
@@ -123,8 +126,33 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         m_region = null;
         Rlgl.DisableFramebuffer();
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        ClearBuffers(new Raylib_cs.Color(0, 0, 0, 255), window: true, whole: true);
         ResetState();
+    }
+
+    /// <summary>
+    /// Clears the colour of the bound framebuffer within the scissor, and its depth unless that is
+    /// known to hold the cleared value everywhere: the window's after a clear of all of it at this
+    /// size with no depth-tested draw since (only those write depth). Clearing the depth alone,
+    /// beside the stencil that shares its buffer, costs the software renderer a read and a write
+    /// of every pixel, as much as the colour.
+    /// </summary>
+    private void ClearBuffers(Raylib_cs.Color color, bool window, bool whole)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (window && m_depthClearedAt == size)
+        {
+            // A clear leaves alone a buffer whose writes are masked off.
+            Rlgl.DisableDepthMask();
+            Raylib.ClearBackground(color);
+            Rlgl.EnableDepthMask();
+            return;
+        }
+        Raylib.ClearBackground(color);
+        if (window && whole)
+        {
+            m_depthClearedAt = size;
+        }
     }
 
     private void ResetState()
@@ -269,7 +297,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(r.X, r.Y, r.W, r.H);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            ClearBuffers(new Raylib_cs.Color(0, 0, 0, 255), window: true, whole: false);
         }
         ResetState();
     }
@@ -427,6 +455,11 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         if (target == null)
         {
             Rlgl.DisableFramebuffer();
+            if (m_depth)
+            {
+                // The depth test may still be on from drawing on the render texture.
+                m_depthClearedAt = null;
+            }
         }
         else
         {
@@ -448,7 +481,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px.X, px.Y, px.W, px.H);
-        Raylib.ClearBackground(ToRl(color));
+        ClearBuffers(ToRl(color), window: m_target == null, whole: false);
         ApplyClip();
     }
 
@@ -466,6 +499,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
+            m_depthClearedAt = null;
         }
         else
         {
