@@ -174,12 +174,6 @@ public static class AppComposition
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
         AdsComposition.BuildFront();
-        var panel = HubTemplates.BuildNavigationPanel();
-        EngineObject.DontDestroyOnLoad(panel.GameObject);
-        // Nothing of the panel shows until the hub's scene is in place.
-        panel._MainPanel?.SetActive(false);
-        panel._BackButton?.GameObject.SetActive(false);
-
         var canvas = UIFactory.CreateCanvas("LoaderCanvas");
         var backdrop = HubTemplates.Backdrop(canvas.Transform);
         _ = backdrop;
@@ -206,6 +200,8 @@ public static class AppComposition
             new Vector2(0, -284), new Vector2(300, 30));
 
         var loader = new GameObject("LoaderScene").AddComponent<LoaderScene>();
+        // The loader's first frame does not wait for what only the scenes after it show.
+        loader._BuiltAfterFirstFrame = new Template("Prefabs/NavigationPanel", BuildNavigationPanel);
         var progress = loader.AddComponent<LoaderProgress>();
         progress._Loader = loader;
         progress._Fill = fill.RectTransform;
@@ -229,6 +225,17 @@ public static class AppComposition
         {
             SpriteAssets.PaintAhead(name, size.X, size.Y, scale);
         }
+    }
+
+    /// <summary>The persistent top panel, for the whole run.</summary>
+    private static GameObject BuildNavigationPanel()
+    {
+        var panel = HubTemplates.BuildNavigationPanel();
+        EngineObject.DontDestroyOnLoad(panel.GameObject);
+        // Nothing of the panel shows until the hub's scene is in place.
+        panel._MainPanel?.SetActive(false);
+        panel._BackButton?.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     /// <summary>The objects that live for the whole run beside the panel.</summary>
