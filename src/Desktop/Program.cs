@@ -65,11 +65,7 @@ public static class Program
         float paintScale = SpriteAssets.PaintScaleFor(Screen.PixelScaleFor(options!.Width, options.Height));
         // Nothing may draw text before the text warm-up is done: the first scene waits for both.
         var pictures = Task.Run(() => PaintSprites(paintScale));
-        options = options with
-        {
-            RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
-            ShutDown = instance == null ? null : SaveJitProfile,
-        };
+        options = options with { RaiseRequested = instance == null ? null : instance.TakeRaiseRequest };
         int exitCode = WindowHost.Run(options, host =>
         {
             StartupTrace.Mark("waits for the start-up threads");
@@ -124,20 +120,8 @@ public static class Program
             }
             host.Boot(AppComposition.FirstScene);
         });
-        s_jitProfileSaved?.Wait();
         return s_exitCode != 0 ? s_exitCode : exitCode;
     }
-
-    private static Task? s_jitProfileSaved;
-
-    /// <summary>
-    /// Once the app has shut down (its quit calls made, the saves written), the compile profile
-    /// (what this run compiled) is written on another thread while the window closes, instead of
-    /// on the main thread's way out of the process.
-    /// </summary>
-    private static void SaveJitProfile() =>
-        // With no profile named, the recording stops and what it holds is written.
-        s_jitProfileSaved = Task.Run(() => ProfileOptimization.StartProfile(null));
 
     private static void WaitForPictures(Task textAndPictures)
     {

@@ -52,10 +52,6 @@ public sealed record WindowOptions
     /// <summary>When set, the pixels each draw fills are counted and a report of where they went is written to this file at the end of the run.</summary>
     public string? FillReportPath { get; init; }
 
-    /// <summary>Called on the main thread once the host has shut down (the app's quit calls made and
-    /// its preferences saved), before the window closes.</summary>
-    public Action? ShutDown { get; init; }
-
     /// <summary>Asked twice a second whether the window should come forward (another copy of the
     /// app was started on the same saves); null when nothing asks.</summary>
     public Func<bool>? RaiseRequested { get; init; }
@@ -248,7 +244,6 @@ public static class WindowHost
             {
                 HostLog.Exception(e, "shutdown");
             }
-            options.ShutDown?.Invoke();
             RenderSystem.Detach();
             EventSystem.Detach();
             MouseButtonEvents.Uninstall();
