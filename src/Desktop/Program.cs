@@ -61,9 +61,10 @@ public static class Program
         var services = Task.Run(HostServices.Start);
         var managed = Task.WhenAll(Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
             services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
+        // Nothing may draw text before the text warm-up is done: the first scene waits for it and
+        // for the pictures.
         var text = Task.Run(WarmUpText);
         float paintScale = SpriteAssets.PaintScaleFor(Screen.PixelScaleFor(options!.Width, options.Height));
-        // Nothing may draw text before the text warm-up is done: the first scene waits for both.
         var pictures = Task.Run(() => PaintSprites(paintScale));
         options = options with { RaiseRequested = instance == null ? null : instance.TakeRaiseRequest };
         int exitCode = WindowHost.Run(options, host =>
