@@ -81,6 +81,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private (int X, int Y, int W, int H)? m_region;
     private readonly List<(int X, int Y, int W, int H)> m_drawnRects = new();
     private byte[] m_partial = Array.Empty<byte>();
+    private WindowUnderlay? m_underlay;
+    private bool m_underlayLookedUp;
 
     public RaylibBackend()
     {
@@ -262,6 +264,60 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
         ResetState();
+    }
+
+    public bool KeepsUnderlay
+    {
+        get
+        {
+            if (!m_underlayLookedUp)
+            {
+                m_underlayLookedUp = true;
+                m_underlay = WindowUnderlay.TryOpen();
+            }
+            return m_underlay != null;
+        }
+    }
+
+    public void SaveUnderlay(Rect rect)
+    {
+        if (!KeepsUnderlay)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        m_target = null;
+        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        m_underlay!.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), r);
+        ApplyViewport();
+        ApplyClip();
+    }
+
+    public bool RestoreUnderlay(Rect rect)
+    {
+        if (!KeepsUnderlay || m_underlay!.Width != Raylib.GetScreenWidth() || m_underlay.Height != Raylib.GetScreenHeight())
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        m_target = null;
+        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        if (m_region is { } region)
+        {
+            r = Intersect(r, region);
+        }
+        m_underlay.Restore(r);
+        // The depth a frame's first clear leaves, the colour kept as put back.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        ApplyViewport();
+        ApplyClip();
+        return true;
     }
 
     public void PresentKept()
@@ -729,6 +785,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     {
         Engine.Rendering.Texture.Disposed -= m_onDisposed;
         Mesh3D.Disposed -= m_onMeshDisposed;
+        m_underlay?.Free();
         foreach (var m in m_meshes.Values)
         {
             Raylib.UnloadMesh(m);

@@ -1,0 +1,141 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Window;
+
+/// <summary>
+/// A copy of the window's pixels set aside in a texture of the window's own pixel layout (blue,
+/// green, red, alpha bytes), put back part by part with framebuffer copies. Each copy runs
+/// upside down against the window (the texture holds the window's rows last first): the driver
+/// numbers a window's rows from the top and a texture's from the bottom, so this way both copies
+/// run in the same direction underneath, pixel for pixel, and Mesa's software renderer does them
+/// as plain memory copies instead of drawing a textured rectangle. Needs the GL functions of a
+/// GLX context; <see cref="TryOpen"/> gives null elsewhere.
+/// </summary>
+internal sealed unsafe class WindowUnderlay
+{
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401,
+        GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600,
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+
+    private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_genTextures;
+    private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_deleteTextures;
+    private readonly delegate* unmanaged[Cdecl]<int, uint, void> m_bindTexture;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> m_texImage2D;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, void> m_texParameteri;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, int, void> m_blit;
+    private uint m_texture;
+    private uint m_framebuffer;
+
+    private WindowUnderlay(nint gen, nint delete, nint bind, nint image, nint parameter, nint blit)
+    {
+        m_genTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)gen;
+        m_deleteTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)delete;
+        m_bindTexture = (delegate* unmanaged[Cdecl]<int, uint, void>)bind;
+        m_texImage2D = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)image;
+        m_texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)parameter;
+        m_blit = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, int, void>)blit;
+    }
+
+    /// <summary>The window's pixel rows (the size the copy was made for).</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The underlay of the current GL context's window, or null where the functions are not found.</summary>
+    public static WindowUnderlay? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out nint gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out nint getProc))
+        {
+            return null;
+        }
+        var lookUp = (delegate* unmanaged[Cdecl]<nint, nint>)getProc;
+        nint Find(string name)
+        {
+            nint text = Marshal.StringToHGlobalAnsi(name);
+            try
+            {
+                return lookUp(text);
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(text);
+            }
+        }
+        nint gen = Find("glGenTextures"), delete = Find("glDeleteTextures"), bind = Find("glBindTexture"),
+            image = Find("glTexImage2D"), parameter = Find("glTexParameteri"), blit = Find("glBlitFramebuffer");
+        return gen == 0 || delete == 0 || bind == 0 || image == 0 || parameter == 0 || blit == 0
+            ? null : new WindowUnderlay(gen, delete, bind, image, parameter, blit);
+    }
+
+    /// <summary>Copies a rect of the window (window pixels, origin bottom-left) into the underlay,
+    /// made anew for a window of another size.</summary>
+    public void Save(int windowWidth, int windowHeight, (int X, int Y, int W, int H) r)
+    {
+        if (windowWidth != Width || windowHeight != Height || m_framebuffer == 0)
+        {
+            Make(windowWidth, windowHeight);
+        }
+        if (r.W > 0 && r.H > 0)
+        {
+            Blit(0, m_framebuffer, r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H));
+        }
+    }
+
+    /// <summary>Copies a rect of the underlay back onto the window.</summary>
+    public void Restore((int X, int Y, int W, int H) r)
+    {
+        if (r.W > 0 && r.H > 0 && m_framebuffer != 0)
+        {
+            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H);
+        }
+    }
+
+    public void Free()
+    {
+        if (m_framebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(m_framebuffer);
+            m_framebuffer = 0;
+        }
+        if (m_texture != 0)
+        {
+            uint texture = m_texture;
+            m_deleteTextures(1, &texture);
+            m_texture = 0;
+        }
+        Width = Height = 0;
+    }
+
+    private void Make(int width, int height)
+    {
+        Free();
+        uint texture;
+        m_genTextures(1, &texture);
+        m_bindTexture(GlTexture2D, texture);
+        // An unsized format with data laid out as the window's: the driver picks that very layout.
+        m_texImage2D(GlTexture2D, 0, GlRgba, width, height, 0, GlBgra, GlUnsignedByte, null);
+        m_texParameteri(GlTexture2D, GlTextureMinFilter, GlNearest);
+        m_texParameteri(GlTexture2D, GlTextureMagFilter, GlNearest);
+        m_bindTexture(GlTexture2D, 0);
+        m_texture = texture;
+        m_framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(m_framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(m_framebuffer))
+        {
+            Free();
+            return;
+        }
+        Width = width;
+        Height = height;
+    }
+
+    private void Blit(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        m_blit(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GlColorBufferBit, GlNearest);
+        Rlgl.DisableFramebuffer();
+    }
+}
