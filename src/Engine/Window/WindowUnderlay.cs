@@ -16,7 +16,8 @@ internal sealed unsafe class WindowUnderlay
 {
     private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401,
         GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600,
-        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x0100,
+        GlStencilBufferBit = 0x0400, GlRenderbuffer = 0x8D41, GlDepth24Stencil8 = 0x88F0, GlDepthStencilAttachment = 0x821A;
 
     private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_genTextures;
     private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_deleteTextures;
@@ -24,11 +25,24 @@ internal sealed unsafe class WindowUnderlay
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> m_texImage2D;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, void> m_texParameteri;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, int, int, void> m_blit;
+    private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_genRenderbuffers;
+    private readonly delegate* unmanaged[Cdecl]<int, uint*, void> m_deleteRenderbuffers;
+    private readonly delegate* unmanaged[Cdecl]<int, uint, void> m_bindRenderbuffer;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, int, void> m_renderbufferStorage;
+    private readonly delegate* unmanaged[Cdecl]<int, int, int, uint, void> m_framebufferRenderbuffer;
+    private readonly delegate* unmanaged[Cdecl]<int, void> m_clear;
     private uint m_texture;
+    private uint m_depth;
     private uint m_framebuffer;
 
-    private WindowUnderlay(nint gen, nint delete, nint bind, nint image, nint parameter, nint blit)
+    private WindowUnderlay(nint gen, nint delete, nint bind, nint image, nint parameter, nint blit, nint[] depth)
     {
+        m_genRenderbuffers = (delegate* unmanaged[Cdecl]<int, uint*, void>)depth[0];
+        m_deleteRenderbuffers = (delegate* unmanaged[Cdecl]<int, uint*, void>)depth[1];
+        m_bindRenderbuffer = (delegate* unmanaged[Cdecl]<int, uint, void>)depth[2];
+        m_renderbufferStorage = (delegate* unmanaged[Cdecl]<int, int, int, int, void>)depth[3];
+        m_framebufferRenderbuffer = (delegate* unmanaged[Cdecl]<int, int, int, uint, void>)depth[4];
+        m_clear = (delegate* unmanaged[Cdecl]<int, void>)depth[5];
         m_genTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)gen;
         m_deleteTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)delete;
         m_bindTexture = (delegate* unmanaged[Cdecl]<int, uint, void>)bind;
@@ -65,8 +79,13 @@ internal sealed unsafe class WindowUnderlay
         }
         nint gen = Find("glGenTextures"), delete = Find("glDeleteTextures"), bind = Find("glBindTexture"),
             image = Find("glTexImage2D"), parameter = Find("glTexParameteri"), blit = Find("glBlitFramebuffer");
-        return gen == 0 || delete == 0 || bind == 0 || image == 0 || parameter == 0 || blit == 0
-            ? null : new WindowUnderlay(gen, delete, bind, image, parameter, blit);
+        var depth = new[]
+        {
+            Find("glGenRenderbuffers"), Find("glDeleteRenderbuffers"), Find("glBindRenderbuffer"), Find("glRenderbufferStorage"),
+            Find("glFramebufferRenderbuffer"), Find("glClear"),
+        };
+        return gen == 0 || delete == 0 || bind == 0 || image == 0 || parameter == 0 || blit == 0 || depth.Contains(0)
+            ? null : new WindowUnderlay(gen, delete, bind, image, parameter, blit, depth);
     }
 
     /// <summary>Copies a rect of the window (window pixels, origin bottom-left) into the underlay,
@@ -79,16 +98,18 @@ internal sealed unsafe class WindowUnderlay
         }
         if (r.W > 0 && r.H > 0)
         {
-            Blit(0, m_framebuffer, r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H));
+            Blit(0, m_framebuffer, r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), GlColorBufferBit);
         }
     }
 
-    /// <summary>Copies a rect of the underlay back onto the window.</summary>
+    /// <summary>Copies a rect of the underlay back onto the window, and the cleared depth (and
+    /// stencil) with it: the depth a frame's first clear leaves.</summary>
     public void Restore((int X, int Y, int W, int H) r)
     {
         if (r.W > 0 && r.H > 0 && m_framebuffer != 0)
         {
-            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H);
+            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H,
+                GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
         }
     }
 
@@ -105,6 +126,12 @@ internal sealed unsafe class WindowUnderlay
             m_deleteTextures(1, &texture);
             m_texture = 0;
         }
+        if (m_depth != 0)
+        {
+            uint depth = m_depth;
+            m_deleteRenderbuffers(1, &depth);
+            m_depth = 0;
+        }
         Width = Height = 0;
     }
 
@@ -120,9 +147,26 @@ internal sealed unsafe class WindowUnderlay
         m_texParameteri(GlTexture2D, GlTextureMagFilter, GlNearest);
         m_bindTexture(GlTexture2D, 0);
         m_texture = texture;
+        uint depth;
+        m_genRenderbuffers(1, &depth);
+        m_bindRenderbuffer(GlRenderbuffer, depth);
+        m_renderbufferStorage(GlRenderbuffer, GlDepth24Stencil8, width, height);
+        m_bindRenderbuffer(GlRenderbuffer, 0);
+        m_depth = depth;
         m_framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(m_framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(m_framebuffer))
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, m_framebuffer);
+        m_framebufferRenderbuffer(GlDrawFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
+        bool complete = Rlgl.FramebufferComplete(m_framebuffer);
+        if (complete)
+        {
+            // The depth stays as cleared: what the window's depth is after a frame's first clear.
+            Rlgl.EnableDepthMask();
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, m_framebuffer);
+            m_clear(GlDepthBufferBit | GlStencilBufferBit);
+        }
+        Rlgl.DisableFramebuffer();
+        if (!complete)
         {
             Free();
             return;
@@ -131,11 +175,11 @@ internal sealed unsafe class WindowUnderlay
         Height = height;
     }
 
-    private void Blit(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    private void Blit(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask)
     {
         Rlgl.BindFramebuffer(GlReadFramebuffer, from);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
-        m_blit(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GlColorBufferBit, GlNearest);
+        m_blit(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, GlNearest);
         Rlgl.DisableFramebuffer();
     }
 }
