@@ -58,6 +58,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private const int CullFront = 0;
     private readonly Dictionary<int, Raylib_cs.Mesh> m_meshes = new();
     private readonly List<int> m_pendingMeshFrees = new();
+    private readonly Dictionary<int, bool> m_opaqueMeshes = new();
+    private readonly Dictionary<int, (int Version, bool Opaque)> m_opaqueTextures = new();
     private readonly Action<Mesh3D> m_onMeshDisposed;
     private Raylib_cs.Shader m_lit;
     private bool m_litLoaded;
@@ -630,7 +632,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        // A mesh whose every fragment has alpha 1 replaces the pixels under it, blended or not:
+        // drawn unblended, the software renderer need not read them first.
+        bool opaque = ToByte(look.Tint.A) == 255 && IsOpaque(mesh) && IsOpaque(texture);
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawMesh(gpu, m_litMaterial, Matrix4x4.Transpose(model));
+        if (opaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
         if (!look.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -639,6 +652,39 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>Whether every vertex colour of the mesh has alpha 1 (known per mesh: its colours do not change).</summary>
+    private bool IsOpaque(Mesh3D mesh)
+    {
+        if (m_opaqueMeshes.TryGetValue(mesh.Id, out bool known))
+        {
+            return known;
+        }
+        bool opaque = true;
+        foreach (var c in mesh.Colors)
+        {
+            opaque &= ToByte(c.A) == 255;
+        }
+        return m_opaqueMeshes[mesh.Id] = opaque;
+    }
+
+    /// <summary>Whether every pixel of the picture has alpha 1 (known while its pixels are on the CPU side).</summary>
+    private bool IsOpaque(Engine.Rendering.Texture2D texture)
+    {
+        if (m_opaqueTextures.TryGetValue(texture.Id, out var known) && known.Version == texture.Version)
+        {
+            return known.Opaque;
+        }
+        var pixels = texture.Pixels;
+        int length = texture.Width * texture.Height * 4;
+        bool opaque = !texture.PixelsDropped && length > 0 && pixels.Length >= length;
+        for (int i = 3; opaque && i < length; i += 4)
+        {
+            opaque = pixels[i] == 255;
+        }
+        m_opaqueTextures[texture.Id] = (texture.Version, opaque);
+        return opaque;
     }
 
     private Raylib_cs.Mesh GetMesh(Mesh3D mesh)
@@ -1060,6 +1106,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             foreach (var id in m_pendingFrees)
             {
+                m_opaqueTextures.Remove(id);
                 if (m_textures.Remove(id, out var t) && t.Texture.Id != 0)
                 {
                     Raylib.UnloadTexture(t.Texture);
@@ -1075,6 +1122,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             foreach (var id in m_pendingMeshFrees)
             {
+                m_opaqueMeshes.Remove(id);
                 if (m_meshes.Remove(id, out var mesh))
                 {
                     Raylib.UnloadMesh(mesh);
