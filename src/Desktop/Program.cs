@@ -3,6 +3,7 @@ using System.Runtime;
 using Engine;
 using Engine.Hosting;
 using Engine.Localization;
+using Engine.Rendering;
 using Engine.Window;
 using Game.Ads;
 using Game.Framework.Screens;
@@ -53,19 +54,19 @@ public static class Program
         // first scene waits for all of it. While the window library sets up X and GL, those threads
         // load no native library: the ones they use (the cryptography library of the preferences
         // store's checksums, the drawing library and its text shaping) are loaded here, first. The
-        // sprites are painted once the window is open, at the scale of its size.
+        // sprites are painted at the scale of the window's asked size (again once it is open, if
+        // its size gives another).
         LoadCryptography();
         HostServices.LoadDrawingLibraries();
         var services = Task.Run(HostServices.Start);
         var managed = Task.WhenAll(Task.Run(WarmUpRecords), Task.Run(WarmUpSounds),
             services.ContinueWith(_ => WarmUpStoredRecords(), TaskScheduler.Default));
+        // Nothing may draw text before the text warm-up is done: the first scene waits for it and
+        // for the pictures.
         var text = Task.Run(WarmUpText);
-        Task pictures = Task.CompletedTask;
-        options = options! with
-        {
-            WindowOpened = () => pictures = text.ContinueWith(_ => PaintSprites(), TaskScheduler.Default),
-            RaiseRequested = instance == null ? null : instance.TakeRaiseRequest,
-        };
+        float paintScale = SpriteAssets.PaintScaleFor(Screen.PixelScaleFor(options!.Width, options.Height));
+        var pictures = Task.Run(() => PaintSprites(paintScale));
+        options = options with { RaiseRequested = instance == null ? null : instance.TakeRaiseRequest };
         int exitCode = WindowHost.Run(options, host =>
         {
             StartupTrace.Mark("waits for the start-up threads");
@@ -73,6 +74,11 @@ public static class Program
             StartupTrace.Mark("services ready");
             managed.Wait();
             StartupTrace.Mark("records ready");
+            if (SpriteAssets.PaintScale != paintScale)
+            {
+                float scale = SpriteAssets.PaintScale;
+                pictures = pictures.ContinueWith(_ => PaintSprites(scale), TaskScheduler.Default);
+            }
             if (s_language != null)
             {
                 Localizer.Current.CurrentLanguage = s_language;
@@ -84,7 +90,7 @@ public static class Program
                 SceneManager.Register(DemoScene.Name, DemoScene.Build);
                 SceneManager.Register(ScreensPreview.Name, ScreensPreview.Build);
                 SceneManager.Register(EffectsScene.Name, EffectsScene.Build);
-                WaitForPictures(pictures);
+                WaitForPictures(Task.WhenAll(text, pictures));
                 host.Boot(chosen);
                 return;
             }
@@ -92,7 +98,7 @@ public static class Program
             // The scenes and templates are registered while the sprites are still being painted.
             AppComposition.Register();
             StartupTrace.Mark("registered");
-            WaitForPictures(pictures);
+            WaitForPictures(Task.WhenAll(text, pictures));
 
             if (!string.IsNullOrEmpty(chosen) && !SceneManager.IsRegistered(chosen))
             {
@@ -118,10 +124,10 @@ public static class Program
         return s_exitCode != 0 ? s_exitCode : exitCode;
     }
 
-    private static void WaitForPictures(Task pictures)
+    private static void WaitForPictures(Task textAndPictures)
     {
-        pictures.Wait();
-        StartupTrace.Mark("pictures ready");
+        textAndPictures.Wait();
+        StartupTrace.Mark("text and pictures ready");
     }
 
     /// <summary>The profile of the methods compiled at start, in the data folder.</summary>
@@ -141,8 +147,12 @@ public static class Program
     /// </summary>
     private static void WarmUpText() => WarmUp(HostServices.WarmUpText);
 
-    /// <summary>The hub's sprites painted ahead, after the text warm-up.</summary>
-    private static void PaintSprites() => WarmUp(Game.Shell.Hub.DynamicSpritesHolder.PaintAhead);
+    /// <summary>The loader's pictures painted ahead, then the hub's sprites.</summary>
+    private static void PaintSprites(float scale) => WarmUp(() =>
+    {
+        AppComposition.PaintLoaderAhead(scale);
+        Game.Shell.Hub.DynamicSpritesHolder.PaintAhead(scale);
+    });
 
     private static void WarmUpRecords() => WarmUp(() =>
     {

@@ -37,6 +37,10 @@ public static class Screen
     /// <summary>Window pixels per logical pixel.</summary>
     public static float PixelScale => Viewport.Width / s_width;
 
+    /// <summary>The <see cref="PixelScale"/> the reference game area gets in a window of this size.</summary>
+    public static float PixelScaleFor(int windowWidth, int windowHeight) =>
+        Letterbox(Math.Max(1, windowWidth), Math.Max(1, windowHeight), ReferenceWidth, ReferenceHeight).Width / ReferenceWidth;
+
     /// <summary>Dots per inch of the logical screen (a desktop monitor's 96 scaled by the letterbox).</summary>
     public static float Dpi => 96f * PixelScale;
 

@@ -12,22 +12,33 @@ public static class SpriteAssets
 {
     private static readonly Dictionary<SpriteData, Sprite> s_sprites = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The scale pictures are painted at for a screen of this pixel scale: whole and half
+    /// steps, never below 1.</summary>
+    public static float PaintScaleFor(float pixelScale) => MathF.Max(1f, MathF.Round(pixelScale * 2f) / 2f);
+
+    /// <summary>The scale pictures are painted at for the screen as it is now.</summary>
+    public static float PaintScale => PaintScaleFor(Screen.PixelScale);
+
     /// <summary>A painted sprite of the name at a size in canvas units.</summary>
     public static Sprite Get(string name, float width, float height, float? scale = null)
     {
-        float s = scale ?? MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
-        int pw = Math.Max(1, (int)MathF.Round(width * s)), ph = Math.Max(1, (int)MathF.Round(height * s));
-        var data = SpriteFactory.Get(name, pw, ph, s);
-        return FromData(data, s);
+        float s = scale ?? PaintScale;
+        return FromData(Paint(name, width, height, s), s);
     }
+
+    /// <summary>Paints the picture <see cref="Get"/> would ask for at this size and paint scale into
+    /// the painted-sprite cache, without making its texture (for painting ahead on another thread).</summary>
+    public static void PaintAhead(string name, float width, float height, float scale) => Paint(name, width, height, scale);
+
+    private static SpriteData Paint(string name, float width, float height, float scale) =>
+        SpriteFactory.Get(name, Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)), scale);
 
     /// <summary>A painted sprite for a sprite renderer: <paramref name="width"/> x <paramref name="height"/>
     /// world units (one world unit being one pixel of the reference screen, as the default camera sees it).</summary>
     public static Sprite ForWorld(string name, float width, float height, float? scale = null)
     {
-        float s = scale ?? MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
-        int pw = Math.Max(1, (int)MathF.Round(width * s)), ph = Math.Max(1, (int)MathF.Round(height * s));
-        var data = SpriteFactory.Get(name, pw, ph, s);
+        float s = scale ?? PaintScale;
+        var data = Paint(name, width, height, s);
         lock (s_world)
         {
             if (!s_world.TryGetValue(data, out var sprite))

@@ -11,6 +11,9 @@ public enum SavedData
 
     /// <summary>The scheduled reminders.</summary>
     Reminders,
+
+    /// <summary>The player's progress, of which the store kept everything it could read.</summary>
+    ProgressPartlyRead,
 }
 
 /// <summary>Saved data that could not be read when its store opened, and where the unreadable

@@ -256,7 +256,10 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         m_target = null;
-        var r = Intersect(TargetPixels(region), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        // Within the canvas and within the window: the canvas's edge, rounded out, can reach a
+        // pixel past the window's, and the window system refuses to show a part outside it.
+        var r = Intersect(Intersect(TargetPixels(region), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height))),
+            (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         m_region = r;
         m_drawnRects.Add(r);
         if (clear)

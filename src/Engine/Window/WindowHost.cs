@@ -52,11 +52,6 @@ public sealed record WindowOptions
     /// <summary>When set, the pixels each draw fills are counted and a report of where they went is written to this file at the end of the run.</summary>
     public string? FillReportPath { get; init; }
 
-    /// <summary>Called on the main thread as soon as the window and its GL context are up, before
-    /// anything else is set up: from here on, work may go to other threads (before it, nothing
-    /// may, as the window library's set-up must not meet other threads loading native libraries).</summary>
-    public Action? WindowOpened { get; init; }
-
     /// <summary>Asked twice a second whether the window should come forward (another copy of the
     /// app was started on the same saves); null when nothing asks.</summary>
     public Func<bool>? RaiseRequested { get; init; }
@@ -119,7 +114,6 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         StartupTrace.Mark("window open");
-        options.WindowOpened?.Invoke();
         if (mayNotFit)
         {
             int monitor = Raylib.GetCurrentMonitor();

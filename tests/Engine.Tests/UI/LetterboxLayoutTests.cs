@@ -22,6 +22,8 @@ public class LetterboxLayoutTests : UiFixture
     {
         Screen.SetWindowSize(ww, wh);
         Assert.Equal(new Rect(vx, vy, vw, vh), Screen.Viewport);
+        // What the start-up paints ahead for a window of this size, before it is open.
+        Assert.Equal(Screen.PixelScale, Screen.PixelScaleFor(ww, wh));
         Assert.Equal(540, Screen.Width);
         Assert.Equal(960, Screen.Height);
 

@@ -26,6 +26,22 @@ public class WindowSmokeTests
         CheckPixels(bitmap);
     }
 
+    [WindowFact]
+    public void WindowsOfOddSizesShowTheirChangedPartsAndEndWell()
+    {
+        // At these sizes the canvas's edge, rounded out to whole pixels, reaches a pixel past the
+        // window's; the window system refused to show such a part and the app died of it.
+        foreach (string size in new[] { "400x700", "333x777" })
+        {
+            using var run = new WindowTestRun("odd-size", "CASUALHUB_KEEP_ODD_SIZE_PNG", keepFile: "window.png");
+            string png = Path.Combine(run.Folder, "window.png");
+            var (code, stdout, stderr) = run.RunDesktop(new[] { "--screenshot", png, "--frames", "200", "--size", size }, Timeout);
+            Assert.True(code == 0, $"{size}: exit code {code}\n{stdout}\n{stderr}");
+            using var bitmap = SKBitmap.Decode(png);
+            Assert.Equal(size, $"{bitmap.Width}x{bitmap.Height}");
+        }
+    }
+
     private static void CheckPixels(SKBitmap bitmap)
     {
         // Not blank: many colours.

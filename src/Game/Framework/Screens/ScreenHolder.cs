@@ -53,7 +53,7 @@ public class ScreenHolder : Behaviour
     public static IEnumerable<ScreenItem> CatalogueEntries() =>
         typeof(ScreenIds).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
             .Where(f => f.FieldType == typeof(ScreenItem))
-            .OrderBy(f => f.MetadataToken)
+            .InDeclarationOrder()
             .Select(f => (ScreenItem)f.GetValue(null)!);
 
     protected override void Awake()

@@ -132,7 +132,7 @@ public static class BlockTowerArt
     public static Sprite World(string name, float width, float height)
     {
         Register();
-        float scale = PixelsPerUnit * MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
+        float scale = PixelsPerUnit * SpriteAssets.PaintScale;
         return SpriteAssets.ForWorld(name, width, height, scale);
     }
 

@@ -91,7 +91,7 @@ public static class BubbleArt
     public static Sprite World(string name, float width, float height, float pixelsPerUnit)
     {
         Register();
-        float scale = pixelsPerUnit * MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
+        float scale = pixelsPerUnit * SpriteAssets.PaintScale;
         return SpriteAssets.ForWorld(name, width, height, scale);
     }
 

@@ -351,7 +351,7 @@ public static class FileBasedPrefs
     private static string? SetAside(string path) => DamagedSaves.SetAside(path);
 
     private static void ReportDamaged(List<string> kept) =>
-        DamagedSaves.Report(new DamagedSave(SavedData.Progress, Path.GetFullPath(Folder!), kept));
+        DamagedSaves.Report(new DamagedSave(SavedData.ProgressPartlyRead, Path.GetFullPath(Folder!), kept));
 
     // ---- the encrypted form -------------------------------------------------------------------
 

@@ -174,18 +174,12 @@ public static class AppComposition
         new GameObject("ServerModel").AddComponent<ServerModel>();
         BuildServices();
         AdsComposition.BuildFront();
-        var panel = HubTemplates.BuildNavigationPanel();
-        EngineObject.DontDestroyOnLoad(panel.GameObject);
-        // Nothing of the panel shows until the hub's scene is in place.
-        panel._MainPanel?.SetActive(false);
-        panel._BackButton?.GameObject.SetActive(false);
-
         var canvas = UIFactory.CreateCanvas("LoaderCanvas");
         var backdrop = HubTemplates.Backdrop(canvas.Transform);
         _ = backdrop;
-        var glow = HubTemplates.Picture(canvas.Transform, "Glow", SpriteNames.Glow, new Vector2(520, 520), new Vector2(0, 150));
+        var glow = HubTemplates.Picture(canvas.Transform, "Glow", SpriteNames.Glow, LoaderGlowSize, new Vector2(0, 150));
         glow.Color = new Color(0.55f, 0.7f, 1f, 0.45f);
-        var logo = HubTemplates.Picture(canvas.Transform, "Logo", HubArt.Logo, new Vector2(320, 320), new Vector2(0, 150));
+        var logo = HubTemplates.Picture(canvas.Transform, "Logo", HubArt.Logo, LoaderLogoSize, new Vector2(0, 150));
         logo.AddComponent<Bob>()._Amplitude = 8f;
         var title = UIFactory.CreateLabel(canvas.Transform, "CasualHub", Design.TypeScale.Display, null, TextAnchor.MiddleCenter, true, "Title");
         title.RectTransform.AnchoredPosition = new Vector2(0, -60);
@@ -194,10 +188,10 @@ public static class AppComposition
             new Vector2(0, -118), new Vector2(460, 34));
         var bar = HubTemplates.Rect(canvas.Transform, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(300, 22));
         var track = bar.AddComponent<Image>();
-        track.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, 64, 32);
+        track.Sprite = SpriteAssets.Get(SpriteNames.RoundedPill, LoaderBarSpriteSize.X, LoaderBarSpriteSize.Y);
         track.Type = ImageType.Sliced;
         track.Color = Design.Palette.SurfaceDark;
-        var fill = UIFactory.CreateImage(bar, SpriteNames.RoundedPill, new Vector2(64, 32), "Fill", ImageType.Sliced);
+        var fill = UIFactory.CreateImage(bar, SpriteNames.RoundedPill, LoaderBarSpriteSize, "Fill", ImageType.Sliced);
         fill.Color = Design.Palette.Accent;
         fill.RectTransform.AnchorMin = Vector2.Zero;
         fill.RectTransform.AnchorMax = new Vector2(0.08f, 1f);
@@ -206,9 +200,42 @@ public static class AppComposition
             new Vector2(0, -284), new Vector2(300, 30));
 
         var loader = new GameObject("LoaderScene").AddComponent<LoaderScene>();
+        // The loader's first frame does not wait for what only the scenes after it show.
+        loader._BuiltAfterFirstFrame = new Template("Prefabs/NavigationPanel", BuildNavigationPanel);
         var progress = loader.AddComponent<LoaderProgress>();
         progress._Loader = loader;
         progress._Fill = fill.RectTransform;
+    }
+
+    private static readonly Vector2 LoaderGlowSize = new(520, 520), LoaderLogoSize = new(320, 320), LoaderBarSpriteSize = new(64, 32);
+
+    /// <summary>
+    /// Paints the loader's pictures (its backdrop, glow, logo and bar) at the paint scale into the
+    /// painted-sprite cache, so that building the loader only looks them up. For the start-up, on
+    /// another thread.
+    /// </summary>
+    public static void PaintLoaderAhead(float scale)
+    {
+        HubArt.Register();
+        foreach (var (name, size) in new[]
+        {
+            (SpriteNames.Background, HubTemplates.BackdropSize), (HubArt.Deco, HubTemplates.BackdropShapesSize),
+            (SpriteNames.Glow, LoaderGlowSize), (HubArt.Logo, LoaderLogoSize), (SpriteNames.RoundedPill, LoaderBarSpriteSize),
+        })
+        {
+            SpriteAssets.PaintAhead(name, size.X, size.Y, scale);
+        }
+    }
+
+    /// <summary>The persistent top panel, for the whole run.</summary>
+    private static GameObject BuildNavigationPanel()
+    {
+        var panel = HubTemplates.BuildNavigationPanel();
+        EngineObject.DontDestroyOnLoad(panel.GameObject);
+        // Nothing of the panel shows until the hub's scene is in place.
+        panel._MainPanel?.SetActive(false);
+        panel._BackButton?.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     /// <summary>The objects that live for the whole run beside the panel.</summary>

@@ -11,7 +11,8 @@ namespace Game.Shell.Bootstrap;
 /// <summary>
 /// The first scene's component: saves once, loads the hub scene in the background, sets up the
 /// music and effects from the player's switches, cancels the come-back reminders and lets the
-/// hub replace the first scene in the first frame in which its load has reached 90 %.
+/// hub replace the first scene in the first frame in which its load has reached 90 %. What only
+/// the scenes after it use is built in its second frame, once its first is drawn.
 /// </summary>
 public class LoaderScene : Behaviour
 {
@@ -26,6 +27,11 @@ public class LoaderScene : Behaviour
     private SceneLoadOperation? m_async;
     private bool m_fading;
     private bool m_animationsDone;
+    private bool m_firstFrameDone;
+
+    /// <summary>What only the scenes after the loader use, built once (its behaviours awake
+    /// together once it is whole), before the loaded scene may replace the loader.</summary>
+    public Template? _BuiltAfterFirstFrame;
 
     /// <summary>How far the background load has come (0 before it started).</summary>
     public float Progress => m_async?.Progress ?? 0f;
@@ -56,9 +62,15 @@ public class LoaderScene : Behaviour
     {
         if (m_animationsDone && m_async != null && m_async.Progress >= ACTIVATION_PROGRESS && !m_fading)
         {
+            BuildForAfterLoading();
             m_async.AllowSceneActivation = true;
             m_fading = true;
         }
+        else if (m_firstFrameDone)
+        {
+            BuildForAfterLoading();
+        }
+        m_firstFrameDone = true;
     }
 
     /// <summary>
@@ -82,6 +94,13 @@ public class LoaderScene : Behaviour
         yield return new WaitForSeconds(1f);
     }
 
+    private void BuildForAfterLoading()
+    {
+        var template = _BuiltAfterFirstFrame;
+        _BuiltAfterFirstFrame = null;
+        template?.Instantiate();
+    }
+
     /// <summary>The end of the first scene's intro (already taken as done at start).</summary>
     public void AnimationCompleted() => m_animationsDone = true;
 
@@ -90,6 +109,7 @@ public class LoaderScene : Behaviour
     {
         if (m_async != null)
         {
+            BuildForAfterLoading();
             m_async.AllowSceneActivation = true;
         }
     }

@@ -76,19 +76,18 @@ public class DynamicSpritesHolder : Behaviour
     }
 
     /// <summary>
-    /// Paints the tables' pictures into the painted-sprite cache, so that filling the tables
-    /// later only looks them up. For the start-up, on another thread, before anything else paints.
+    /// Paints the tables' pictures into the painted-sprite cache at the given paint scale (see
+    /// <see cref="SpriteAssets.PaintScaleFor"/>), so that filling the tables later only looks them
+    /// up. For the start-up, on another thread.
     /// </summary>
-    public static void PaintAhead()
+    public static void PaintAhead(float scale)
     {
         HubArt.Register();
-        float scale = MathF.Max(1f, MathF.Round(Screen.PixelScale * 2f) / 2f);
         foreach (var table in new[] { s_boosts, s_avatars, s_stars, s_sideStars, s_mainStars, s_symbols, s_buttonIcons, s_misc, s_gameIcons, s_modes, s_options })
         {
             foreach (var (name, size) in table)
             {
-                int pixels = Math.Max(1, (int)MathF.Round(size * scale));
-                SpriteFactory.Get(name, pixels, pixels, scale);
+                SpriteAssets.PaintAhead(name, size, size, scale);
             }
         }
     }

@@ -113,14 +113,17 @@ public static class HubTemplates
     public static void ClickSound() => SoundManager.PlayEffect(Engine.Audio.AudioClips.Click);
 
     /// <summary>The themed backdrop of a scene: the gradient, faint game shapes, a hue-following material.</summary>
+    /// <summary>The sizes (canvas units) the backdrop's gradient and its shapes are painted at.</summary>
+    public static readonly Vector2 BackdropSize = new(270, 480), BackdropShapesSize = new(540, 960);
+
     public static DynamicMaterial Backdrop(Transform canvas)
     {
-        var back = UIFactory.CreateImage(canvas, SpriteNames.Background, new Vector2(270, 480), "Backdrop");
+        var back = UIFactory.CreateImage(canvas, SpriteNames.Background, BackdropSize, "Backdrop");
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
         var material = back.AddComponent<DynamicMaterial>();
         HubArt.Register();
-        var deco = UIFactory.CreateImage(back.Transform, HubArt.Deco, new Vector2(540, 960), "Shapes");
+        var deco = UIFactory.CreateImage(back.Transform, HubArt.Deco, BackdropShapesSize, "Shapes");
         deco.RectTransform.Stretch();
         deco.RaycastTarget = false;
         return material;

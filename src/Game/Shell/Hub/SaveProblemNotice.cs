@@ -146,6 +146,7 @@ public class SaveProblemNotice : Behaviour
     public static (string Caption, string Text) Terms(SavedData data) => data switch
     {
         SavedData.Reminders => (SaveTexts.UNREADABLE_REMINDERS_CAPTION, SaveTexts.UNREADABLE_REMINDERS),
+        SavedData.ProgressPartlyRead => (SaveTexts.UNREADABLE_PROGRESS_CAPTION, SaveTexts.PARTLY_READ_PROGRESS),
         _ => (SaveTexts.UNREADABLE_PROGRESS_CAPTION, SaveTexts.UNREADABLE_PROGRESS),
     };
 }

@@ -11,6 +11,7 @@ public static class SaveTexts
     public const string OTHER = "Saves/Other";
     public const string UNREADABLE_PROGRESS_CAPTION = "Saves/UnreadableProgressCaption";
     public const string UNREADABLE_PROGRESS = "Saves/UnreadableProgress";
+    public const string PARTLY_READ_PROGRESS = "Saves/PartlyReadProgress";
     public const string UNREADABLE_REMINDERS_CAPTION = "Saves/UnreadableRemindersCaption";
     public const string UNREADABLE_REMINDERS = "Saves/UnreadableReminders";
 }

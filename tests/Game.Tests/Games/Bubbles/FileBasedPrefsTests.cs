@@ -183,7 +183,7 @@ public class FileBasedPrefsTests : IDisposable
         var aside = Assert.Single(SetAsideFiles);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         var report = Assert.Single(DamagedSaves.Reports);
-        Assert.Equal(SavedData.Progress, report.Data);
+        Assert.Equal(SavedData.ProgressPartlyRead, report.Data);
         Assert.Equal(new[] { aside }, report.KeptAs);
 
         // What could be read is in a fresh file at once, and an entry cut short is not in it at all.

@@ -73,6 +73,13 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.True(notice.Showing);
         Assert.Equal(SaveTexts.UNREADABLE_REMINDERS_CAPTION, notice._Caption._Term);
 
+        // A store that kept what it could read says so, not that the game starts afresh.
+        notice.Close();
+        DamagedSaves.Report(new DamagedSave(SavedData.ProgressPartlyRead, m_folder, new[] { "PlayerPrefs.txt.damaged-1" }));
+        hub.Host.StepSeconds(1f);
+        Assert.Equal(SaveTexts.UNREADABLE_PROGRESS_CAPTION, notice._Caption._Term);
+        Assert.Equal(HubTexts.Get(SaveTexts.PARTLY_READ_PROGRESS, m_folder, "PlayerPrefs.txt.damaged-1"), notice._Description.Value);
+
         notice.Close();
         hub.Host.StepSeconds(5f); // each was told once
         Assert.False(notice.Showing);

@@ -97,6 +97,31 @@ public class ThemeAndSoundTests
         Assert.Equal(AppComposition.HUB_SCENE, hub.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // handed over at once, in the loader's first frame
+    public void ThePanelIsInPlaceAndHiddenBeforeTheHubReplacesTheLoader(bool atOnce)
+    {
+        using var hub = new HubFixture();
+        hub.Boot();
+        var loader = hub.Host.FindObjectOfType<LoaderScene>()!;
+        if (atOnce)
+        {
+            loader.SwitchScene();
+        }
+        for (int frames = 0; !loader.Activated && !atOnce && frames < 10; frames++)
+        {
+            hub.Host.Step();
+        }
+        var panel = PlayerAndNavigationPanelScript._Instance;
+        Assert.NotNull(panel);
+        Assert.Equal(AppComposition.LOADER_SCENE, hub.ActiveScene);
+        Assert.False(panel._MainPanel!.ActiveSelf);
+
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == AppComposition.HUB_SCENE, 30));
+        Assert.Same(panel, PlayerAndNavigationPanelScript._Instance);
+    }
+
     [Fact]
     public void SwitchingTheSceneBeforeItsLoadStartedDoesNothing()
     {
