@@ -314,6 +314,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             r = Intersect(r, region);
         }
         m_underlay.Restore(r);
+        if (!m_underlay.CopiesDepth)
+        {
+            // The depth a frame's first clear leaves, the colour kept as put back.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         ApplyViewport();
         ApplyClip();
         return true;

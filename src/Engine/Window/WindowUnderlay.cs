@@ -31,6 +31,8 @@ internal sealed unsafe class WindowUnderlay
     private readonly delegate* unmanaged[Cdecl]<int, int, int, int, void> m_renderbufferStorage;
     private readonly delegate* unmanaged[Cdecl]<int, int, int, uint, void> m_framebufferRenderbuffer;
     private readonly delegate* unmanaged[Cdecl]<int, void> m_clear;
+    private readonly delegate* unmanaged[Cdecl]<int> m_getError;
+    private bool m_depthChecked;
     private uint m_texture;
     private uint m_depth;
     private uint m_framebuffer;
@@ -43,6 +45,7 @@ internal sealed unsafe class WindowUnderlay
         m_renderbufferStorage = (delegate* unmanaged[Cdecl]<int, int, int, int, void>)depth[3];
         m_framebufferRenderbuffer = (delegate* unmanaged[Cdecl]<int, int, int, uint, void>)depth[4];
         m_clear = (delegate* unmanaged[Cdecl]<int, void>)depth[5];
+        m_getError = (delegate* unmanaged[Cdecl]<int>)depth[6];
         m_genTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)gen;
         m_deleteTextures = (delegate* unmanaged[Cdecl]<int, uint*, void>)delete;
         m_bindTexture = (delegate* unmanaged[Cdecl]<int, uint, void>)bind;
@@ -82,7 +85,7 @@ internal sealed unsafe class WindowUnderlay
         var depth = new[]
         {
             Find("glGenRenderbuffers"), Find("glDeleteRenderbuffers"), Find("glBindRenderbuffer"), Find("glRenderbufferStorage"),
-            Find("glFramebufferRenderbuffer"), Find("glClear"),
+            Find("glFramebufferRenderbuffer"), Find("glClear"), Find("glGetError"),
         };
         return gen == 0 || delete == 0 || bind == 0 || image == 0 || parameter == 0 || blit == 0 || depth.Contains(0)
             ? null : new WindowUnderlay(gen, delete, bind, image, parameter, blit, depth);
@@ -102,15 +105,33 @@ internal sealed unsafe class WindowUnderlay
         }
     }
 
-    /// <summary>Copies a rect of the underlay back onto the window, and the cleared depth (and
-    /// stencil) with it: the depth a frame's first clear leaves.</summary>
+    /// <summary>Whether the cleared depth comes back with the pixels (the window's depth buffer
+    /// is laid out as the underlay's); false once a copy of it failed.</summary>
+    public bool CopiesDepth { get; private set; } = true;
+
+    /// <summary>Copies a rect of the underlay back onto the window, and where <see cref="CopiesDepth"/>
+    /// the cleared depth (and stencil) with it: the depth a frame's first clear leaves.</summary>
     public void Restore((int X, int Y, int W, int H) r)
     {
-        if (r.W > 0 && r.H > 0 && m_framebuffer != 0)
+        if (r.W <= 0 || r.H <= 0 || m_framebuffer == 0)
         {
-            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H,
-                GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+            return;
         }
+        if (CopiesDepth && !m_depthChecked)
+        {
+            // The first time, the depth on its own: a driver that cannot copy it fails the copy.
+            while (m_getError() != 0)
+            {
+            }
+            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H,
+                GlDepthBufferBit | GlStencilBufferBit);
+            m_depthChecked = true;
+            CopiesDepth = m_getError() == 0;
+            Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H, GlColorBufferBit);
+            return;
+        }
+        Blit(m_framebuffer, 0, r.X, Height - r.Y, r.X + r.W, Height - (r.Y + r.H), r.X, r.Y, r.X + r.W, r.Y + r.H,
+            CopiesDepth ? GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit : GlColorBufferBit);
     }
 
     public void Free()
