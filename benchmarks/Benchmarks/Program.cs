@@ -4,14 +4,15 @@ namespace Benchmarks;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher; "idle" prints the idle-cost table instead, and
+    /// <summary>BenchmarkDotNet's switcher; "idle [text]" prints the idle-cost table instead (only
+    /// the rows whose name holds the text, when given), and
     /// "startup [rounds] [name=app ...]" the cold-start table of interleaved rounds (the run
     /// command's copy and the plain build unless builds are named).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "idle")
         {
-            Console.Write(Startup.IdleCost.Report());
+            Console.Write(Startup.IdleCost.Report(only: args.Length > 1 ? string.Join(' ', args.Skip(1)) : null));
             return;
         }
         if (args.Length > 0 && args[0] == "startup")

@@ -33,7 +33,7 @@ public static class IdleCost
         return clicks.ToArray();
     }
 
-    public static string Report(double warmSeconds = 8, double measureSeconds = 10)
+    public static string Report(double warmSeconds = 8, double measureSeconds = 10, string? only = null)
     {
         double end = warmSeconds + measureSeconds;
         // The tic-tac-toe board's cells, centre and corners first; the Play button of the match setup.
@@ -62,7 +62,7 @@ public static class IdleCost
         double bareFirst = Measure(DesktopRuns.BareWindow, null, new[] { "--frames", "0" }, null, warmSeconds, measureSeconds);
         foreach (var c in cases)
         {
-            if (c.Clicks != null && Xdotool == null)
+            if ((c.Clicks != null && Xdotool == null) || (only != null && !c.Name.Contains(only, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }

@@ -238,6 +238,23 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
         Kept!.BeginRegion(region, clear);
     }
 
+    public bool KeepsUnderlay => Kept?.KeepsUnderlay == true;
+
+    public void SaveUnderlay(Rect rect) => Kept!.SaveUnderlay(rect);
+
+    /// <summary>Counted as a layer of its own: a copy of the pixels, and the depth cleared.</summary>
+    public bool RestoreUnderlay(Rect rect)
+    {
+        if (!Kept!.RestoreUnderlay(rect))
+        {
+            return false;
+        }
+        m_target = null;
+        var area = Limit(rect, clipped: false);
+        Count("underlay put back", TargetGeometry.Area(area) * PixelsPerUnit, area, blended: false);
+        return true;
+    }
+
     public void PresentKept()
     {
         Kept!.PresentKept();

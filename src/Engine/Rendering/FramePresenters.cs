@@ -35,6 +35,18 @@ public interface IKeptFramePresenter : IUnchangedFramePresenter
     /// clear); render-texture targets are not limited. The drawing state starts over as in a new frame.</summary>
     void BeginRegion(Rect region, bool clear);
 
+    /// <summary>Whether <see cref="SaveUnderlay"/> and <see cref="RestoreUnderlay"/> work here.</summary>
+    bool KeepsUnderlay { get; }
+
+    /// <summary>Sets aside a copy of the screen's pixels in the rect (logical pixels, y up, widened
+    /// to whole window pixels) as they are now: a picture of what a frame's first draws leave.</summary>
+    void SaveUnderlay(Rect rect);
+
+    /// <summary>Puts back the pixels set aside in the rect, within the current region, with the depth
+    /// a frame's first clear leaves; the frame then goes on drawing over them as if it had drawn them.
+    /// False when nothing was set aside at the present window size (then nothing is put back).</summary>
+    bool RestoreUnderlay(Rect rect);
+
     /// <summary>Shows the kept picture again without drawing (the window system may have lost it),
     /// keeping the frame pace as a drawn frame does.</summary>
     void PresentKept();

@@ -145,6 +145,7 @@ public sealed class HeadlessBackend : IRenderBackend, IKeptFramePresenter
     private SoftwarePicture? m_screen;
     private SoftwarePicture? m_kept;
     private SoftwarePicture? m_reference;
+    private SoftwarePicture? m_underlay;
     private SoftwarePicture.Area? m_region;
     private readonly Dictionary<int, SoftwarePicture> m_targets = new();
 
@@ -224,6 +225,35 @@ public sealed class HeadlessBackend : IRenderBackend, IKeptFramePresenter
         m_clip = null;
         m_viewProjection = Matrix4x4.Identity;
         m_depth = false;
+    }
+
+    public bool KeepsUnderlay => PaintsPixels;
+
+    public void SaveUnderlay(Rect rect)
+    {
+        var picture = Painted(null);
+        if (m_underlay == null || m_underlay.Width != picture.Width || m_underlay.Height != picture.Height)
+        {
+            m_underlay = new SoftwarePicture(picture.Width, picture.Height);
+        }
+        m_underlay.CopyFrom(picture, picture.PixelsOf(rect));
+    }
+
+    public bool RestoreUnderlay(Rect rect)
+    {
+        var picture = Painted(null);
+        if (m_underlay == null || m_underlay.Width != picture.Width || m_underlay.Height != picture.Height)
+        {
+            return false;
+        }
+        var area = picture.PixelsOf(rect);
+        if (m_region is { } region)
+        {
+            area = area.Intersect(region);
+        }
+        picture.CopyFrom(m_underlay, area);
+        picture.FillDepth(area, 1f);
+        return true;
     }
 
     public void PresentKept()

@@ -68,6 +68,34 @@ internal sealed class SoftwarePicture
         other.Depth.AsSpan().CopyTo(Depth);
     }
 
+    /// <summary>Takes the other picture's pixels and depths within the area (of the same size).</summary>
+    public void CopyFrom(SoftwarePicture other, Area area)
+    {
+        area = area.Intersect(Whole);
+        for (int y = area.Y0; y < area.Y1; y++)
+        {
+            int at = y * Width + area.X0, n = area.X1 - area.X0;
+            if (n <= 0)
+            {
+                return;
+            }
+            other.Rgba.AsSpan(at * 4, n * 4).CopyTo(Rgba.AsSpan(at * 4));
+            other.Depth.AsSpan(at, n).CopyTo(Depth.AsSpan(at));
+        }
+    }
+
+    public void FillDepth(Area area, float depth)
+    {
+        area = area.Intersect(Whole);
+        for (int y = area.Y0; y < area.Y1; y++)
+        {
+            if (area.X1 > area.X0)
+            {
+                Depth.AsSpan(y * Width + area.X0, area.X1 - area.X0).Fill(depth);
+            }
+        }
+    }
+
     /// <summary>Pixels whose colour (not alpha) differs from the other picture's.</summary>
     public long CountDifferences(SoftwarePicture other)
     {

@@ -94,6 +94,25 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
 
     private readonly List<Rect> m_regions = new();
 
+    // The underlay: the screen's pixels after a frame's first screen draws (a clear, then flat
+    // draws), set aside once they stayed the same for a few frames, and put back into each region
+    // instead of drawing those draws again. Known by the fingerprint of those draws and their count.
+    private readonly List<int> m_screenCommands = new();
+    private bool m_underlaySaved;
+    private ulong m_underlayKey;
+    private int m_underlayDraws;
+    private (int, int, Rect) m_underlayScreen;
+    private ulong m_candidateKey;
+    private int m_candidateDraws;
+    private int m_candidateFrames;
+    private int m_cutLimit = int.MaxValue;
+
+    /// <summary>Frames the first draws must stay the same before their picture is set aside.</summary>
+    public const int UnderlayAfterFrames = 8;
+
+    /// <summary>Of <see cref="FramesDrawnInPart"/>, those whose regions started from the underlay.</summary>
+    public long FramesFromUnderlay { get; private set; }
+
     // Opaque rects drawn this frame (the command, the pixels it surely covers), and which pictures are opaque.
     private readonly List<(int Command, Rect Covered)> m_occluders = new();
     private readonly Dictionary<int, (int Version, bool Opaque)> m_opaqueTextures = new();
@@ -153,6 +172,7 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
         m_clipHash = 0;
         m_screenHashes.Clear();
         m_screenBounds.Clear();
+        m_screenCommands.Clear();
         m_targetsDrawnThisFrame.Clear();
         m_targetsSampledThisFrame.Clear();
         m_wholeFrame = false;
@@ -216,15 +236,30 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
             }
             return;
         }
+        var (restoreFrom, saveAt) = whole || m_regions.Count == 0 ? (-1, -1) : PlanUnderlay(kept);
+        if (saveAt >= 0)
+        {
+            // Drawn whole once, its first draws' picture set aside on the way.
+            whole = true;
+            m_regions.Clear();
+            m_regions.Add(screen);
+        }
         kept.BeginKeptFrame();
         if (m_regions.Count == 0)
         {
             ReplayInto(null, pass: 0, screen: false);
         }
+        bool fromUnderlay = false;
         for (int i = 0; i < m_regions.Count; i++)
         {
             kept.BeginRegion(m_regions[i], !StartsWithClear());
-            ReplayInto(whole ? null : m_regions[i], pass: i);
+            bool restored = restoreFrom >= 0 && kept.RestoreUnderlay(m_regions[i]);
+            fromUnderlay |= restored;
+            ReplayInto(whole ? null : m_regions[i], pass: i, skipBefore: restored ? restoreFrom : -1, saveAt: saveAt);
+        }
+        if (fromUnderlay)
+        {
+            FramesFromUnderlay++;
         }
         if (CheckAgainstWholeFrames)
         {
@@ -445,6 +480,7 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
         {
             m_screenHashes.Add(hash);
             m_screenBounds.Add(bounds);
+            m_screenCommands.Add(m_commands.Count);
             return;
         }
         m_offScreenCommands = true;
@@ -525,8 +561,10 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
     /// first pass only; later passes keep their state changes, so the state stays what a whole
     /// frame would have.
     /// </summary>
-    private void ReplayInto(Rect? region, int pass, bool screen = true, bool cuts = true)
+    private void ReplayInto(Rect? region, int pass, bool screen = true, bool cuts = true, int skipBefore = -1, int saveAt = -1)
     {
+        // Setting the underlay aside, the draws before it are drawn even where a later draw covers them.
+        m_cutLimit = saveAt >= 0 ? saveAt : int.MaxValue;
         var cull = region is Rect r ? Pad(r, 2f / MathF.Max(Screen.PixelScale, 1e-3f)) : new Rect(0, 0, Screen.Width, Screen.Height);
         bool offScreen = false;
         var commands = CollectionsMarshal.AsSpan(m_commands);
@@ -549,7 +587,11 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
                     m_inner.SetClipRect(c.Clip);
                     continue;
             }
-            if (offScreen ? pass > 0 : !screen || (region != null && !c.Bounds.Overlaps(cull)))
+            if (index == saveAt && Kept is { } kept)
+            {
+                kept.SaveUnderlay(new Rect(0, 0, Screen.Width, Screen.Height));
+            }
+            if (offScreen ? pass > 0 : !screen || index < skipBefore || (region != null && !c.Bounds.Overlaps(cull)))
             {
                 continue;
             }
@@ -573,6 +615,73 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
             }
         }
         RenderSystem.Drawing = null;
+        m_cutLimit = int.MaxValue;
+    }
+
+    // ---- the underlay ----
+
+    /// <summary>
+    /// For a frame drawn in part: the command its regions are replayed from, over the underlay put
+    /// back (-1: none), or the command before which the underlay is set aside in a frame drawn
+    /// whole (-1: none). The underlay is the picture of the frame's first screen draws: a clear,
+    /// then flat draws (no depth), ending before the first draw that changed since the last
+    /// frame; set aside once the same first draws came a few frames running.
+    /// </summary>
+    private (int RestoreFrom, int SaveAt) PlanUnderlay(IKeptFramePresenter kept)
+    {
+        int count = m_screenHashes.Count;
+        if (!kept.KeepsUnderlay || count < 3 || m_commands[m_screenCommands[0]].Op != Op.Clear)
+        {
+            return (-1, -1);
+        }
+        int flat = 1;
+        while (flat < count && m_commands[m_screenCommands[flat]].Op == Op.Draw && !m_commands[m_screenCommands[flat]].Depth)
+        {
+            flat++;
+        }
+        var hashes = CollectionsMarshal.AsSpan(m_screenHashes);
+        if (m_underlaySaved && m_underlayDraws <= flat && m_underlayDraws < count && m_underlayScreen == ScreenKey()
+            && Fold(hashes[..m_underlayDraws]) == m_underlayKey)
+        {
+            return (m_screenCommands[m_underlayDraws], -1);
+        }
+        var shown = CollectionsMarshal.AsSpan(m_shownHashes);
+        int same = 0;
+        while (same < flat && same < shown.Length && hashes[same] == shown[same])
+        {
+            same++;
+        }
+        if (same < 2 || same >= count)
+        {
+            m_candidateFrames = 0;
+            return (-1, -1);
+        }
+        ulong key = Fold(hashes[..same]);
+        if (key == m_candidateKey && same == m_candidateDraws)
+        {
+            m_candidateFrames++;
+        }
+        else
+        {
+            (m_candidateKey, m_candidateDraws, m_candidateFrames) = (key, same, 1);
+        }
+        if (m_candidateFrames < UnderlayAfterFrames)
+        {
+            return (-1, -1);
+        }
+        m_candidateFrames = 0;
+        (m_underlaySaved, m_underlayKey, m_underlayDraws, m_underlayScreen) = (true, key, same, ScreenKey());
+        return (-1, m_screenCommands[same]);
+    }
+
+    private static ulong Fold(ReadOnlySpan<ulong> hashes)
+    {
+        ulong h = Seed;
+        foreach (ulong x in hashes)
+        {
+            h = Combine(h, x);
+        }
+        return h;
     }
 
     // ---- overdraw that changes no pixel ----
@@ -596,7 +705,7 @@ public sealed class UnchangedFrameSkipper : IRenderBackend
     {
         foreach (var (at, covered) in m_occluders)
         {
-            if (at > command && area.XMin >= covered.XMin && area.XMax <= covered.XMax && area.YMin >= covered.YMin && area.YMax <= covered.YMax)
+            if (at > command && (command >= m_cutLimit || at < m_cutLimit) && area.XMin >= covered.XMin && area.XMax <= covered.XMax && area.YMin >= covered.YMin && area.YMax <= covered.YMax)
             {
                 return true;
             }

@@ -61,6 +61,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private const int CullFront = 0;
     private readonly Dictionary<int, Raylib_cs.Mesh> m_meshes = new();
     private readonly List<int> m_pendingMeshFrees = new();
+    private readonly Dictionary<int, bool> m_opaqueMeshes = new();
+    private readonly Dictionary<int, (int Version, bool Opaque)> m_opaqueTextures = new();
     private readonly Action<Mesh3D> m_onMeshDisposed;
     private Raylib_cs.Shader m_lit;
     private bool m_litLoaded;
@@ -93,6 +95,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private readonly List<(int X, int Y, int W, int H)> m_cut = new();
     private readonly Vector2[] m_cutPixels = new Vector2[4];
     private readonly Vector2[] m_cutTexels = new Vector2[4];
+    private WindowUnderlay? m_underlay;
+    private bool m_underlayLookedUp;
 
     public RaylibBackend()
     {
@@ -303,6 +307,63 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             ClearBuffers(new Raylib_cs.Color(0, 0, 0, 255), window: true, whole: false);
         }
         ResetState();
+    }
+
+    public bool KeepsUnderlay
+    {
+        get
+        {
+            if (!m_underlayLookedUp)
+            {
+                m_underlayLookedUp = true;
+                m_underlay = WindowUnderlay.TryOpen();
+            }
+            return m_underlay != null;
+        }
+    }
+
+    public void SaveUnderlay(Rect rect)
+    {
+        if (!KeepsUnderlay)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        m_target = null;
+        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        m_underlay!.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), r);
+        ApplyViewport();
+        ApplyClip();
+    }
+
+    public bool RestoreUnderlay(Rect rect)
+    {
+        if (!KeepsUnderlay || m_underlay!.Width != Raylib.GetScreenWidth() || m_underlay.Height != Raylib.GetScreenHeight())
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        m_target = null;
+        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        if (m_region is { } region)
+        {
+            r = Intersect(r, region);
+        }
+        m_underlay.Restore(r);
+        if (!m_underlay.CopiesDepth)
+        {
+            // The depth a frame's first clear leaves, the colour kept as put back.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        ApplyViewport();
+        ApplyClip();
+        return true;
     }
 
     public void PresentKept()
@@ -692,7 +753,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
         }
+        // A mesh whose every fragment has alpha 1 replaces the pixels under it, blended or not:
+        // drawn unblended, the software renderer need not read them first.
+        bool opaque = ToByte(look.Tint.A) == 255 && IsOpaque(mesh) && IsOpaque(texture);
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawMesh(gpu, m_litMaterial, Matrix4x4.Transpose(model));
+        if (opaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
         if (!look.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -701,6 +773,39 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>Whether every vertex colour of the mesh has alpha 1 (known per mesh: its colours do not change).</summary>
+    private bool IsOpaque(Mesh3D mesh)
+    {
+        if (m_opaqueMeshes.TryGetValue(mesh.Id, out bool known))
+        {
+            return known;
+        }
+        bool opaque = true;
+        foreach (var c in mesh.Colors)
+        {
+            opaque &= ToByte(c.A) == 255;
+        }
+        return m_opaqueMeshes[mesh.Id] = opaque;
+    }
+
+    /// <summary>Whether every pixel of the picture has alpha 1 (known while its pixels are on the CPU side).</summary>
+    private bool IsOpaque(Engine.Rendering.Texture2D texture)
+    {
+        if (m_opaqueTextures.TryGetValue(texture.Id, out var known) && known.Version == texture.Version)
+        {
+            return known.Opaque;
+        }
+        var pixels = texture.Pixels;
+        int length = texture.Width * texture.Height * 4;
+        bool opaque = !texture.PixelsDropped && length > 0 && pixels.Length >= length;
+        for (int i = 3; opaque && i < length; i += 4)
+        {
+            opaque = pixels[i] == 255;
+        }
+        m_opaqueTextures[texture.Id] = (texture.Version, opaque);
+        return opaque;
     }
 
     private Raylib_cs.Mesh GetMesh(Mesh3D mesh)
@@ -859,6 +964,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     {
         Engine.Rendering.Texture.Disposed -= m_onDisposed;
         Mesh3D.Disposed -= m_onMeshDisposed;
+        m_underlay?.Free();
         foreach (var m in m_meshes.Values)
         {
             Raylib.UnloadMesh(m);
@@ -1140,6 +1246,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             foreach (var id in m_pendingFrees)
             {
+                m_opaqueTextures.Remove(id);
                 if (m_textures.Remove(id, out var t) && t.Texture.Id != 0)
                 {
                     Raylib.UnloadTexture(t.Texture);
@@ -1155,6 +1262,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             foreach (var id in m_pendingMeshFrees)
             {
+                m_opaqueMeshes.Remove(id);
                 if (m_meshes.Remove(id, out var mesh))
                 {
                     Raylib.UnloadMesh(mesh);
