@@ -294,10 +294,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         m_target = null;
-        // Within the canvas and within the window: the canvas's edge, rounded out, can reach a
-        // pixel past the window's, and the window system refuses to show a part outside it.
-        var r = Intersect(Intersect(TargetPixels(region), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height))),
-            (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var r = WindowPixels(region);
         m_region = r;
         m_drawnRects.Add(r);
         if (clear)
@@ -331,7 +328,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         m_target = null;
-        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        var r = WindowPixels(rect);
         m_underlay!.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), r);
         ApplyViewport();
         ApplyClip();
@@ -346,7 +343,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         m_target = null;
-        var r = Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height)));
+        var r = WindowPixels(rect);
         if (m_region is { } region)
         {
             r = Intersect(r, region);
@@ -459,6 +456,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         s_blit(r.X, r.Y, r.X + r.W, r.Y + r.H, r.X, r.Y, r.X + r.W, r.Y + r.H, GlColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
+
+    /// <summary>
+    /// The window pixels of a canvas rect, within the canvas and within the window: the canvas's
+    /// edge, rounded out, can reach a pixel past the window's, and the window system refuses to
+    /// show a part outside it. Drawing on the window (no render target).
+    /// </summary>
+    private (int X, int Y, int W, int H) WindowPixels(Rect rect) =>
+        Intersect(Intersect(TargetPixels(rect), TargetPixels(new Rect(0, 0, Screen.Width, Screen.Height))),
+            (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
     {
