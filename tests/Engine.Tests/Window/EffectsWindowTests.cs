@@ -7,12 +7,14 @@ namespace Engine.Tests.Window;
 /// does) at three moments and checks each picture: the line mesh, the shine sweep over the
 /// button, the star bursts, the flying points and, once it has grown in, the tooltip.
 /// The frame counts are lower bounds on the time shown (the window runs at most 60 frames a
-/// second), so only what holds from then on is checked per picture.
+/// second), so only what holds from then on is checked per picture. The shine sweeps the button
+/// every 96 frames and is off it for the first 8 of them: the pictures are taken well away from
+/// that gap (frames 30, 120 and 150 are 30, 24 and 54 frames into a sweep).
 /// </summary>
 public class EffectsWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private static readonly int[] Frames = { 30, 90, 150 };
+    private static readonly int[] Frames = { 30, 120, 150 };
 
     [WindowFact]
     public void TheVisualEffectsShowInARealWindow()

@@ -19,7 +19,10 @@ public class StopSignalWindowTests
             return;
         }
         using var run = new WindowTestRun("signal", "CASUALHUB_KEEP_SIGNAL_PNG");
-        foreach (int signal in new[] { 15, 2 })
+        // A signal ignored by whoever started the tests (a background job of a script ignores
+        // SIGINT) stays ignored in the app, as it does for any program started from there.
+        var signals = IgnoredAtStart(2) ? new[] { 15 } : new[] { 15, 2 };
+        foreach (int signal in signals)
         {
             string data = Path.Combine(run.Folder, $"data{signal}");
             run.Environment["XDG_DATA_HOME"] = data;
@@ -53,5 +56,12 @@ public class StopSignalWindowTests
             Assert.Contains("AppQuit", stdout.Result, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(folder, "notifications.json")), $"signal {signal}: no reminders were set on the way out");
         }
+    }
+
+    /// <summary>Whether this process ignores the signal (its children start ignoring it too).</summary>
+    private static bool IgnoredAtStart(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 }
