@@ -1,5 +1,6 @@
 using Game.App.Catalogue;
 using Game.Framework.Screens;
+using Game.Shell.Bootstrap;
 using Game.Shell.Hub;
 
 namespace Game.Tests.Shell.Hub;
@@ -21,6 +22,31 @@ public class GameSwitchingTests
         Assert.Equal("SelectGameScene", hub.ActiveScene); // still behind its cover
         Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "MainMenu", 60));
         Assert.DoesNotContain(hub.Events.Skip(eventsBefore), e => e.StartsWith("Game|SwitchGame", StringComparison.Ordinal) || e.StartsWith("Game|SelectGame", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASecondEntryTappedWhileTheHubCoversItselfIsIgnored()
+    {
+        // Both used to load in turn: the tic-tac-toe menu then opened with the block tower's id
+        // as the current game, its screens switched off, an empty screen that no key left.
+        using var hub = new HubFixture().ToHub();
+        var list = hub.RevealedList();
+        list._GameItems.Single(i => i._Game!._Id == 4).ItemClick();
+        hub.Host.Step(3);
+        list._GameItems.Single(i => i._Game!._Id == 0).ItemClick();
+
+        var scenes = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            hub.Host.Step();
+            if (hub.ActiveScene != AppComposition.HUB_SCENE && (scenes.Count == 0 || scenes[^1] != hub.ActiveScene))
+            {
+                scenes.Add(hub.ActiveScene);
+            }
+        }
+        Assert.Equal(new[] { "MainMenu" }, scenes);
+        Assert.Equal(4, hub.State._CurrentGameId);
+        Assert.Equal(4, (int)hub.Saved()["_CurrentGameId"]!);
     }
 
     public static IEnumerable<object[]> ArrowCases() => new[]
