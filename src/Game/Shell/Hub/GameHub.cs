@@ -448,11 +448,8 @@ public class GamePicker : Behaviour
         SelectGame();
     }
 
-    public void Show()
-    {
-        _Forward?.GameObject.SetActive(true);
-        _Back?.GameObject.SetActive(true);
-    }
+    /// <summary>Brings the arrows back (after the game-select popup), each only where it leads somewhere.</summary>
+    public void Show() => SetButtons();
 
     public void Hide()
     {

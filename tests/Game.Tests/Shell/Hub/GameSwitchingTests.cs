@@ -89,6 +89,36 @@ public class GameSwitchingTests
         Assert.Equal(Enumerable.Range(0, 7).Select(i => i == lit ? 1f : -1f), picker.m_GameSelection!.Select(d => d._Brightness));
     }
 
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(3, true, true)]
+    public void TheArrowsTheGameSelectPopupHidAreBackOnlyWhereTheyLead(int game, bool back, bool forward)
+    {
+        // The back arrow on the first game's menu used to come back with the other one, and
+        // led to the same game again.
+        using var hub = new HubFixture().ToHub();
+        hub.State._CurrentGameId = game;
+        hub.Load(GamePicker.Find(game)!._Scene!);
+        hub.Host.StepSeconds(1f);
+        var picker = hub.Host.FindObjectOfType<GamePicker>()!;
+        // The tic-tac-toe menu opens it on its screens; the hex puzzle has none, the overlay layer makes it.
+        if (game == 0)
+        {
+            hub.Holder.ShowScreen(ScreenIds.Common.GameSelectPopup, Array.Empty<object>());
+        }
+        else
+        {
+            IndependentPopupHandler._Instance!.ShowGameSelectPopup();
+        }
+        hub.Host.Step();
+        var popup = hub.Host.FindObjectOfType<GameSelectPopupView>()!;
+        Assert.False(picker._Back!.GameObject.ActiveSelf || picker._Forward!.GameObject.ActiveSelf);
+
+        popup.Back();
+        hub.Host.Step();
+        Assert.Equal((back, forward), (picker._Back!.GameObject.ActiveSelf, picker._Forward!.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void SwitchGameClosesThePopupsAndAnUnknownIdDoesNothing()
     {
