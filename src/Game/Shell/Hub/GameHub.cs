@@ -578,15 +578,20 @@ public class GameItemScript : Behaviour
 
     protected override void Start() => _GameButton?.OnClick.AddListener(() => SelectGame(_GameId));
 
-    protected override void OnEnable() => _SelectedPanel?.SetActive(_GameId == GameModel.Instance._GameState._CurrentGameId);
+    protected override void OnEnable() =>
+        _SelectedPanel?.SetActive(_GameId == GameModel.Instance._GameState._CurrentGameId && !OutsideTheCatalogue());
 
-    /// <summary>Loads the chosen game's scene; choosing the current game does nothing.</summary>
+    /// <summary>
+    /// Loads the chosen game's scene; choosing the current game does nothing. The chess game
+    /// plays outside the catalogue: there the current game is only the one last played, it is
+    /// not marked, and choosing it opens it like any other.
+    /// </summary>
     public void SelectGame(int gameId)
     {
         var state = GameModel.Instance._GameState;
         var current = GamePicker.Find(state._CurrentGameId);
         var target = GamePicker.Find(gameId) ?? current;
-        if (target == null || target._Id == current?._Id)
+        if (target == null || (target._Id == current?._Id && !OutsideTheCatalogue()))
         {
             return;
         }
@@ -598,6 +603,13 @@ public class GameItemScript : Behaviour
         {
             SceneManager.LoadScene(target._Scene);
         }
+    }
+
+    /// <summary>The open scene is neither the hub nor a scene of a catalogue game (the chess game's).</summary>
+    public static bool OutsideTheCatalogue()
+    {
+        string scene = SceneManager.GetActiveScene().Name;
+        return scene != PlayerAndNavigationPanelScript.SELECT_GAME_SCENE && GameSettings._AvaliableGames.All(g => g._Scene != scene);
     }
 }
 

@@ -166,6 +166,25 @@ public class GameSwitchingTests
     }
 
     [Fact]
+    public void FromTheChessMenuTheGameLastPlayedIsNotMarkedAndOpensLikeTheOthers()
+    {
+        // Chess is outside the catalogue, so the id kept is the game last played: the popup used
+        // to mark it as the one in play and a tap on it did nothing.
+        using var hub = new HubFixture().ToHub();
+        hub.Load("Vesperin");
+        hub.Host.StepSeconds(1f);
+        Game.Games.Chess.ChessMainMenuScreenScript.ShowGameSelect();
+        hub.Host.StepSeconds(1f);
+        var items = hub.Host.FindObjectOfType<GameSelectPopupView>()!.GetComponentsInChildren<GameItemScript>();
+        Assert.Equal(7, items.Length);
+        Assert.DoesNotContain(items, i => i._SelectedPanel!.ActiveSelf);
+
+        items.Single(i => i._GameId == 0).SelectGame(0);
+        Assert.Equal("Game|SelectGame|Change from Tic Tac Toe to Tic Tac Toe", hub.Events.Last());
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "MainScene", 60));
+    }
+
+    [Fact]
     public void TheGameUnlockPopupPlaysTheGameOrCountsItsLaterPresses()
     {
         using var hub = new HubFixture().ToHub();
