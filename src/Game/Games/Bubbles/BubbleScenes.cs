@@ -205,6 +205,8 @@ public static class BubbleScenes
         MakeCamera(Screen.ReferenceHeight / 2f, 0f);
         EnsureSounds();
         var canvas = UIFactory.CreateCanvas("MainCanvas");
+        // The app's overlays (banners, the options popup, the daily bonus) are shown on the scene's main canvas.
+        canvas.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var back = UIFactory.CreateImage(canvas.Transform, BubbleArt.MenuBackdrop, new Vector2(270, 480), "Backdrop");
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
@@ -361,6 +363,7 @@ public static class BubbleScenes
 
         // The HUD over the map.
         var hud = UIFactory.CreateCanvas("HudCanvas", HUD_ORDER);
+        hud.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var bar = HubTemplates.Rect(hud.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(520, 84));
         var barFace = UIFactory.CreateImage(bar, SpriteNames.PanelDark, new Vector2(520, 84), "Face", ImageType.Sliced);
         barFace.RectTransform.Stretch();
@@ -579,6 +582,7 @@ public static class BubbleScenes
     private static StyledButton BuildHud(GameplayController game, GameObject dangerLine)
     {
         var hud = UIFactory.CreateCanvas("HudCanvas", HUD_ORDER);
+        hud.GameObject.Tag = IndependentPopupHandler.MAIN_CANVAS_TAG;
         var root = hud.Transform;
 
         // The top bar leaves its left end to the shell's back button (its right end in a

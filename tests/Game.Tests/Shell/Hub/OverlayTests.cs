@@ -93,6 +93,27 @@ public class OverlayTests
         Assert.All(banners, b => Assert.False(b.IsAlive()));
     }
 
+    // The bubble shooter's own scenes run without the screen stack: a notice that falls due
+    // there, and the options the top panel opens, show over the scene as anywhere else.
+    [Theory]
+    [InlineData(Game.Games.Bubbles.BubblesComposition.MAIN_SCENE)]
+    [InlineData(Game.Games.Bubbles.BubblesComposition.LEVEL_SELECT_SCENE)]
+    [InlineData(Game.Games.Bubbles.BubblesComposition.GAME_SCENE)]
+    public void OverlaysShowOverTheBubbleShooter(string scene)
+    {
+        using var hub = new HubFixture().ToHub();
+        hub.Load(scene);
+        Assert.Equal(scene, hub.ActiveScene);
+        Platform.Notifications.InWindowNotice.Current.Show("Sample notice", "Set a minute ago.");
+        IndependentPopupHandler._Instance!.ShowOptions();
+        hub.Host.Step(2);
+
+        var canvas = IndependentPopupHandler.MainCanvas();
+        Assert.NotNull(canvas);
+        Assert.Contains(canvas.Children, c => c.GameObject.GetComponent<NoticeBanner>() != null);
+        Assert.Contains(canvas.Children, c => c.GameObject.GetComponent<IScreenView>() != null && c.GameObject.ActiveSelf);
+    }
+
     // A notice that falls due while the app runs shows on a banner with its title and text, as
     // the other banners do, and goes away again.
     [Fact]
