@@ -112,7 +112,18 @@ public static class BlockTowerScenes
         var face = UIFactory.CreateImage(bar, SpriteNames.PanelDark, new Vector2(524, 88), "Face", ImageType.Sliced);
         face.RectTransform.Stretch();
         face.Color = new Color(1, 1, 1, 0.94f);
+        // The back button sits at the bar's reading start: its right end in a right-to-left language.
+        bar.AddComponent<RtlMirror>();
         return bar;
+    }
+
+    /// <summary>The game's own back button (the navigation panel's is hidden here); its arrow turns round right to left.</summary>
+    private static GameObject BackButton(Transform parent, float size, Vector2 at, Action click)
+    {
+        var back = IconButton(parent, SpriteNames.Icons.Back, ButtonStyle.Light, size, at, click);
+        back.GameObject.Name = "BackButton";
+        back.Icon?.AddComponent<RtlFlipX>();
+        return back.GameObject;
     }
 
     /// <summary>A pill with the star icon and the star total.</summary>
@@ -205,14 +216,18 @@ public static class BlockTowerScenes
         var root = canvas.Transform;
         var menu = canvas.AddComponent<MainMenuScript>();
 
-        IconButton(root, SpriteNames.Icons.Back, ButtonStyle.Light, 68, new Vector2(-222, 426), menu.Back).GameObject.Name = "BackButton";
-        menu.Stars = StarPill(root, new Vector2(176, 426), out var pill);
+        // The top row (back button, free stars, star total) reads from the other side in a
+        // right-to-left language, as the rest of the app does.
+        var header = HubTemplates.Stretch(root, "Header");
+        header.AddComponent<RtlMirror>();
+        BackButton(header, 68, new Vector2(-222, 426), menu.Back);
+        menu.Stars = StarPill(header, new Vector2(176, 426), out var pill);
         var sparkle = new GameObject("StarParticles");
         sparkle.Transform.Position = new Vector3(176, 426, 0);
         menu.starPart = MenuSparkle(sparkle);
         pill.AddComponent<PunchOnStars>();
 
-        var video = Button(root, BlockTowerTexts.FREE_STARS, ButtonStyle.Accent, new Vector2(196, 62), new Vector2(-30, 426), BlockTowerArt.IconVideo,
+        var video = Button(header, BlockTowerTexts.FREE_STARS, ButtonStyle.Accent, new Vector2(196, 62), new Vector2(-30, 426), BlockTowerArt.IconVideo,
             menu.onVideoAd);
         menu.VidAdBtn = video.GameObject;
 
@@ -334,7 +349,7 @@ public static class BlockTowerScenes
         var root = canvas.Transform;
         var buttons = canvas.AddComponent<ButtonClick>();
         var bar = TopBar(root);
-        buttons.homeBtn = IconButton(bar, SpriteNames.Icons.Back, ButtonStyle.Light, 64, new Vector2(-216, 0), buttons.homeButtonClicked).GameObject;
+        buttons.homeBtn = BackButton(bar, 64, new Vector2(-216, 0), buttons.homeButtonClicked);
         Label(bar, "Title", BlockTowerTexts.LEVELS, Design.TypeScale.Title, TextLight, new Vector2(-10, 0), new Vector2(240, 50), bold: true);
         var stars = StarPill(bar, new Vector2(170, 0), out _);
         canvas.AddComponent<UpdateStarsInHeader>().Label = stars;
@@ -579,7 +594,7 @@ public static class BlockTowerScenes
         var root = canvas.Transform;
         var buttons = canvas.AddComponent<ButtonClick>();
         var bar = TopBar(root);
-        buttons.homeBtn = IconButton(bar, SpriteNames.Icons.Back, ButtonStyle.Light, 64, new Vector2(-216, 0), buttons.homeButtonClicked).GameObject;
+        buttons.homeBtn = BackButton(bar, 64, new Vector2(-216, 0), buttons.homeButtonClicked);
         Label(bar, "Title", BlockTowerTexts.SHOP_TITLE, Design.TypeScale.Title, TextLight, new Vector2(-10, 0), new Vector2(240, 50), bold: true);
         var stars = StarPill(bar, new Vector2(170, 0), out _);
         canvas.AddComponent<StoreScript>().starText = stars;

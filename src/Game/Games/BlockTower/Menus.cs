@@ -166,6 +166,9 @@ public class MainMenuScript : Behaviour
         setStars(ZPlayerPrefs.GetInt(GameConstants.GLOBALSTARS_STRING));
         if (starPart != null && BlockTowerEffects.Enabled)
         {
+            // Over the star total, which sits on the left in a right-to-left language.
+            var at = starPart.Transform.Position;
+            starPart.Transform.Position = at with { X = MathF.Abs(at.X) * (Game.Shell.Hub.HubTexts.RightToLeft ? -1f : 1f) };
             starPart.Emit(24);
         }
     }

@@ -441,4 +441,27 @@ public class MenuTests
             }
         }
     }
+
+    // The game's own back button stands where the app's back button does: at the reading start,
+    // on the right in a right-to-left language, its arrow turned round; the star total moves over.
+    [Theory]
+    [InlineData(BlockTowerComposition.MAIN_SCENE)]
+    [InlineData(BlockTowerComposition.LEVEL_SCENE)]
+    [InlineData(BlockTowerComposition.STORE_SCENE)]
+    public void TheBackButtonAndStarsMirrorInArabic(string scene)
+    {
+        using var f = new TowerFixture();
+        f.Load(scene);
+        float width = Engine.Rendering.Screen.Width;
+        float X(string name) => RectTransformUtility.GetScreenRect(GameObject.Find(name)!.RectTransform!).Center.X;
+        var english = (Back: X("BackButton"), Stars: X("StarPill"));
+        Assert.True(english.Back < width / 2f && english.Stars > width / 2f);
+
+        Engine.Localization.Localizer.Current.CurrentLanguage = "Arabic";
+        f.Settle(0.2f);
+        Assert.Equal(width - english.Back, X("BackButton"), 1f);
+        Assert.Equal(width - english.Stars, X("StarPill"), 1f);
+        var arrow = GameObject.Find("BackButton")!.GetComponent<Engine.UI.Controls.StyledButton>()!.Icon!;
+        Assert.True(arrow.Transform.LocalScale.X < 0f);
+    }
 }
