@@ -52,6 +52,23 @@ public sealed class CampaignMapTests : IDisposable
     }
 
     [Fact]
+    public void The_first_visits_hand_shows_only_on_the_page_with_level_one()
+    {
+        var view = m_fixture.OpenMap();
+        Step(3f);
+        var hand = view._ClickOnboardingGuide!;
+        Assert.True(hand.PictureShown);
+
+        view.SetActiveMission(2, false);
+        Step(3f);
+        Assert.False(hand.PictureShown);
+
+        view.SetActiveMission(1, false);
+        Step(3f);
+        Assert.True(hand.PictureShown);
+    }
+
+    [Fact]
     public void A_mission_half_done_draws_its_line_through_the_played_stars_to_the_one_to_play()
     {
         m_fixture.Played(30); // Libra: four of eight

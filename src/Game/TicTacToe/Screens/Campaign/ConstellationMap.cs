@@ -803,6 +803,7 @@ public class ClickGuideAnimate : Behaviour
         m_from = Transform.Position;
         m_progress = 0f;
         m_settled = false;
+        ShowPicture(true);
         Tweens.To(() => m_progress, p => m_progress = p, 1f, _AnimationTime).SetEase(Ease.OutCubic).SetTarget(Transform);
         Follow();
     }
@@ -810,13 +811,21 @@ public class ClickGuideAnimate : Behaviour
     protected override void LateUpdate() => Follow();
 
     // Once the hand is on a target that has stopped moving, it stays and starts pulsing there.
+    // It shows only while its target is in that place: a page of the map without it slid in
+    // front hides the hand, and sliding back brings it back.
     private void Follow()
     {
-        if (_Target == null || m_progress < 0f || m_settled)
+        if (_Target == null || m_progress < 0f)
         {
             return;
         }
         var target = _Target.Transform.Position + (Transform.Parent?.TransformVector(_TipOffset) ?? _TipOffset);
+        if (m_settled)
+        {
+            float tolerance = (Transform.Parent?.TransformVector(new Vector3(SETTLED_TOLERANCE, 0f, 0f)) ?? new Vector3(SETTLED_TOLERANCE, 0f, 0f)).Length();
+            ShowPicture(Vector3.Distance(target, m_lastTarget) <= tolerance);
+            return;
+        }
         var at = Vector3.Lerp(m_from, target, Math.Clamp(m_progress, 0f, 1f));
         Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
         if (m_progress >= 1f && Vector3.Distance(target, m_lastTarget) < 0.01f)
@@ -832,6 +841,20 @@ public class ClickGuideAnimate : Behaviour
 
     private bool m_settled;
     private Vector3 m_lastTarget;
+
+    /// <summary>How far (in the hand's own units) its target may be from where the hand rests and still be pointed at.</summary>
+    public const float SETTLED_TOLERANCE = 4f;
+
+    /// <summary>Whether the hand's picture shows (the hand stays active while hidden, to come back).</summary>
+    public bool PictureShown => GameObject.GetComponent<Image>() is not { Enabled: false };
+
+    private void ShowPicture(bool shown)
+    {
+        if (GameObject.GetComponent<Image>() is { } picture && picture.Enabled != shown)
+        {
+            picture.Enabled = shown;
+        }
+    }
 
     private static Vector2 ScreenHalfSize() => new(Engine.Graphics.Design.CanvasWidth / 2f, Engine.Graphics.Design.CanvasHeight / 2f);
 
