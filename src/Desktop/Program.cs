@@ -28,7 +28,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] " +
-                "[--scene <name>] [--language <name>] [--back-at <seconds>] [--seed <n>]");
+                "[--scene <name>] [--language <name>] [--back-at <seconds>] [--seed <n>] [--step-frames]");
             return UsageExitCode;
         }
         if (!WindowHost.HasDisplay())
@@ -277,6 +277,9 @@ public static class Program
                             return false;
                         }
                         Rand.InitState(n);
+                        break;
+                    case "--step-frames":
+                        options = options with { StepsFrames = true };
                         break;
                     case "--uncapped":
                         options = options with { TargetFps = 0 };
