@@ -500,9 +500,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         {
             double frame = 1.0 / TargetFps;
             double wait = m_lastFrameEnd + frame - m_clock.Elapsed.TotalSeconds;
-            if (wait > 0.002)
+            if (wait > SpinSeconds + 0.0005)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+                SleepFor(wait - SpinSeconds);
             }
             while (m_clock.Elapsed.TotalSeconds < m_lastFrameEnd + frame)
             {
@@ -512,6 +512,58 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         Raylib.PollInputEvents();
         m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>
+    /// The end of the frame's wait that is spun rather than slept, so the frame ends on time: a
+    /// thread woken from a sleep runs again within a tenth of a millisecond or so, more when the
+    /// machine is busy.
+    /// </summary>
+    private const double SpinSeconds = 0.0004;
+
+    /// <summary>
+    /// Sleeps about this long. Thread.Sleep counts whole milliseconds (it drops the rest, so a
+    /// sleep of 13.9 ms lasts 13), which left 1 to 2 ms of every frame's wait to the spin; on
+    /// Linux the monotonic clock's sleep takes the time to the nanosecond.
+    /// </summary>
+    private static void SleepFor(double seconds)
+    {
+        if (OperatingSystem.IsLinux() && s_preciseSleep)
+        {
+            long ns = (long)(seconds * 1e9);
+            var time = new Timespec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
+            try
+            {
+                int result;
+                Timespec rest;
+                // Woken early by a signal, it sleeps on for the rest.
+                while ((result = clock_nanosleep(ClockMonotonic, 0, &time, &rest)) == Eintr)
+                {
+                    time = rest;
+                }
+                if (result == 0)
+                {
+                    return;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+            s_preciseSleep = false;
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    private static bool s_preciseSleep = true;
+    private const int ClockMonotonic = 1, Eintr = 4;
+
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "clock_nanosleep")]
+    private static extern int clock_nanosleep(int clock, int flags, Timespec* request, Timespec* remaining);
 
     private static (int, int, bool) WindowState() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
 
