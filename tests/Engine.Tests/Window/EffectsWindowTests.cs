@@ -8,8 +8,8 @@ namespace Engine.Tests.Window;
 /// button, the star bursts, the flying points and, once it has grown in, the tooltip.
 /// The frame counts are lower bounds on the time shown (the window runs at most 60 frames a
 /// second), so only what holds from then on is checked per picture. The shine sweeps the button
-/// every 96 frames and is off it for the first 8 of them: the pictures are taken well away from
-/// that gap (frames 30, 120 and 150 are 30, 24 and 54 frames into a sweep).
+/// every 96 frames and is off it for the first 8 of them: the pictures are taken well inside a
+/// sweep (frames 30, 120 and 150 are 30, 24 and 54 frames into one).
 /// </summary>
 public class EffectsWindowTests
 {
@@ -21,6 +21,7 @@ public class EffectsWindowTests
     {
         using var run = new WindowTestRun("effects", "CASUALHUB_KEEP_EFFECT_PNGS");
         int bestBurst = 0, bestPoints = 0;
+        var shine = new List<string>();
         foreach (int frames in Frames)
         {
             string png = Path.Combine(run.Folder, $"effects-{frames}.png");
@@ -29,7 +30,12 @@ public class EffectsWindowTests
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             using var bitmap = SKBitmap.Decode(png);
             Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
-            CheckLineAndShine(bitmap, frames);
+            CheckLine(bitmap, frames);
+            int band = ShineBand(bitmap);
+            if (band >= 240)
+            {
+                shine.Add($"frame {frames}");
+            }
             bestBurst = Math.Max(bestBurst, Count(bitmap, 150, 480, 400, 660, Warm));
             bestPoints = Math.Max(bestPoints, GoldOutsideOtherGold(bitmap));
             if (frames == Frames[^1])
@@ -37,6 +43,8 @@ public class EffectsWindowTests
                 CheckTooltip(bitmap);
             }
         }
+        // A flying star may lie right over the band in one picture.
+        Assert.True(shine.Count >= Frames.Length - 1, $"the shine band shows on the button only at {string.Join(", ", shine)}");
         Assert.True(bestBurst > 60, $"the star bursts show only {bestBurst} warm pixels");
         Assert.True(bestPoints > 60, $"the flying points show only {bestPoints} gold pixels");
     }
@@ -45,7 +53,7 @@ public class EffectsWindowTests
 
     private static bool Gold(SKColor c) => c.Red > 230 && c.Green > 165 && c.Blue < 100;
 
-    private static void CheckLineAndShine(SKBitmap bitmap, int frames)
+    private static void CheckLine(SKBitmap bitmap, int frames)
     {
         // The line mesh follows its wave (y = 320 + 38 sin(3 pi t) over x from -230 to 230, from the
         // screen centre), warm from yellow to red; the stretched line image runs below it in green.
@@ -63,14 +71,24 @@ public class EffectsWindowTests
             return c.Green > c.Red + 40 && c.Green > c.Blue;
         });
         Assert.True(green >= 4, $"frame {frames}: the stretched line shows at only {green} of {ts.Length} points");
-        // The shine band lies somewhere across the button's upper half: near white there.
+    }
+
+    /// <summary>
+    /// The brightest pixel of the button's upper half, above its label: near white where the shine
+    /// band crosses it (about 220 without).
+    /// </summary>
+    private static int ShineBand(SKBitmap bitmap)
+    {
         int band = 0;
-        for (int x = 158; x < 383; x++)
+        foreach (int y in new[] { 299, 302, 305, 308 })
         {
-            var c = bitmap.GetPixel(x, 300);
-            band = Math.Max(band, (c.Red + c.Green + c.Blue) / 3);
+            for (int x = 158; x < 383; x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                band = Math.Max(band, (c.Red + c.Green + c.Blue) / 3);
+            }
         }
-        Assert.True(band >= 240, $"frame {frames}: no shine band on the button (brightest {band})");
+        return band;
     }
 
     private static void CheckTooltip(SKBitmap bitmap)
