@@ -222,7 +222,11 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             Raylib.EndDrawing();
             m_swappedSize = size;
         }
-        m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        m_lastDrawn = m_clock.Elapsed.TotalSeconds;
+        if (!shown)
+        {
+            m_lastFrameEnd = m_lastDrawn;
+        }
         m_shownWindow = WindowState();
         m_keptFrame = false;
         m_region = null;
@@ -493,24 +497,32 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     /// <summary>Reads the window's events and waits out the frame, as the end of a drawn frame does, without drawing.</summary>
     public void PresentUnchanged() => WaitOutFrame();
 
-    /// <summary>Waits until the frame's time is up (at the frame cap), then reads the window's events.</summary>
+    /// <summary>
+    /// Waits until the frame's time is up (at the frame cap), then reads the window's events.
+    /// Frames end on a grid of the frame time: a frame that ended a little late (woken late from
+    /// its sleep, say) leaves the next one's end where it was, so the pace stays at the cap; one
+    /// late by a whole frame or more starts the grid again from its own end.
+    /// </summary>
     private void WaitOutFrame()
     {
+        double deadline = 0;
+        double frame = TargetFps > 0 ? 1.0 / TargetFps : 0;
         if (TargetFps > 0)
         {
-            double frame = 1.0 / TargetFps;
-            double wait = m_lastFrameEnd + frame - m_clock.Elapsed.TotalSeconds;
+            deadline = m_lastFrameEnd + frame;
+            double wait = deadline - m_clock.Elapsed.TotalSeconds;
             if (wait > SpinSeconds + 0.0005)
             {
                 SleepFor(wait - SpinSeconds);
             }
-            while (m_clock.Elapsed.TotalSeconds < m_lastFrameEnd + frame)
+            while (m_clock.Elapsed.TotalSeconds < deadline)
             {
                 Thread.SpinWait(64);
             }
         }
         Raylib.PollInputEvents();
-        m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        double now = m_clock.Elapsed.TotalSeconds;
+        m_lastFrameEnd = TargetFps > 0 && now - deadline < frame ? deadline : now;
     }
 
     /// <summary>
