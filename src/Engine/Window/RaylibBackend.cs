@@ -522,8 +522,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
         }
         Raylib.PollInputEvents();
         double now = m_clock.Elapsed.TotalSeconds;
-        m_lastFrameEnd = TargetFps > 0 && now - deadline < frame ? deadline : now;
+        m_lastFrameEnd = TargetFps > 0 ? FrameEnd(deadline, now, frame) : now;
     }
+
+    /// <summary>
+    /// Where a frame whose time was up at <paramref name="deadline"/> counts as ended, seen at
+    /// <paramref name="now"/>: on the grid (its deadline) when it is less than a frame late, else
+    /// at its own end.
+    /// </summary>
+    internal static double FrameEnd(double deadline, double now, double frame) => now - deadline < frame ? deadline : now;
 
     /// <summary>
     /// The end of the frame's wait that is spun rather than slept, so the frame ends on time: a
