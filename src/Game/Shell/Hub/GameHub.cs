@@ -169,6 +169,9 @@ public class GameHubList : Behaviour
     /// <summary>How many find-the-difference levels ship (read once).</summary>
     public static int DifferencesShippedLevels => s_differencesShipped ??= Game.Pelkan.LevelCatalog.Load().Levels.Count;
 
+    /// <summary>An entry's game is loading: the hub is on its way out and takes no other choice.</summary>
+    public bool GameChosen { get; set; }
+
     // How many entries the reveal has shown; a reveal cut short (a popup opened over the hub
     // deactivates it, which ends its routines) goes on from there when the hub is back.
     private int m_revealed;
@@ -352,16 +355,26 @@ public class GameHubItem : Behaviour
         _ProgressBar?.SetFill(progres, maxValue, true, 1);
     }
 
-    /// <summary>Stores the game as current, saves, covers the hub and loads the game's scene behind the cover.</summary>
+    /// <summary>
+    /// Stores the game as current, saves, covers the hub and loads the game's scene behind the
+    /// cover. Once a game is on its way the hub is leaving: later taps (another card tapped
+    /// while the cover closes) are ignored, or both scenes would load in turn and the second
+    /// would open with the first one's id as the current game.
+    /// </summary>
     public void ItemClick()
     {
-        if (_Game == null)
+        var list = GetComponentInParent<GameHubList>();
+        if (_Game == null || list is { GameChosen: true })
         {
             return;
         }
         GameModel.Instance._GameState._CurrentGameId = _Game._Id;
         GameModel.Instance.Save();
         var load = string.IsNullOrEmpty(_Game._Scene) ? null : SceneManager.LoadSceneAsync(_Game._Scene);
+        if (load != null && list != null)
+        {
+            list.GameChosen = true;
+        }
         var fading = ScreenHolder.Instance?._CurrentScreenItem._Screen?.GetComponent<FadeableScreenView>();
         if (fading == null)
         {
@@ -435,11 +448,8 @@ public class GamePicker : Behaviour
         SelectGame();
     }
 
-    public void Show()
-    {
-        _Forward?.GameObject.SetActive(true);
-        _Back?.GameObject.SetActive(true);
-    }
+    /// <summary>Brings the arrows back (after the game-select popup), each only where it leads somewhere.</summary>
+    public void Show() => SetButtons();
 
     public void Hide()
     {
@@ -568,15 +578,20 @@ public class GameItemScript : Behaviour
 
     protected override void Start() => _GameButton?.OnClick.AddListener(() => SelectGame(_GameId));
 
-    protected override void OnEnable() => _SelectedPanel?.SetActive(_GameId == GameModel.Instance._GameState._CurrentGameId);
+    protected override void OnEnable() =>
+        _SelectedPanel?.SetActive(_GameId == GameModel.Instance._GameState._CurrentGameId && !OutsideTheCatalogue());
 
-    /// <summary>Loads the chosen game's scene; choosing the current game does nothing.</summary>
+    /// <summary>
+    /// Loads the chosen game's scene; choosing the current game does nothing. The chess game
+    /// plays outside the catalogue: there the current game is only the one last played, it is
+    /// not marked, and choosing it opens it like any other.
+    /// </summary>
     public void SelectGame(int gameId)
     {
         var state = GameModel.Instance._GameState;
         var current = GamePicker.Find(state._CurrentGameId);
         var target = GamePicker.Find(gameId) ?? current;
-        if (target == null || target._Id == current?._Id)
+        if (target == null || (target._Id == current?._Id && !OutsideTheCatalogue()))
         {
             return;
         }
@@ -588,6 +603,13 @@ public class GameItemScript : Behaviour
         {
             SceneManager.LoadScene(target._Scene);
         }
+    }
+
+    /// <summary>The open scene is neither the hub nor a scene of a catalogue game (the chess game's).</summary>
+    public static bool OutsideTheCatalogue()
+    {
+        string scene = SceneManager.GetActiveScene().Name;
+        return scene != PlayerAndNavigationPanelScript.SELECT_GAME_SCENE && GameSettings._AvaliableGames.All(g => g._Scene != scene);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
@@ -74,6 +75,7 @@ public class PlayerAndNavigationPanelScript : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
+        InputState.ReleaseBack(this);
         if (_Instance == this)
         {
             _Instance = null;
@@ -180,6 +182,9 @@ public class PlayerAndNavigationPanelScript : Behaviour
             _BlurImage.GameObject.SetActive(true);
         }
         m_otionsUnRolled = true;
+        // The back key rolls the sheet back, as the panel's back button does; it would reach the
+        // screen under the sheet otherwise (on the hub, a quit question hidden under the sheet).
+        InputState.ClaimBack(this, RollbackOptions);
         var sequence = Tweens.Sequence();
         if (MoveY(_MainPanel, Y_ROLLED_OUT) is { } move)
         {
@@ -197,6 +202,7 @@ public class PlayerAndNavigationPanelScript : Behaviour
         {
             return;
         }
+        InputState.ReleaseBack(this);
         var sequence = Tweens.Sequence();
         if (MoveY(_MainPanel, Y_REST) is { } move)
         {
@@ -270,6 +276,7 @@ public class PlayerAndNavigationPanelScript : Behaviour
             }
         }
         m_otionsUnRolled = false;
+        InputState.ReleaseBack(this);
         m_hidden = true;
     }
 

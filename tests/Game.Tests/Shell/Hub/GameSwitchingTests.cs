@@ -1,5 +1,6 @@
 using Game.App.Catalogue;
 using Game.Framework.Screens;
+using Game.Shell.Bootstrap;
 using Game.Shell.Hub;
 
 namespace Game.Tests.Shell.Hub;
@@ -21,6 +22,31 @@ public class GameSwitchingTests
         Assert.Equal("SelectGameScene", hub.ActiveScene); // still behind its cover
         Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "MainMenu", 60));
         Assert.DoesNotContain(hub.Events.Skip(eventsBefore), e => e.StartsWith("Game|SwitchGame", StringComparison.Ordinal) || e.StartsWith("Game|SelectGame", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASecondEntryTappedWhileTheHubCoversItselfIsIgnored()
+    {
+        // Both used to load in turn: the tic-tac-toe menu then opened with the block tower's id
+        // as the current game, its screens switched off, an empty screen that no key left.
+        using var hub = new HubFixture().ToHub();
+        var list = hub.RevealedList();
+        list._GameItems.Single(i => i._Game!._Id == 4).ItemClick();
+        hub.Host.Step(3);
+        list._GameItems.Single(i => i._Game!._Id == 0).ItemClick();
+
+        var scenes = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            hub.Host.Step();
+            if (hub.ActiveScene != AppComposition.HUB_SCENE && (scenes.Count == 0 || scenes[^1] != hub.ActiveScene))
+            {
+                scenes.Add(hub.ActiveScene);
+            }
+        }
+        Assert.Equal(new[] { "MainMenu" }, scenes);
+        Assert.Equal(4, hub.State._CurrentGameId);
+        Assert.Equal(4, (int)hub.Saved()["_CurrentGameId"]!);
     }
 
     public static IEnumerable<object[]> ArrowCases() => new[]
@@ -61,6 +87,36 @@ public class GameSwitchingTests
         Assert.Equal(forward, picker._Forward!.GameObject.ActiveSelf);
         int lit = GameSettings._AvaliableGames.FindIndex(g => g._Id == to);
         Assert.Equal(Enumerable.Range(0, 7).Select(i => i == lit ? 1f : -1f), picker.m_GameSelection!.Select(d => d._Brightness));
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(3, true, true)]
+    public void TheArrowsTheGameSelectPopupHidAreBackOnlyWhereTheyLead(int game, bool back, bool forward)
+    {
+        // The back arrow on the first game's menu used to come back with the other one, and
+        // led to the same game again.
+        using var hub = new HubFixture().ToHub();
+        hub.State._CurrentGameId = game;
+        hub.Load(GamePicker.Find(game)!._Scene!);
+        hub.Host.StepSeconds(1f);
+        var picker = hub.Host.FindObjectOfType<GamePicker>()!;
+        // The tic-tac-toe menu opens it on its screens; the hex puzzle has none, the overlay layer makes it.
+        if (game == 0)
+        {
+            hub.Holder.ShowScreen(ScreenIds.Common.GameSelectPopup, Array.Empty<object>());
+        }
+        else
+        {
+            IndependentPopupHandler._Instance!.ShowGameSelectPopup();
+        }
+        hub.Host.Step();
+        var popup = hub.Host.FindObjectOfType<GameSelectPopupView>()!;
+        Assert.False(picker._Back!.GameObject.ActiveSelf || picker._Forward!.GameObject.ActiveSelf);
+
+        popup.Back();
+        hub.Host.Step();
+        Assert.Equal((back, forward), (picker._Back!.GameObject.ActiveSelf, picker._Forward!.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -107,6 +163,25 @@ public class GameSwitchingTests
         Assert.Single(hub.Holder._OpenedPopups); // this path leaves the popups alone
         hub.Host.Step(2);
         Assert.Equal("Hex_Home", hub.ActiveScene);
+    }
+
+    [Fact]
+    public void FromTheChessMenuTheGameLastPlayedIsNotMarkedAndOpensLikeTheOthers()
+    {
+        // Chess is outside the catalogue, so the id kept is the game last played: the popup used
+        // to mark it as the one in play and a tap on it did nothing.
+        using var hub = new HubFixture().ToHub();
+        hub.Load("Vesperin");
+        hub.Host.StepSeconds(1f);
+        Game.Games.Chess.ChessMainMenuScreenScript.ShowGameSelect();
+        hub.Host.StepSeconds(1f);
+        var items = hub.Host.FindObjectOfType<GameSelectPopupView>()!.GetComponentsInChildren<GameItemScript>();
+        Assert.Equal(7, items.Length);
+        Assert.DoesNotContain(items, i => i._SelectedPanel!.ActiveSelf);
+
+        items.Single(i => i._GameId == 0).SelectGame(0);
+        Assert.Equal("Game|SelectGame|Change from Tic Tac Toe to Tic Tac Toe", hub.Events.Last());
+        Assert.True(hub.Host.StepUntil(() => hub.ActiveScene == "MainScene", 60));
     }
 
     [Fact]

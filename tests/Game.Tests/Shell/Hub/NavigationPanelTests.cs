@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Game.App.Catalogue;
 using Game.Framework.Screens;
 using Game.Shell.Bootstrap;
@@ -181,6 +182,27 @@ public class NavigationPanelTests
         Assert.Empty(hub.Holder._OpenedPopups);
 
         panel.QuitButtonClick(); // with the sheet closed it asks to quit
+        Assert.NotNull(hub.Front?.GetComponent<Game.TicTacToe.Screens.ExitGamePopupView>());
+    }
+
+    [Fact]
+    public void OnTheRolledOutSheetTheBackKeyOnlyClosesTheSheet()
+    {
+        // It used to reach the hub under the sheet: the quit question opened hidden behind it.
+        using var hub = new HubFixture().ToHub();
+        hub.RevealedList();
+        hub.Host.Ui(); // the window's input is there from the start
+        var panel = hub.Panel;
+        panel.PlayerInfoClick();
+        hub.Host.StepSeconds(0.8f);
+
+        hub.Back();
+        hub.Host.StepSeconds(0.8f);
+        Assert.False(panel.m_otionsUnRolled);
+        Assert.Empty(hub.Holder._OpenedPopups);
+
+        hub.Back(); // with the sheet closed it asks to quit
+        hub.Host.Step();
         Assert.NotNull(hub.Front?.GetComponent<Game.TicTacToe.Screens.ExitGamePopupView>());
     }
 
