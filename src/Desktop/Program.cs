@@ -28,7 +28,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("usage: CasualHub [--screenshot <file.png>] [--frames <n>] [--size <w>x<h>] [--report-fps] [--uncapped] " +
-                "[--scene <name>] [--language <name>] [--back-at <seconds>]");
+                "[--scene <name>] [--language <name>] [--back-at <seconds>] [--seed <n>] [--step-frames]");
             return UsageExitCode;
         }
         if (!WindowHost.HasDisplay())
@@ -267,6 +267,19 @@ public static class Program
                             return false;
                         }
                         s_backAt = back;
+                        break;
+                    case "--seed":
+                        // The engine's random draws (the block tower's boxes, say) the same in every run: for measured runs.
+                        string seed = Next();
+                        if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                        {
+                            error = $"--seed needs a whole number, not '{seed}'.";
+                            return false;
+                        }
+                        Rand.InitState(n);
+                        break;
+                    case "--step-frames":
+                        options = options with { StepsFrames = true };
                         break;
                     case "--uncapped":
                         options = options with { TargetFps = 0 };

@@ -54,7 +54,11 @@ public static class IdleCost
                 new[] { play }.Concat(Repeat(warmSeconds / 2 + 1.5, 1.5, end, cells)).ToArray()),
             new Case("Bubble shooter, a shot every 2 s", "3 x", true, new[] { "--scene", "BubbleGameScene" },
                 Repeat(warmSeconds - 1, 2, end, (270, 400), (150, 420), (390, 420))),
-            new Case("Block tower falling (the tower pops by itself)", "3 x", false, new[] { "--scene", "GamePlay.PopBlocks" }),
+            // The same run every time: the boxes seeded, and time stepped by one frame per frame (the pops and the physics then do
+            // not hang on when a frame happened to be drawn). With seed 1 the shape stays near the middle and the camera follows it
+            // (the whole screen moves), the costly case; other runs roll the shape out of that band and cost a third as much.
+            new Case("Block tower falling (the tower pops by itself)", "3 x", false,
+                new[] { "--scene", "GamePlay.PopBlocks", "--seed", "1", "--step-frames" }),
         };
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"CPU over {measureSeconds:0} s after {warmSeconds:0} s of warm-up, 60 fps cap; load average {LoadAverage()} at the start.\n\n");

@@ -17,13 +17,13 @@ public sealed class PictureCoverage
     public const int CellTexels = 8;
 
     /// <summary>The side of the window cells a cut is made of, in window pixels.</summary>
-    public const int CellPixels = 32;
+    public const int CellPixels = 16;
 
     /// <summary>A draw smaller than this on the window (in pixels) is drawn whole: cutting it would not pay.</summary>
     public const int MinPixels = 128 * 128;
 
     /// <summary>At most this many rects come out of a cut (each is a draw call of its own).</summary>
-    public const int MaxRects = 64;
+    public const int MaxRects = 256;
 
     /// <summary>A cut covering more than this share of the draw's rect is not taken.</summary>
     public const float MaxShare = 0.6f;

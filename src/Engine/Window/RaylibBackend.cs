@@ -222,7 +222,11 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
             Raylib.EndDrawing();
             m_swappedSize = size;
         }
-        m_lastDrawn = m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        m_lastDrawn = m_clock.Elapsed.TotalSeconds;
+        if (!shown)
+        {
+            m_lastFrameEnd = m_lastDrawn;
+        }
         m_shownWindow = WindowState();
         m_keptFrame = false;
         m_region = null;
@@ -493,25 +497,92 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     /// <summary>Reads the window's events and waits out the frame, as the end of a drawn frame does, without drawing.</summary>
     public void PresentUnchanged() => WaitOutFrame();
 
-    /// <summary>Waits until the frame's time is up (at the frame cap), then reads the window's events.</summary>
+    /// <summary>
+    /// Waits until the frame's time is up (at the frame cap), then reads the window's events.
+    /// Frames end on a grid of the frame time: a frame that ended a little late (woken late from
+    /// its sleep, say) leaves the next one's end where it was, so the pace stays at the cap; one
+    /// late by a whole frame or more starts the grid again from its own end.
+    /// </summary>
     private void WaitOutFrame()
     {
+        double deadline = 0;
+        double frame = TargetFps > 0 ? 1.0 / TargetFps : 0;
         if (TargetFps > 0)
         {
-            double frame = 1.0 / TargetFps;
-            double wait = m_lastFrameEnd + frame - m_clock.Elapsed.TotalSeconds;
-            if (wait > 0.002)
+            deadline = m_lastFrameEnd + frame;
+            double wait = deadline - m_clock.Elapsed.TotalSeconds;
+            if (wait > SpinSeconds + 0.0005)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+                SleepFor(wait - SpinSeconds);
             }
-            while (m_clock.Elapsed.TotalSeconds < m_lastFrameEnd + frame)
+            while (m_clock.Elapsed.TotalSeconds < deadline)
             {
                 Thread.SpinWait(64);
             }
         }
         Raylib.PollInputEvents();
-        m_lastFrameEnd = m_clock.Elapsed.TotalSeconds;
+        double now = m_clock.Elapsed.TotalSeconds;
+        m_lastFrameEnd = TargetFps > 0 ? FrameEnd(deadline, now, frame) : now;
     }
+
+    /// <summary>
+    /// Where a frame whose time was up at <paramref name="deadline"/> counts as ended, seen at
+    /// <paramref name="now"/>: on the grid (its deadline) when it is less than a frame late, else
+    /// at its own end.
+    /// </summary>
+    internal static double FrameEnd(double deadline, double now, double frame) => now - deadline < frame ? deadline : now;
+
+    /// <summary>
+    /// The end of the frame's wait that is spun rather than slept, so the frame ends on time: a
+    /// thread woken from a sleep runs again within a tenth of a millisecond or so, more when the
+    /// machine is busy.
+    /// </summary>
+    private const double SpinSeconds = 0.0004;
+
+    /// <summary>
+    /// Sleeps about this long. Thread.Sleep counts whole milliseconds (it drops the rest, so a
+    /// sleep of 13.9 ms lasts 13), which left 1 to 2 ms of every frame's wait to the spin; on
+    /// Linux the monotonic clock's sleep takes the time to the nanosecond.
+    /// </summary>
+    private static void SleepFor(double seconds)
+    {
+        if (OperatingSystem.IsLinux() && s_preciseSleep)
+        {
+            long ns = (long)(seconds * 1e9);
+            var time = new Timespec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
+            try
+            {
+                int result;
+                Timespec rest;
+                // Woken early by a signal, it sleeps on for the rest.
+                while ((result = clock_nanosleep(ClockMonotonic, 0, &time, &rest)) == Eintr)
+                {
+                    time = rest;
+                }
+                if (result == 0)
+                {
+                    return;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+            s_preciseSleep = false;
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    private static bool s_preciseSleep = true;
+    private const int ClockMonotonic = 1, Eintr = 4;
+
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "clock_nanosleep")]
+    private static extern int clock_nanosleep(int clock, int flags, Timespec* request, Timespec* remaining);
 
     private static (int, int, bool) WindowState() => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
 

@@ -28,6 +28,10 @@ public sealed record WindowOptions
     /// <summary>When set, the window is saved to this PNG after <see cref="Frames"/> frames and the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Time steps by exactly one frame (1/60 s) per frame, as in a screenshot run, so a
+    /// measured run plays the same every time (at the 60 fps cap, what a frame on time sees).</summary>
+    public bool StepsFrames { get; init; }
+
     /// <summary>Frames to draw before the screenshot (at least 1).</summary>
     public int Frames { get; init; } = 30;
 
@@ -137,9 +141,9 @@ public static class WindowHost
         GameHost? host = null;
         try
         {
-            // A screenshot run steps time by exactly one frame per frame, so what it captures at
-            // frame N does not depend on how fast the machine draws.
-            ManualClock? stepClock = options.ScreenshotPath != null ? new ManualClock(DateTime.UtcNow) : null;
+            // A screenshot run (or one asked to) steps time by exactly one frame per frame, so what
+            // it captures at frame N does not depend on how fast the machine draws.
+            ManualClock? stepClock = options.ScreenshotPath != null || options.StepsFrames ? new ManualClock(DateTime.UtcNow) : null;
             host = new GameHost(stepClock ?? (IClock)new SystemClock(), options.Preferences);
             Screen.Reset();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

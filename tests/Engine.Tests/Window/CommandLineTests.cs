@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData("--back-at -1", "--back-at needs a number")]
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--size 10x10", "Size must look like")]
+    [InlineData("--seed one", "--seed needs a whole number")]
     public void ACommandLineThatCannotRunIsRefusedWithItsReason(string arguments, string message)
     {
         // Refused before any display is needed.
