@@ -335,8 +335,9 @@ public sealed class FillCounter : IRenderBackend, IKeptFramePresenter
         if (m_recentDrawn.Count > 0)
         {
             // A frame drawn whole comes as one region of the whole screen (or none, outside the kept picture).
-            int whole = m_recentDrawn.Count(f => f.Regions <= 1 && f.Area >= 0.999 * Screen.Width * Screen.Height || f.Regions == 0);
-            var parts = m_recentDrawn.Where(f => !(f.Regions <= 1 && f.Area >= 0.999 * Screen.Width * Screen.Height || f.Regions == 0)).ToList();
+            bool Whole((int Regions, double Area, int Draws) f) => f.Regions == 0 || (f.Regions == 1 && f.Area >= 0.999 * Screen.Width * Screen.Height);
+            int whole = m_recentDrawn.Count(Whole);
+            var parts = m_recentDrawn.Where(f => !Whole(f)).ToList();
             text.Append(inv, $"of the last {m_recentDrawn.Count} frames drawn: {whole} whole, {parts.Count} in part");
             if (parts.Count > 0)
             {

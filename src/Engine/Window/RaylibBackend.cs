@@ -750,17 +750,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
     private (int X, int Y, int W, int H) CurrentScissor()
     {
         var whole = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var region = m_target == null ? m_region : null;
-        if (m_clip == null && region == null)
-        {
-            return whole;
-        }
-        var px = m_clip != null ? TargetPixels(m_clip.Value) : region!.Value;
-        if (m_clip != null && region != null)
-        {
-            px = Intersect(px, region.Value);
-        }
-        return Intersect(px, whole);
+        return ClipPixels() is { } px ? Intersect(px, whole) : whole;
     }
 
     /// <summary>Draws the same triangles once in each rect of <see cref="m_cut"/>, scissored to it.</summary>
@@ -1150,20 +1140,28 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IKeptFramePresenter
 
     private void ApplyClip()
     {
-        // On the window, a frame drawn in part draws only within its region.
-        var region = m_target == null ? m_region : null;
-        if (m_clip == null && region == null)
+        if (ClipPixels() is not { } px)
         {
             Rlgl.DisableScissorTest();
             return;
         }
-        var px = m_clip != null ? TargetPixels(m_clip.Value) : region!.Value;
-        if (m_clip != null && region != null)
-        {
-            px = Intersect(px, region.Value);
-        }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px.X, px.Y, px.W, px.H);
+    }
+
+    /// <summary>
+    /// The target pixels draws are scissored to: the clip rect, and on the window, while a frame
+    /// is drawn in part, its region; null when nothing limits them.
+    /// </summary>
+    private (int X, int Y, int W, int H)? ClipPixels()
+    {
+        var region = m_target == null ? m_region : null;
+        if (m_clip == null)
+        {
+            return region;
+        }
+        var px = TargetPixels(m_clip.Value);
+        return region is { } r ? Intersect(px, r) : px;
     }
 
     // ---- textures ----
